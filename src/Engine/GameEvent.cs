@@ -1,0 +1,99 @@
+using System.Reflection;
+
+namespace Zonefall.Engine;
+
+/// <summary>A call bound in a scene file: a method of a component, with an optional fixed argument.</summary>
+public sealed class PersistentCall
+{
+    public PersistentCall(Component target, MethodInfo method, object? argument, bool hasArgument)
+    {
+        Target = target;
+        Method = method;
+        Argument = argument;
+        HasArgument = hasArgument;
+    }
+
+    public Component Target { get; internal set; }
+    public MethodInfo Method { get; }
+    public object? Argument { get; }
+    public bool HasArgument { get; }
+
+    internal PersistentCall Remapped(Func<EngineObject, EngineObject> remap) => new((Component)remap(Target), Method, Argument, HasArgument) ;
+
+    internal void Invoke(object? dynamicArgument, bool hasDynamic, EngineLog? log)
+    {
+        if (Target == null) return; // destroyed target: the binding is skipped
+        try
+        {
+            int n = Method.GetParameters().Length;
+            object?[]? args = n == 0 ? null : [HasArgument ? Argument : hasDynamic ? dynamicArgument : null];
+            Method.Invoke(Target, args);
+        }
+        catch (TargetInvocationException e)
+        {
+            log?.Error($"{Target.GetType().Name}.{Method.Name} on {Target.GameObject.Path} failed: {e.InnerException?.Message}");
+        }
+    }
+}
+
+/// <summary>An event with scene-bound calls and code listeners (a button's click, a zone's phase change).</summary>
+public class GameEvent : ICloneableForInstantiate
+{
+    private List<Action> _listeners = new();
+    public List<PersistentCall> PersistentCalls { get; private set; } = new();
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveAllListeners() => _listeners.Clear();
+    public int ListenerCount => _listeners.Count + PersistentCalls.Count;
+
+    public void Invoke()
+    {
+        var log = World.Current?.Log;
+        for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke(null, false, log);
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            try { _listeners[i](); }
+            catch (Exception e) { log?.Error($"Event listener failed: {e.Message}"); }
+        }
+    }
+
+    object ICloneableForInstantiate.CloneFor(Func<EngineObject, EngineObject> remap)
+    {
+        var copy = (GameEvent)MemberwiseClone();
+        copy._listeners = new List<Action>();
+        copy.PersistentCalls = PersistentCalls.ConvertAll(p => p.Remapped(remap));
+        return copy;
+    }
+}
+
+/// <summary>An event that passes one value (a slider's new value, a toggle's state).</summary>
+public class GameEvent<T> : ICloneableForInstantiate
+{
+    private List<Action<T>> _listeners = new();
+    public List<PersistentCall> PersistentCalls { get; private set; } = new();
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveAllListeners() => _listeners.Clear();
+    public int ListenerCount => _listeners.Count + PersistentCalls.Count;
+
+    public void Invoke(T value)
+    {
+        var log = World.Current?.Log;
+        for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke(value, true, log);
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            try { _listeners[i](value); }
+            catch (Exception e) { log?.Error($"Event listener failed: {e.Message}"); }
+        }
+    }
+
+    object ICloneableForInstantiate.CloneFor(Func<EngineObject, EngineObject> remap)
+    {
+        var copy = (GameEvent<T>)MemberwiseClone();
+        copy._listeners = new List<Action<T>>();
+        copy.PersistentCalls = PersistentCalls.ConvertAll(p => p.Remapped(remap));
+        return copy;
+    }
+}

@@ -1,0 +1,275 @@
+using static Zonefall.Engine.LifecycleTable;
+
+namespace Zonefall.Engine;
+
+/// <summary>Wakes, enables, starts, schedules and tears down components; every hook call is guarded.</summary>
+public sealed class Lifecycle
+{
+    private readonly World _world;
+    internal readonly CallbackList FixedList = new(), UpdateList = new(), LateList = new(), IkList = new(), OverlayList = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly Action<Component, int> _reslotFixed, _reslotUpdate, _reslotLate, _reslotIk, _reslotOverlay;
+
+    internal Lifecycle(World world)
+    {
+        _world = world;
+        _reslotFixed = static (c, i) => c.FixedSlot = i;
+        _reslotUpdate = static (c, i) => c.UpdateSlot = i;
+        _reslotLate = static (c, i) => c.LateSlot = i;
+        _reslotIk = static (c, i) => c.IkSlot = i;
+        _reslotOverlay = static (c, i) => c.OverlaySlot = i;
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        var go = c.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        Wake(c);
+        if (c.IsEnabledSelf && !c.IsDestroying) MakeLive(c);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy under an object and runs Awake, OnEnable and OnDisable as it changes.</summary>
+    internal void RefreshActivation(GameObject go)
+    {
+        bool parentActive = go.Transform.Parent is { } p ? p.GameObject.ActiveInHierarchy : go.OwnerScene is not null;
+        Propagate(go, parentActive);
+    }
+
+    private void Propagate(GameObject go, bool parentActive)
+    {
+        bool now = parentActive && go.ActiveSelf && !go.IsDestroyed;
+        bool was = go.ActiveInHierarchy;
+        if (now != was)
+        {
+            go.ActiveInHierarchy = now;
+            var list = go.ComponentList;
+            if (now)
+            {
+                for (int i = 0; i < list.Count; i++) Wake(list[i]);
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i].IsEnabledSelf && !list[i].Live && !list[i].IsDestroying && go.ActiveInHierarchy) MakeLive(list[i]);
+            }
+            else
+            {
+                for (int i = 0; i < list.Count; i++) if (list[i].Live) MakeDead(list[i]);
+                _world.Coroutines.StopOwnedBy(go);
+            }
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) Propagate(children[i].GameObject, go.ActiveInHierarchy);
+    }
+
+    internal void RefreshLive(Component c)
+    {
+        bool should = c.GameObject.ActiveInHierarchy && c.IsEnabledSelf && !c.IsDestroyed;
+        if (should && !c.Live) MakeLive(c);
+        else if (!should && c.Live) MakeDead(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        if (c.Hooks.Has(Hook.Awake)) Guard(c, Hook.Awake, 0);
+    }
+
+    private void MakeLive(Component c)
+    {
+        c.Live = true;
+        var h = c.Hooks;
+        if (h.Hooks == Hook.None) { c.Started = true; return; }
+        if (h.Has(Hook.FixedUpdate)) c.FixedSlot = FixedList.Add(c);
+        if (h.Has(Hook.Update)) c.UpdateSlot = UpdateList.Add(c);
+        if (h.Has(Hook.LateUpdate)) c.LateSlot = LateList.Add(c);
+        if (h.Has(Hook.OnAnimatorIK)) c.IkSlot = IkList.Add(c);
+        if (h.Has(Hook.OnOverlay)) c.OverlaySlot = OverlayList.Add(c);
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        if (h.Has(Hook.OnEnable)) Guard(c, Hook.OnEnable, 0);
+    }
+
+    private void MakeDead(Component c)
+    {
+        c.Live = false;
+        FixedList.RemoveAt(c.FixedSlot); c.FixedSlot = -1;
+        UpdateList.RemoveAt(c.UpdateSlot); c.UpdateSlot = -1;
+        LateList.RemoveAt(c.LateSlot); c.LateSlot = -1;
+        IkList.RemoveAt(c.IkSlot); c.IkSlot = -1;
+        OverlayList.RemoveAt(c.OverlaySlot); c.OverlaySlot = -1;
+        if (c.Hooks.Has(Hook.OnDisable)) Guard(c, Hook.OnDisable, 0);
+    }
+
+    /// <summary>Runs Start on every component that became live since the last call and has not started.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                c.StartQueued = false;
+                if (!c.Live || c.Started || c.IsDestroyed) continue;
+                c.Started = true;
+                if (c.Hooks.Has(Hook.Start)) Guard(c, Hook.Start, 0);
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    internal void Run(CallbackList list, Hook hook, int arg = 0)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Started) continue;
+            Guard(c, hook, arg);
+        }
+    }
+
+    internal void CompactLists()
+    {
+        FixedList.Compact(_reslotFixed);
+        UpdateList.Compact(_reslotUpdate);
+        LateList.Compact(_reslotLate);
+        IkList.Compact(_reslotIk);
+        OverlayList.Compact(_reslotOverlay);
+    }
+
+    /// <summary>Calls OnAnimatorIK of the live components on one object (the animation system asks per layer).</summary>
+    public void RunIK(GameObject go, int layer)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Live && list[i].Hooks.Has(Hook.OnAnimatorIK)) Guard(list[i], Hook.OnAnimatorIK, layer);
+    }
+
+    // ---- physics notifications reach every live component of an object ----
+
+    public void SendTriggerEnter(GameObject go, Collider other) => SendPhysics(go, Hook.OnTriggerEnter, other, null);
+    public void SendTriggerStay(GameObject go, Collider other) => SendPhysics(go, Hook.OnTriggerStay, other, null);
+    public void SendTriggerExit(GameObject go, Collider other) => SendPhysics(go, Hook.OnTriggerExit, other, null);
+    public void SendCollisionEnter(GameObject go, Collision c) => SendPhysics(go, Hook.OnCollisionEnter, null, c);
+    public void SendCollisionExit(GameObject go, Collision c) => SendPhysics(go, Hook.OnCollisionExit, null, c);
+
+    private void SendPhysics(GameObject go, Hook hook, Collider? other, Collision? collision)
+    {
+        if (go.IsDestroyed) return;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Hooks.Has(hook)) continue;
+            // exits still reach components that were just switched off, so overlaps never leak
+            if (!c.Live && hook != Hook.OnTriggerExit && hook != Hook.OnCollisionExit) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.OnTriggerEnter: c.OnTriggerEnter(other!); break;
+                    case Hook.OnTriggerStay: c.OnTriggerStay(other!); break;
+                    case Hook.OnTriggerExit: c.OnTriggerExit(other!); break;
+                    case Hook.OnCollisionEnter: c.OnCollisionEnter(collision!); break;
+                    case Hook.OnCollisionExit: c.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception e) { Report(c, hook, e); }
+        }
+    }
+
+    internal void Guard(Component c, Hook hook, int arg)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.OnAnimatorIK: c.OnAnimatorIK(arg); break;
+                case Hook.OnOverlay: c.OnOverlay(_world.Overlay); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+                case Hook.OnApplicationQuit: c.OnApplicationQuit(); break;
+                case Hook.OnCloned: c.OnCloned(); break;
+            }
+        }
+        catch (Exception e) { Report(c, hook, e); }
+    }
+
+    private void Report(Component c, Hook hook, Exception e)
+    {
+        string path = c.IsDestroyed ? "(destroyed)" : c.GameObject.Path;
+        _world.Log.Error($"{c.GetType().Name}.{hook} on {path} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    // ---- destruction ----
+
+    internal void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (go.ActiveInHierarchy)
+        {
+            // hide first so every live component gets OnDisable and its sequences stop
+            MarkInactive(go);
+        }
+        FinishDestroy(go);
+        var t = go.Transform;
+        if (t.Parent is { } parent) parent.ChildList.Remove(t);
+        else go.OwnerScene?.RemoveRoot(go);
+    }
+
+    private void MarkInactive(GameObject go)
+    {
+        var list = go.ComponentList;
+        go.ActiveInHierarchy = false;
+        for (int i = 0; i < list.Count; i++) if (list[i].Live) MakeDead(list[i]);
+        _world.Coroutines.StopOwnedBy(go);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveInHierarchy) MarkInactive(children[i].GameObject);
+    }
+
+    private void FinishDestroy(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Awoken && c.Hooks.Has(Hook.OnDestroy)) Guard(c, Hook.OnDestroy, 0);
+            c.IsDestroyed = true;
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) FinishDestroy(children[i].GameObject);
+        go.IsDestroyed = true;
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Live) MakeDead(c);
+        if (c.Awoken && c.Hooks.Has(Hook.OnDestroy)) Guard(c, Hook.OnDestroy, 0);
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponent(c);
+    }
+
+    internal void Quit(IReadOnlyList<Scene> scenes)
+    {
+        foreach (var s in scenes)
+            foreach (var root in s.RootList.ToArray()) QuitTree(root);
+    }
+
+    private void QuitTree(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Live && list[i].Hooks.Has(Hook.OnApplicationQuit)) Guard(list[i], Hook.OnApplicationQuit, 0);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) QuitTree(children[i].GameObject);
+    }
+}

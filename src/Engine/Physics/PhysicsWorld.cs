@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Zonefall.Engine;
+
+/// <summary>The world's physics: bodies, colliders, contacts, triggers and queries. (Stub until the physics layer lands.)</summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly World _world;
+
+    internal PhysicsWorld(World world) => _world = world;
+
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Advances one fixed step: transforms to bodies, step, bodies to transforms, then contact and trigger calls.</summary>
+    internal void Step(float dt) { _ = _world; _ = dt; }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using static Zonefall.Engine.LifecycleTable;
+
+namespace Zonefall.Engine;
+
+/// <summary>How a world is set up; every service a test may replace is here.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Content folder; null finds it (see <see cref="ContentRoot"/>), "" runs without content.</summary>
+    public string? ContentRoot { get; set; }
+    public EngineLog? Log { get; set; }
+    public int? Seed { get; set; }
+    /// <summary>Folder of the preference store; null is the user's config folder.</summary>
+    public string? PrefsDirectory { get; set; }
+    /// <summary>Keeps the preference store in memory only (tests).</summary>
+    public bool PrefsInMemory { get; set; }
+    public IAudioBackend? AudioBackend { get; set; }
+}
+
+/// <summary>One running game: its scenes, objects, time and engine systems, stepped frame by frame.</summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? _current;
+
+    /// <summary>The world whose frame runs on this thread (the last one made or stepped here).</summary>
+    public static World? Current => _current;
+
+    private readonly List<Scene> _scenes = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double At)> _delayedDestroy = new();
+    private double _fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        _current = this;
+        Log = options.Log ?? new EngineLog();
+        Random = new RandomSource(options.Seed ?? Environment.TickCount);
+        string? root = options.ContentRoot == "" ? null : Engine.ContentRoot.Find(options.ContentRoot);
+        Assets = new AssetLibrary(root, Log);
+        if (root is not null)
+        {
+            if (File.Exists(System.IO.Path.Combine(root, "tags.json"))) Tags.Load(System.IO.Path.Combine(root, "tags.json"), Log);
+            if (File.Exists(System.IO.Path.Combine(root, "layers.json"))) Layers.Load(System.IO.Path.Combine(root, "layers.json"), Log);
+        }
+        Prefs = options.PrefsInMemory ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.PrefsDirectory ?? PreferenceStore.DefaultDirectory(), Log);
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(this);
+        KeptScene = new Scene(this, "DontDestroyOnLoad", -1);
+        ActiveScene = new Scene(this, "Untitled", -1);
+        _scenes.Add(ActiveScene);
+        _scenes.Add(KeptScene);
+        SceneManager = new SceneManager(this);
+        Overlay = new Overlay();
+        Input = new InputSystem(this);
+        Audio = new AudioSystem(this, options.AudioBackend);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        UI = new UISystem(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public EngineLog Log { get; }
+    public RandomSource Random { get; }
+    public TagTable Tags { get; } = new();
+    public LayerTable Layers { get; } = new();
+    public AssetLibrary Assets { get; }
+    public PreferenceStore Prefs { get; }
+    public Lifecycle Lifecycle { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public SceneManager SceneManager { get; }
+    public InputSystem Input { get; }
+    public AudioSystem Audio { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public UISystem UI { get; }
+
+    /// <summary>Screen-space drawing collected from OnOverlay each frame, drawn by the host after the scene.</summary>
+    public Overlay Overlay { get; }
+
+    /// <summary>Draws the frame between the late step and end-of-frame destruction; null runs headless.</summary>
+    public IFramePresenter? Presenter { get; set; }
+
+    /// <summary>Scene that new objects go to; replaced by scene loads.</summary>
+    public Scene ActiveScene { get; internal set; }
+
+    /// <summary>Holds objects marked to survive scene loads.</summary>
+    public Scene KeptScene { get; }
+
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Makes this the world that the static accessors (Time, Input, Physics...) read on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of wall time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        _current = this;
+        var time = Time;
+        float unscaled = Math.Clamp(realDeltaSeconds, 0f, time.MaximumDeltaTime);
+        time.UnscaledDeltaTime = unscaled;
+        time.UnscaledTime += unscaled;
+        float dt = unscaled * time.TimeScale;
+        time.DeltaTime = dt;
+        time.TimeAsDouble += dt;
+
+        Input.BeginFrame();
+        Lifecycle.RunStarts();
+        UI.Update();
+
+        // fixed steps from scaled time, capped so a slow frame cannot snowball
+        _fixedAccumulator += dt;
+        int steps = 0;
+        float fixedDt = time.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt - 1e-7 && fixedDt > 0)
+        {
+            if (steps == time.MaxFixedStepsPerFrame) { _fixedAccumulator = 0; break; }
+            _fixedAccumulator -= fixedDt;
+            steps++;
+            time.InFixedStep = true;
+            time.DeltaTime = fixedDt;
+            time.FixedTime += fixedDt;
+            Lifecycle.RunStarts();
+            Lifecycle.Run(Lifecycle.FixedList, Hook.FixedUpdate);
+            Physics.Step(fixedDt);
+            time.InFixedStep = false;
+            time.DeltaTime = dt;
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.Run(Lifecycle.UpdateList, Hook.Update);
+        Navigation.Update(dt);
+        Coroutines.Step();
+        Animation.Update(dt);
+        Lifecycle.Run(Lifecycle.LateList, Hook.LateUpdate);
+        Audio.Update();
+
+        Overlay.BeginFrame();
+        Lifecycle.Run(Lifecycle.OverlayList, Hook.OnOverlay);
+        Presenter?.Present(this);
+
+        EndFrame();
+        time.FrameCount++;
+    }
+
+    private void EndFrame()
+    {
+        double now = Time.TimeAsDouble;
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].At > now) continue;
+            var target = _delayedDestroy[i].Target;
+            _delayedDestroy.RemoveAt(i);
+            if (!target.IsDestroyed) { target.IsDestroying = true; _destroyQueue.Add(target); }
+        }
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject go: Lifecycle.DestroyTree(go); break;
+                case Component c: Lifecycle.DestroyComponent(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+        Lifecycle.CompactLists();
+        SceneManager.EndOfFrame();
+    }
+
+    // ---- objects ----
+
+    /// <summary>Destroys an object or component at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed || target.IsDestroying) return;
+        if (target is Transform) { Log.Error("A transform cannot be destroyed; destroy its object"); return; }
+        if (delay > 0f) { _delayedDestroy.Add((target, Time.TimeAsDouble + delay)); return; }
+        target.IsDestroying = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Moves a root object (and its children) to the kept scene so scene loads leave it alone.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.OwnerScene == KeptScene) return;
+        root.OwnerScene?.RemoveRoot(root);
+        root.OwnerScene = KeptScene;
+        KeptScene.AddRoot(root);
+    }
+
+    /// <summary>Makes an empty object outside every scene, to be filled and then placed.</summary>
+    public GameObject CreateTemplate(string name) => new(name, this, null);
+
+    /// <summary>Puts a template (and its children) into a scene, or under a parent, and wakes it.</summary>
+    public GameObject Place(GameObject template, Transform? parent = null, Scene? scene = null)
+    {
+        if (parent is not null) template.Transform.SetParent(parent, false);
+        else
+        {
+            var target = scene ?? ActiveScene;
+            template.OwnerScene = target;
+            target.AddRoot(template);
+            Lifecycle.RefreshActivation(template);
+        }
+        return template;
+    }
+
+    /// <summary>Copies an object with its children and components; references inside the copy point into the copy.</summary>
+    public GameObject Instantiate(GameObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(this, original);
+        if (parent is not null) copy.Transform.SetParent(parent, false);
+        if (position is { } p) copy.Transform.Position = p;
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        if (parent is null)
+        {
+            copy.OwnerScene = ActiveScene;
+            ActiveScene.AddRoot(copy);
+            Lifecycle.RefreshActivation(copy);
+        }
+        return copy;
+    }
+
+    public T Instantiate<T>(T original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) where T : Component
+    {
+        var go = Instantiate(original.GameObject, position, rotation, parent);
+        int index = original.GameObject.ComponentList.IndexOf(original);
+        return (T)go.ComponentList[index];
+    }
+
+    // ---- finding ----
+
+    /// <summary>Active object by name (depth-first over the loaded scenes) or by slash-separated path from a root.</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            string path = nameOrPath.TrimStart('/');
+            int slash = path.IndexOf('/');
+            string rootName = slash < 0 ? path : path[..slash];
+            foreach (var s in _scenes)
+                foreach (var root in s.RootList)
+                {
+                    if (root.Name != rootName || !root.ActiveInHierarchy) continue;
+                    if (slash < 0) return root;
+                    var t = root.Transform.Find(path[(slash + 1)..]);
+                    if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            return null;
+        }
+        foreach (var s in _scenes)
+            foreach (var root in s.RootList)
+            {
+                var hit = FindByName(root, nameOrPath);
+                if (hit is not null) return hit;
+            }
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var hit = FindByName(children[i].GameObject, name);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in AllObjects(false)) if (go.CompareTag(tag)) return go;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var go in AllObjects(false)) if (go.CompareTag(tag)) found.Add(go);
+        return found.ToArray();
+    }
+
+    /// <summary>First component of a type in the loaded scenes, in hierarchy order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in AllObjects(includeInactive))
+        {
+            var c = go.GetComponent<T>();
+            if (c is not null && (includeInactive || c is not Behaviour b || b.Enabled)) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.ComponentList)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) found.Add(t);
+        return found.ToArray();
+    }
+
+    /// <summary>Every object of the loaded scenes in hierarchy order.</summary>
+    public IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        var stack = new Stack<GameObject>();
+        foreach (var s in _scenes)
+        {
+            for (int r = s.RootList.Count - 1; r >= 0; r--) stack.Push(s.RootList[r]);
+            while (stack.Count > 0)
+            {
+                var go = stack.Pop();
+                if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+                yield return go;
+                var children = go.Transform.ChildList;
+                for (int i = children.Count - 1; i >= 0; i--) stack.Push(children[i].GameObject);
+            }
+        }
+    }
+
+    // ---- scenes ----
+
+    internal Scene ReplaceActiveScene(string name, int buildIndex)
+    {
+        var old = ActiveScene;
+        foreach (var root in old.RootList.ToArray()) Lifecycle.DestroyTree(root);
+        old.IsLoaded = false;
+        _scenes.Remove(old);
+        Lifecycle.CompactLists();
+        ActiveScene = new Scene(this, name, buildIndex);
+        _scenes.Insert(0, ActiveScene);
+        return ActiveScene;
+    }
+
+    /// <summary>Asks the host to stop after this frame; components hear OnApplicationQuit.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Lifecycle.Quit(_scenes);
+    }
+
+    public void Dispose()
+    {
+        Physics.Dispose();
+        Audio.Dispose();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+}
+
+/// <summary>Draws a world's frame; the desktop renderer implements it.</summary>
+public interface IFramePresenter
+{
+    void Present(World world);
+}

@@ -1,0 +1,52 @@
+using Zonefall.Engine;
+
+namespace Zonefall;
+
+/// <summary>Builds a world with the game's content and runs it headless or in a window.</summary>
+public static class GameHost
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>Makes a world wired with the scene files, the engine's loaders and the game.</summary>
+    public static World CreateWorld(HostOptions options, EngineLog log)
+    {
+        var world = new World(new WorldOptions
+        {
+            ContentRoot = options.ContentRoot,
+            Log = log,
+            Seed = options.Seed,
+            PrefsDirectory = options.PrefsDirectory,
+        });
+        GameSetup.Register(world);
+        return world;
+    }
+
+    public static int Run(HostOptions options)
+    {
+        using var log = new EngineLog();
+        log.OpenFile(Path.Combine(EngineLog.DefaultDirectory(), "zonefall.log"));
+        using var world = CreateWorld(options, log);
+        if (world.Assets.Root is null)
+        {
+            log.Error("The content folder was not found; pass --content DIR");
+            return 1;
+        }
+        if (world.SceneManager.LoadImmediately(options.Scene) is null) return 1;
+
+        if (options.Headless) return RunHeadless(world, options);
+        return DesktopLauncher.Run(world, options);
+    }
+
+    private static int RunHeadless(World world, HostOptions options)
+    {
+        int frames = 0;
+        while (!world.QuitRequested && (options.Frames is not { } max || frames < max))
+        {
+            world.Step(HeadlessFrameTime);
+            frames++;
+        }
+        if (!world.QuitRequested) world.Quit();
+        Console.WriteLine($"frames={frames}");
+        return 0;
+    }
+}

@@ -1,0 +1,12 @@
+using Zonefall.Engine;
+
+namespace Zonefall;
+
+/// <summary>Registers the scene source and the asset loaders a world of this game needs.</summary>
+public static class GameSetup
+{
+    public static void Register(World world)
+    {
+        if (world.Assets.Root is { } root) world.SceneManager.Source = new SceneFileSource(root);
+    }
+}
