@@ -11,6 +11,7 @@ public static class FrameLoop
         protected internal override void Update() => Angle += Time.DeltaTime;
     }
 
+    [BenchCase("frame-loop")]
     public static void Run()
     {
         const int objects = 10_000, warm = 200, measured = 2000;
