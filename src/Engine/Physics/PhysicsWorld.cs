@@ -14,5 +14,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Advances one fixed step: transforms to bodies, step, bodies to transforms, then contact and trigger calls.</summary>
     internal void Step(float dt) { _ = _world; _ = dt; }
 
+    /// <summary>Appends every enabled solid static collider as a world-space box (spheres and capsules as their bounding boxes).</summary>
+    public void CollectStaticBoxes(List<OrientedBox> results) { _ = results; }
+
     public void Dispose() { }
 }
