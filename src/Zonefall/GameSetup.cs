@@ -8,5 +8,6 @@ public static class GameSetup
     public static void Register(World world)
     {
         if (world.Assets.Root is { } root) world.SceneManager.Source = new SceneFileSource(root);
+        AudioAssets.Register(world);
     }
 }

@@ -37,6 +37,7 @@ public sealed class InputSystem
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Vector2 _mouseDelta;
     private bool _padConnected;
+    private bool _pointerCaptured, _captureRequested;
 
     internal InputSystem(World world)
     {
@@ -79,6 +80,15 @@ public sealed class InputSystem
 
     /// <summary>Pointer motion this frame in pixels, y down.</summary>
     public Vector2 MouseDelta => _mouseDelta;
+
+    /// <summary>Tells whether a screen point lies on an on-screen widget; the UI sets it so that clicking a widget is not also a shot.</summary>
+    public Func<Vector2, bool>? PointerOverControls { get; set; }
+
+    /// <summary>True while the current pointer press began on an on-screen control; the primary mouse button then feeds no binding.</summary>
+    public bool PointerCaptured => _pointerCaptured;
+
+    /// <summary>Claims the press that went down this frame for an on-screen control (call from <see cref="IInputFeeder.Feed"/>).</summary>
+    public void CapturePointer() => _captureRequested = true;
 
     /// <summary>Replaces the binding table; button and axis states start afresh.</summary>
     public void LoadBindings(InputBindings bindings)
@@ -201,15 +211,33 @@ public sealed class InputSystem
         if (scr.MousePosition is { } sp) PointerPosition = sp;
         else if (dev?.MousePosition is { } dp) PointerPosition = dp;
 
+        _captureRequested = false;
         for (int i = 0; i < _feeders.Count; i++)
         {
             try { _feeders[i].Feed(this); }
             catch (Exception e) { _world.Log.Error($"On-screen control {_feeders[i]} failed: {e.GetType().Name}: {e.Message}"); }
         }
+        UpdateCapture();
 
         for (int i = 0; i < _buttons.Count; i++) StepButton(_buttons[i]);
         float dt = _world.Time.UnscaledDeltaTime;
         for (int i = 0; i < _axes.Count; i++) StepAxis(_axes[i], dt);
+    }
+
+    private void UpdateCapture()
+    {
+        ref var left = ref _mouse[(int)MouseButton.Left];
+        if (left.Down)
+        {
+            bool over = false;
+            if (!_captureRequested && PointerOverControls is { } test)
+            {
+                try { over = test(PointerPosition); }
+                catch (Exception e) { _world.Log.Error($"Pointer test of the UI failed: {e.Message}"); }
+            }
+            _pointerCaptured = _captureRequested || over;
+        }
+        else if (!left.Held && !left.Up) _pointerCaptured = false;
     }
 
     private void StepButton(VirtualButton b)
@@ -222,7 +250,12 @@ public sealed class InputSystem
             var keys = bind.Keys;
             for (int i = 0; i < keys.Count; i++) { ref var s = ref _keys[(int)keys[i]]; raw |= s.Held; pressed |= s.Down; }
             var mouse = bind.MouseButtons;
-            for (int i = 0; i < mouse.Count; i++) { ref var s = ref _mouse[(int)mouse[i]]; raw |= s.Held; pressed |= s.Down; }
+            for (int i = 0; i < mouse.Count; i++)
+            {
+                if (_pointerCaptured && mouse[i] == MouseButton.Left) continue;
+                ref var s = ref _mouse[(int)mouse[i]];
+                raw |= s.Held; pressed |= s.Down;
+            }
             var pad = bind.GamepadButtons;
             for (int i = 0; i < pad.Count; i++) { ref var s = ref _pad[(int)pad[i]]; raw |= s.Held; pressed |= s.Down; }
             if (bind.Wheel && Wheel != 0f) pressed = true;
