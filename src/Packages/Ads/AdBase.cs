@@ -1,0 +1,68 @@
+namespace Zonefall.Packages.Ads;
+
+/// <summary>What a queued notification will say.</summary>
+internal enum AdNotice { Loaded, FailedToLoad, Opening, FailedToShow, Closed, LeavingApplication, EarnedReward }
+
+/// <summary>An advert of one unit on the house network: it loads after a delay and tells its subscribers on the main loop.</summary>
+public abstract class AdBase
+{
+    private protected AdBase(AdNetwork network, string unitId)
+    {
+        Network = network;
+        AdUnitId = unitId;
+    }
+
+    public string AdUnitId { get; }
+    public AdNetwork Network { get; }
+
+    /// <summary>True once a load has filled and the advert has not been shown or destroyed since.</summary>
+    public bool IsLoaded() => Loaded && !Destroyed;
+
+    public bool IsDestroyed => Destroyed;
+
+    private protected bool Loaded;
+    private protected bool Destroyed;
+    internal bool LoadPending;
+
+    /// <summary>The unit id this kind of advert has on the account.</summary>
+    private protected abstract string ConfiguredUnitId { get; }
+
+    /// <summary>Asks for an advert; the answer comes as a loaded or failed-to-load notification after the load delay.</summary>
+    public void LoadAd(AdRequest request)
+    {
+        _ = request;
+        if (Destroyed) return;
+        LoadPending = true;
+        Network.ScheduleLoad(this);
+    }
+
+    /// <summary>Why a load cannot fill, or null when it may.</summary>
+    internal string? LoadRefusal()
+    {
+        if (!Network.IsInitialized) return "The advert network is not initialised";
+        if (!string.Equals(AdUnitId, ConfiguredUnitId, StringComparison.Ordinal)) return $"Unknown ad unit id \"{AdUnitId}\"";
+        return null;
+    }
+
+    internal void Resolve(bool filled)
+    {
+        LoadPending = false;
+        Loaded = filled;
+        if (filled) OnFilled();
+    }
+
+    /// <summary>Runs when a load fills, before the loaded notification goes out.</summary>
+    private protected virtual void OnFilled() { }
+
+    internal abstract void Deliver(AdNotice notice, string? message, Reward? reward);
+
+    /// <summary>Releases the advert; no notification of it is delivered any more.</summary>
+    public virtual void Destroy()
+    {
+        Destroyed = true;
+        Loaded = false;
+        Network.Forget(this);
+    }
+
+    private protected static void Raise(EventHandler<EventArgs>? handler, object sender) => handler?.Invoke(sender, EventArgs.Empty);
+}

@@ -1,0 +1,36 @@
+using Zonefall.Game.Match;
+using ZoneModel = Zonefall.Game.Zone.Zone;
+
+namespace Zonefall.Game.Tests;
+
+/// <summary>A headless world for game tests, with the game's statics reset and its tags known.</summary>
+internal static class GameWorld
+{
+    public static World Create(string? prefsDirectory = null, int seed = 1)
+    {
+        ResetStatics();
+        var world = new World(new WorldOptions
+        {
+            ContentRoot = "",
+            PrefsInMemory = prefsDirectory is null,
+            PrefsDirectory = prefsDirectory,
+            Seed = seed,
+            Log = new EngineLog { ToConsole = false }.Capture(),
+        });
+        foreach (var tag in new[] { "Enemy", "Sound", "Music", "zoneTT" }) world.Tags.Add(tag);
+        return world;
+    }
+
+    public static void ResetStatics()
+    {
+        Singleton<ZoneModel>.ResetForTests();
+    }
+
+    public static List<LogEntry> Logged(this World world) => world.Log.Captured!;
+
+    /// <summary>Runs frames of a fixed length.</summary>
+    public static void Frames(this World world, int count, float dt = 0.1f)
+    {
+        for (int i = 0; i < count; i++) world.Step(dt);
+    }
+}

@@ -1,0 +1,117 @@
+using Zonefall.Game.Profile;
+
+namespace Zonefall.Game.Tests.Profile;
+
+public sealed class SavePlayerDataTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zf-profile-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private PreferenceStore Reopen() => PreferenceStore.Open(_dir, new EngineLog { ToConsole = false });
+
+    private static SavePlayerData NewRecord() => new GameObject("PlayerData").AddComponent<SavePlayerData>();
+
+    [Fact]
+    public void A_fresh_install_commits_the_first_run_settings_and_nothing_else()
+    {
+        using (var world = GameWorld.Create(_dir))
+        {
+            var record = NewRecord();
+            Assert.Equal(0, record.Startup);
+            Assert.Equal(2, record.GraphicsQuility);
+            Assert.Equal(1, record.ColorGrading);
+        }
+
+        var disk = Reopen();
+        Assert.Equal(1, disk.GetInt("InitValues"));
+        Assert.Equal(2, disk.GetInt("GQ"));
+        Assert.Equal(1, disk.GetInt("CG"));
+        Assert.Equal(0.6f, disk.GetFloat("CamSX"));
+        Assert.Equal(0.6f, disk.GetFloat("CamSY"));
+        Assert.Equal(0.5f, disk.GetFloat("AimSX"));
+        Assert.Equal(0.5f, disk.GetFloat("AimSY"));
+        Assert.Equal(1f, disk.GetFloat("SFX"));
+        Assert.Equal(1f, disk.GetFloat("MUSIC"));
+        foreach (var key in new[] { "Head", "Jacket", "Shoes", "Pant", "hat", "Coin", "Rank" }) Assert.False(disk.HasKey(key), key);
+    }
+
+    [Fact]
+    public void A_later_run_writes_nothing_even_when_every_setting_was_changed()
+    {
+        using var world = GameWorld.Create();
+        world.Prefs.SetInt("InitValues", 1);
+        world.Prefs.SetInt("GQ", 0);
+        world.Prefs.SetFloat("SFX", 0.25f);
+
+        var record = NewRecord();
+
+        Assert.Equal(1, record.Startup);
+        Assert.Equal(0, record.GraphicsQuility);
+        Assert.Equal(0f, record.SFX);
+        Assert.Equal(0, world.Prefs.GetInt("GQ"));
+        Assert.Equal(0.25f, world.Prefs.GetFloat("SFX"));
+    }
+
+    [Fact]
+    public void Load_reads_every_key_into_its_field_and_keeps_a_stored_zero()
+    {
+        using var world = GameWorld.Create();
+        var p = world.Prefs;
+        p.SetInt("InitValues", 1);
+        p.SetInt("Head", 2); p.SetInt("Jacket", 3); p.SetInt("Shoes", 4); p.SetInt("Pant", 5); p.SetInt("hat", 6);
+        p.SetInt("Coin", 70); p.SetInt("Rank", 8); p.SetInt("GQ", 1); p.SetInt("CG", 0);
+        p.SetFloat("SFX", 0f); p.SetFloat("MUSIC", 0.3f);
+        p.SetFloat("CamSX", 0.1f); p.SetFloat("CamSY", 0.2f); p.SetFloat("AimSX", 0.7f); p.SetFloat("AimSY", 0.9f);
+        var record = NewRecord();
+        Assert.False(record.isLoaded());
+
+        record.load();
+        record.load();
+
+        Assert.True(record.isLoaded());
+        Assert.Equal((1, 2, 3, 4, 5, 6, 70, 8), (record.Startup, record.head, record.jacket, record.shoes, record.pant, record.hat, record.coin, record.rank));
+        Assert.Equal((1, 0), (record.GraphicsQuility, record.ColorGrading));
+        Assert.Equal((0f, 0.3f, 0.1f, 0.2f, 0.7f, 0.9f), (record.SFX, record.MUSIC, record.CamSX, record.CamSY, record.AimSX, record.AimSY));
+    }
+
+    public static TheoryData<string, string[]> SaveGroups => new()
+    {
+        { "save", ["Head", "Jacket", "Shoes", "Pant", "hat"] },
+        { "SaveCoin", ["Coin"] },
+        { "SaveRank", ["Rank"] },
+        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveGroups))]
+    public void Each_save_commits_exactly_its_own_keys(string operation, string[] keys)
+    {
+        using (var world = GameWorld.Create(_dir))
+        {
+            world.Prefs.SetInt("InitValues", 1);
+            var r = NewRecord();
+            (r.head, r.jacket, r.shoes, r.pant, r.hat, r.coin, r.rank, r.GraphicsQuility, r.ColorGrading) = (1, 2, 3, 4, 5, 6, 7, 8, 9);
+            (r.SFX, r.MUSIC, r.CamSX, r.CamSY, r.AimSX, r.AimSY) = (0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f);
+            switch (operation)
+            {
+                case "save": r.save(); break;
+                case "SaveCoin": r.SaveCoin(); break;
+                case "SaveRank": r.SaveRank(); break;
+                case "SaveSetting": r.SaveSetting(); break;
+            }
+        }
+
+        var disk = Reopen();
+        Assert.Equal(keys.Append("InitValues").Order(), disk.Keys.Order());
+        var expected = new Dictionary<string, float>
+        {
+            ["Head"] = 1, ["Jacket"] = 2, ["Shoes"] = 3, ["Pant"] = 4, ["hat"] = 5, ["Coin"] = 6, ["Rank"] = 7, ["GQ"] = 8, ["CG"] = 9,
+            ["SFX"] = 0.1f, ["MUSIC"] = 0.2f, ["CamSX"] = 0.3f, ["CamSY"] = 0.4f, ["AimSX"] = 0.5f, ["AimSY"] = 0.6f,
+        };
+        foreach (var key in keys) Assert.Equal(expected[key], disk.GetFloat(key));
+    }
+}
