@@ -37,7 +37,7 @@ public sealed class InputSystem
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Vector2 _mouseDelta;
     private bool _padConnected;
-    private bool _pointerCaptured, _captureRequested;
+    private bool _pointerCaptured;
 
     internal InputSystem(World world)
     {
@@ -88,7 +88,7 @@ public sealed class InputSystem
     public bool PointerCaptured => _pointerCaptured;
 
     /// <summary>Claims the press that went down this frame for an on-screen control (call from <see cref="IInputFeeder.Feed"/>).</summary>
-    public void CapturePointer() => _captureRequested = true;
+    public void CapturePointer() { if (PointerDown) _pointerCaptured = true; }
 
     /// <summary>Replaces the binding table; button and axis states start afresh.</summary>
     public void LoadBindings(InputBindings bindings)
@@ -211,7 +211,8 @@ public sealed class InputSystem
         if (scr.MousePosition is { } sp) PointerPosition = sp;
         else if (dev?.MousePosition is { } dp) PointerPosition = dp;
 
-        _captureRequested = false;
+        // a new press starts free; a feeder may claim it, else the UI test below may
+        if (PointerDown) _pointerCaptured = false;
         for (int i = 0; i < _feeders.Count; i++)
         {
             try { _feeders[i].Feed(this); }
@@ -229,13 +230,11 @@ public sealed class InputSystem
         ref var left = ref _mouse[(int)MouseButton.Left];
         if (left.Down)
         {
-            bool over = false;
-            if (!_captureRequested && PointerOverControls is { } test)
+            if (!_pointerCaptured && PointerOverControls is { } test)
             {
-                try { over = test(PointerPosition); }
+                try { _pointerCaptured = test(PointerPosition); }
                 catch (Exception e) { _world.Log.Error($"Pointer test of the UI failed: {e.Message}"); }
             }
-            _pointerCaptured = _captureRequested || over;
         }
         else if (!left.Held && !left.Up) _pointerCaptured = false;
     }
