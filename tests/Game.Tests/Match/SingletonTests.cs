@@ -1,0 +1,94 @@
+using Zonefall.Game.Match;
+
+namespace Zonefall.Game.Tests.Match;
+
+public sealed class Solo : Singleton<Solo> { }
+
+public sealed class SingletonTests
+{
+    private static World NewWorld()
+    {
+        var world = GameWorld.Create();
+        Singleton<Solo>.ResetForTests();
+        return world;
+    }
+
+    [Fact]
+    public void The_scene_s_instance_is_found_once_and_then_kept()
+    {
+        using var world = NewWorld();
+        var solo = new GameObject("solo").AddComponent<Solo>();
+
+        Assert.Same(solo, Solo.Instance);
+        solo.GameObject.SetActive(false); // a new search would no longer find it
+        Assert.Same(solo, Solo.Instance);
+    }
+
+    [Fact]
+    public void Without_an_instance_one_is_made_on_an_object_kept_across_loads()
+    {
+        using var world = NewWorld();
+
+        var made = Solo.Instance;
+
+        Assert.NotNull(made);
+        Assert.Equal(typeof(Solo).FullName + " (Singleton)", made!.GameObject.Name);
+        Assert.Same(world.KeptScene, made.GameObject.Scene);
+        Assert.Same(made, Solo.Instance);
+    }
+
+    [Fact]
+    public void After_its_object_is_destroyed_the_accessor_warns_and_answers_null()
+    {
+        using var world = NewWorld();
+        var solo = new GameObject("solo").AddComponent<Solo>();
+        Assert.Same(solo, Solo.Instance);
+
+        EngineObject.Destroy(solo.GameObject);
+        world.Step(0.1f);
+
+        Assert.Null(Solo.Instance);
+        Assert.Contains(world.Logged(), e => e.Level == LogLevel.Warning
+            && e.Message == "[Singleton] Instance '" + typeof(Solo).FullName + "' already destroyed. Returning null.");
+        Assert.DoesNotContain(world.FindObjectsOfType<Solo>(), s => s.GameObject.Name.EndsWith("(Singleton)"));
+    }
+
+    [Fact]
+    public void An_instance_of_a_later_scene_is_served_after_the_first_one_was_destroyed()
+    {
+        using var world = NewWorld();
+        var first = new GameObject("first match").AddComponent<Solo>();
+        Assert.Same(first, Solo.Instance);
+        EngineObject.Destroy(first.GameObject);
+        world.Step(0.1f);
+
+        var second = new GameObject("second match").AddComponent<Solo>();
+
+        Assert.Same(second, Solo.Instance);
+    }
+
+    [Fact]
+    public void Destroying_a_duplicate_while_another_serves_does_not_shut_the_accessor()
+    {
+        using var world = NewWorld();
+        var kept = new GameObject("kept").AddComponent<Solo>();
+        var duplicate = new GameObject("duplicate").AddComponent<Solo>();
+
+        EngineObject.Destroy(duplicate.GameObject);
+        world.Step(0.1f);
+
+        Assert.Same(kept, Solo.Instance);
+    }
+
+    [Fact]
+    public void After_the_program_quits_the_accessor_stays_shut()
+    {
+        using var world = NewWorld();
+        new GameObject("solo").AddComponent<Solo>();
+        world.Quit();
+
+        new GameObject("late").AddComponent<Solo>();
+
+        Assert.Null(Solo.Instance);
+    }
+}
