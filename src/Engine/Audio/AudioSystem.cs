@@ -184,7 +184,8 @@ public sealed class AudioSystem : IDisposable
             if (owner is not null && owner.IsDestroyed) { EndAt(i); continue; }
             if (!v.Paused) v.Time += dt * Math.Max(v.Pitch, 0f);
             float length = v.Clip.Length;
-            if (v.Time >= length)
+            // half a sample of slack, so frame times that add up to the length in decimals end the clip on that frame
+            if (v.Time + 0.5 / v.Clip.Frequency >= length)
             {
                 if (!v.Loop || length <= 0f) { EndAt(i); continue; }
                 v.Time %= length;
