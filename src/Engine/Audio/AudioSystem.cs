@@ -182,6 +182,7 @@ public sealed class AudioSystem : IDisposable
             ref var v = ref _voices[i];
             var owner = v.Owner;
             if (owner is not null && owner.IsDestroyed) { EndAt(i); continue; }
+            if (owner is not null && v.IsMain) v.Loop = owner.Loop;
             if (!v.Paused) v.Time += dt * Math.Max(v.Pitch, 0f);
             float length = v.Clip.Length;
             // half a sample of slack, so frame times that add up to the length in decimals end the clip on that frame
@@ -200,6 +201,7 @@ public sealed class AudioSystem : IDisposable
                 Backend.Update(v.Id, pos, volume, pitch);
             }
         }
+        Backend.EndFrame();
     }
 
     public void Dispose()

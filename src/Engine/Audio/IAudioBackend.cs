@@ -42,4 +42,7 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>Overall volume, 0 silent to 1 full.</summary>
     void SetMasterVolume(float volume);
+
+    /// <summary>Runs once every frame after the frame's voice calls (a mixer may restart its loops or stream here).</summary>
+    void EndFrame() { }
 }
