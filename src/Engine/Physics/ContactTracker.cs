@@ -15,6 +15,7 @@ internal sealed class ContactTracker
         public bool Entered, Removed, Cancelled;
         public int Index;
         public Collision? ToA, ToB;
+        public Vector3 RelativeVelocity; // of B against A, taken before the solver answers the impact
     }
 
     private readonly World _world;
@@ -41,7 +42,7 @@ internal sealed class ContactTracker
         var a = _physics.ColliderOfShape(key.Key1);
         var b = _physics.ColliderOfShape(key.Key2);
         if (a is null || b is null) return;
-        var rec = new Record { Key = key, Arbiter = arbiter, A = a, B = b, Index = _records.Count };
+        var rec = new Record { Key = key, Arbiter = arbiter, A = a, B = b, Index = _records.Count, RelativeVelocity = VelocityOf(b) - VelocityOf(a) };
         _records.Add(rec);
         _byKey[key] = rec;
         ApplyMaterial(rec);
@@ -105,10 +106,8 @@ internal sealed class ContactTracker
             toB[j] = new ContactPoint(point, normal, 0f, rec.B, rec.A);
             j++;
         }
-        var va = VelocityOf(rec.A);
-        var vb = VelocityOf(rec.B);
-        rec.ToA = new Collision(rec.B, vb - va, toA);
-        rec.ToB = new Collision(rec.A, va - vb, toB);
+        rec.ToA = new Collision(rec.B, rec.RelativeVelocity, toA);
+        rec.ToB = new Collision(rec.A, -rec.RelativeVelocity, toB);
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData d, int k)
