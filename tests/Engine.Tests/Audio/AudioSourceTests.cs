@@ -59,6 +59,19 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Switching_looping_off_lets_a_playing_clip_end()
+    {
+        using var f = new AudioFixture();
+        var src = f.Source("music", AudioFixture.Clip("loop", 0.1f));
+        src.Loop = true;
+        src.Play();
+        f.Step(12);
+        src.Loop = false;
+        f.Step(5);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
     public void Sounds_run_on_real_time_so_they_end_while_the_game_is_paused()
     {
         using var f = new AudioFixture();
