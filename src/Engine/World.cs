@@ -51,7 +51,9 @@ public sealed class World : IDisposable
         _scenes.Add(ActiveScene);
         _scenes.Add(KeptScene);
         SceneManager = new SceneManager(this);
-        Overlay = new Overlay();
+        Overlay = new Overlay(this);
+        Rendering = new RenderingSystem(this);
+        Movies = new MovieSystem(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(this, options.AudioBackend);
         Physics = new PhysicsWorld(this);
@@ -76,6 +78,12 @@ public sealed class World : IDisposable
     public NavigationSystem Navigation { get; }
     public AnimationSystem Animation { get; }
     public UISystem UI { get; }
+
+    /// <summary>Renderers, cameras, lights, effects, render and quality settings.</summary>
+    public RenderingSystem Rendering { get; }
+
+    /// <summary>Full-screen movies; the host runs no game frames while one plays.</summary>
+    public MovieSystem Movies { get; }
 
     /// <summary>Screen-space drawing collected from OnOverlay each frame, drawn by the host after the scene.</summary>
     public Overlay Overlay { get; }

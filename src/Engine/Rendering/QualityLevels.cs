@@ -1,0 +1,66 @@
+namespace Zonefall.Engine;
+
+/// <summary>What one quality level sets.</summary>
+/// <param name="ResolutionScale">Fraction of the window's pixels the 3D scene is drawn at.</param>
+/// <param name="AntiAliasing">0 for none, otherwise the strength of edge smoothing (2, 4...).</param>
+/// <param name="FogScale">Multiplies the scene's fog distances; fog hides the draw-distance edge.</param>
+/// <param name="DrawDistance">Metres beyond which nothing is drawn.</param>
+/// <param name="ShadowDiscs">Dark discs under characters.</param>
+public sealed record QualityLevel(string Name, float ResolutionScale, int AntiAliasing, float FogScale, float DrawDistance, bool ShadowDiscs);
+
+/// <summary>The quality levels of the game and the one in force; global, it survives scene loads.</summary>
+public sealed class QualityLevels
+{
+    private readonly EngineLog _log;
+    private readonly QualityLevel[] _levels;
+    private readonly string[] _names;
+
+    public static readonly QualityLevel[] Default =
+    [
+        new("Low", 0.6f, 0, 0.6f, 140f, false),
+        new("Medium", 0.8f, 0, 0.8f, 220f, false),
+        new("High", 1f, 2, 1f, 320f, true),
+        new("Ultra", 1f, 4, 1.25f, 480f, true),
+    ];
+
+    public QualityLevels(EngineLog log, QualityLevel[]? levels = null)
+    {
+        _log = log;
+        _levels = levels is { Length: > 0 } ? levels : Default;
+        _names = new string[_levels.Length];
+        for (int i = 0; i < _levels.Length; i++) _names[i] = _levels[i].Name;
+        Index = Math.Min(2, _levels.Length - 1);
+    }
+
+    public IReadOnlyList<string> Names => _names;
+    public int Count => _levels.Length;
+    public int Index { get; private set; }
+    public QualityLevel Current => _levels[Index];
+    public QualityLevel this[int index] => _levels[index];
+
+    /// <summary>Grows at every change, so the renderer can rebuild what depends on the level.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Switches level at once; an index outside the table is logged and clamped to the nearest level.</summary>
+    public void SetQualityLevel(int index)
+    {
+        int clamped = Math.Clamp(index, 0, _levels.Length - 1);
+        if (clamped != index) _log.Warning($"Quality level {index} does not exist (0 to {_levels.Length - 1}); using {_levels[clamped].Name}");
+        if (clamped == Index) return;
+        Index = clamped;
+        Version++;
+    }
+
+    public int GetQualityLevel() => Index;
+}
+
+/// <summary>The running world's quality levels, as the game calls them.</summary>
+public static class QualitySettings
+{
+    private static QualityLevels Q => World.Current?.Rendering.Quality ?? throw new InvalidOperationException("no world is running");
+
+    public static IReadOnlyList<string> Names => Q.Names;
+    public static int GetQualityLevel() => Q.GetQualityLevel();
+    public static void SetQualityLevel(int index) => Q.SetQualityLevel(index);
+    public static QualityLevel Current => Q.Current;
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Zonefall.Engine;
+
+/// <summary>Static renderers sorted into square cells on the ground plane, so level geometry is merged and culled per cell.</summary>
+public sealed class StaticChunks
+{
+    private readonly Dictionary<(int X, int Z), StaticChunk> _byCell = new();
+    private readonly List<StaticChunk> _all = new();
+
+    public StaticChunks(float cellSize = 32f) => CellSize = cellSize > 0 ? cellSize : 32f;
+
+    /// <summary>Edge of a cell in metres.</summary>
+    public float CellSize { get; }
+
+    public IReadOnlyList<StaticChunk> All => _all;
+
+    /// <summary>Grows whenever any chunk changes.</summary>
+    public int Version { get; private set; }
+
+    public (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+
+    internal void Add(MeshRenderer r)
+    {
+        var cell = CellOf(r.WorldBounds.Center);
+        if (!_byCell.TryGetValue(cell, out var chunk))
+        {
+            chunk = new StaticChunk(cell.X, cell.Z);
+            _byCell.Add(cell, chunk);
+            _all.Add(chunk);
+        }
+        chunk.Renderers.Add(r);
+        r.Chunk = chunk;
+        chunk.Touch();
+        Version++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        var chunk = r.Chunk;
+        if (chunk is null) return;
+        chunk.Renderers.Remove(r);
+        r.Chunk = null;
+        chunk.Touch();
+        Version++;
+    }
+
+    /// <summary>Adds the chunks that the frustum may see and that lie within <paramref name="maxDistance"/> of the eye.</summary>
+    public void Visible(in Frustum frustum, Vector3 eye, float maxDistance, List<StaticChunk> into)
+    {
+        float maxSq = maxDistance * maxDistance;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c.Renderers.Count == 0) continue;
+            var b = c.Bounds;
+            if (Vector3.DistanceSquared(b.ClosestPoint(eye), eye) > maxSq) continue;
+            if (frustum.Intersects(b)) into.Add(c);
+        }
+    }
+}
+
+/// <summary>The static renderers of one cell; the backend keeps its merged meshes in <see cref="BackendHandle"/>.</summary>
+public sealed class StaticChunk
+{
+    private Bounds _bounds;
+    private bool _boundsDirty = true;
+
+    internal StaticChunk(int x, int z) { X = x; Z = z; }
+
+    public int X { get; }
+    public int Z { get; }
+    public List<MeshRenderer> Renderers { get; } = new();
+
+    /// <summary>Grows whenever a renderer joins or leaves, so the backend knows to merge again.</summary>
+    public int Version { get; private set; }
+
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Box around every renderer of the chunk (it may reach past the cell).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (!_boundsDirty) return _bounds;
+            _boundsDirty = false;
+            if (Renderers.Count == 0) return _bounds = default;
+            var first = Renderers[0].WorldBounds;
+            Vector3 min = first.Min, max = first.Max;
+            for (int i = 1; i < Renderers.Count; i++)
+            {
+                var b = Renderers[i].WorldBounds;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+            return _bounds = Bounds.FromMinMax(min, max);
+        }
+    }
+
+    internal void Touch() { Version++; _boundsDirty = true; }
+}
