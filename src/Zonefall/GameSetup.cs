@@ -9,5 +9,6 @@ public static class GameSetup
     {
         if (world.Assets.Root is { } root) world.SceneManager.Source = new SceneFileSource(root);
         AudioAssets.Register(world);
+        AnimationAssets.Register(world);
     }
 }

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Zonefall.Engine;
+
+/// <summary>Keyframed bone rotations and positions, parameter curves and events, resampled to fixed frames at load.</summary>
+/// <remarks>Rotations and positions are offsets from the rig's rest pose: local = rest × rotation, rest + position.</remarks>
+public sealed class AnimationClip
+{
+    /// <summary>Frames per second of the resampled tracks.</summary>
+    public const float SampleRate = 30f;
+
+    public AnimationClip(string name, float length, bool loop)
+    {
+        Name = name;
+        Length = length > 1e-4f ? length : 1e-4f;
+        Loop = loop;
+        FrameCount = Math.Max(2, (int)MathF.Ceiling(Length * SampleRate) + 1);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Seconds.</summary>
+    public float Length { get; }
+    public bool Loop { get; }
+    public int FrameCount { get; }
+
+    public RotationTrack[] Rotations { get; private set; } = [];
+    public PositionTrack[] Positions { get; private set; } = [];
+    public CurveTrack[] Curves { get; private set; } = [];
+
+    /// <summary>Sorted by normalised time.</summary>
+    public AnimationEvent[] Events { get; private set; } = [];
+
+    /// <summary>Adds a rotation track from keys (seconds, offsets from rest); keys must be in time order.</summary>
+    public void AddRotation(HumanBodyBones bone, ReadOnlySpan<float> times, ReadOnlySpan<Quaternion> keys)
+    {
+        var frames = new Quaternion[FrameCount];
+        for (int f = 0; f < FrameCount; f++)
+        {
+            float t = TimeOfFrame(f);
+            int k = KeyBefore(times, t);
+            if (k >= times.Length - 1) frames[f] = Quaternion.Normalize(keys[^1]);
+            else
+            {
+                float span = times[k + 1] - times[k];
+                float u = span > 0 ? MathX.Clamp01((t - times[k]) / span) : 0f;
+                frames[f] = Quaternion.Normalize(Quaternion.Slerp(keys[k], keys[k + 1], u));
+            }
+            // keep neighbouring frames in one hemisphere so the per-frame nlerp never takes the long way
+            if (f > 0 && Quaternion.Dot(frames[f - 1], frames[f]) < 0) frames[f] = Negate(frames[f]);
+        }
+        Rotations = [.. Rotations, new RotationTrack(bone, frames)];
+    }
+
+    /// <summary>Adds a position track from keys (seconds, offsets from rest).</summary>
+    public void AddPosition(HumanBodyBones bone, ReadOnlySpan<float> times, ReadOnlySpan<Vector3> keys)
+    {
+        var frames = new Vector3[FrameCount];
+        for (int f = 0; f < FrameCount; f++)
+        {
+            float t = TimeOfFrame(f);
+            int k = KeyBefore(times, t);
+            if (k >= times.Length - 1) frames[f] = keys[^1];
+            else
+            {
+                float span = times[k + 1] - times[k];
+                float u = span > 0 ? MathX.Clamp01((t - times[k]) / span) : 0f;
+                frames[f] = Vector3.Lerp(keys[k], keys[k + 1], u);
+            }
+        }
+        Positions = [.. Positions, new PositionTrack(bone, frames)];
+    }
+
+    /// <summary>Adds a curve that writes a float parameter of the animator while the clip plays.</summary>
+    public void AddCurve(string parameter, ReadOnlySpan<float> times, ReadOnlySpan<float> keys)
+    {
+        var frames = new float[FrameCount];
+        for (int f = 0; f < FrameCount; f++)
+        {
+            float t = TimeOfFrame(f);
+            int k = KeyBefore(times, t);
+            if (k >= times.Length - 1) frames[f] = keys[^1];
+            else
+            {
+                float span = times[k + 1] - times[k];
+                float u = span > 0 ? MathX.Clamp01((t - times[k]) / span) : 0f;
+                frames[f] = keys[k] + (keys[k + 1] - keys[k]) * u;
+            }
+        }
+        Curves = [.. Curves, new CurveTrack(parameter, frames)];
+    }
+
+    public void AddEvent(AnimationEvent e)
+    {
+        var list = new List<AnimationEvent>(Events) { e };
+        list.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        Events = list.ToArray();
+    }
+
+    /// <summary>Clip-local frame position for a normalised time: looping wraps, one-shot clamps.</summary>
+    internal void Locate(float normalizedTime, out int frame, out float blend)
+    {
+        float n = Loop ? normalizedTime - MathF.Floor(normalizedTime) : MathX.Clamp01(normalizedTime);
+        int last = FrameCount - 1;
+        float f = n * last;
+        frame = (int)f;
+        if (frame >= last) { frame = last - 1; blend = 1f; return; }
+        blend = f - frame;
+    }
+
+    // frames are spread evenly over the clip, the last one exactly at its end
+    private float TimeOfFrame(int f) => f * Length / (FrameCount - 1);
+
+    private static int KeyBefore(ReadOnlySpan<float> times, float t)
+    {
+        int k = 0;
+        while (k + 1 < times.Length && times[k + 1] <= t) k++;
+        return k;
+    }
+
+    internal static Quaternion Negate(Quaternion q) => new(-q.X, -q.Y, -q.Z, -q.W);
+}
+
+/// <summary>Resampled rotation offsets of one bone.</summary>
+public sealed class RotationTrack(HumanBodyBones bone, Quaternion[] frames)
+{
+    public readonly int Bone = (int)bone;
+    public readonly Quaternion[] Frames = frames;
+
+    public Quaternion Sample(int frame, float blend)
+    {
+        if (Frames.Length == 1) return Frames[0];
+        Quaternion a = Frames[frame], b = Frames[frame + 1];
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, blend));
+    }
+}
+
+/// <summary>Resampled position offsets of one bone.</summary>
+public sealed class PositionTrack(HumanBodyBones bone, Vector3[] frames)
+{
+    public readonly int Bone = (int)bone;
+    public readonly Vector3[] Frames = frames;
+
+    public Vector3 Sample(int frame, float blend) => Frames.Length == 1 ? Frames[0] : Vector3.Lerp(Frames[frame], Frames[frame + 1], blend);
+}
+
+/// <summary>Resampled values of a float parameter the clip drives.</summary>
+public sealed class CurveTrack(string parameter, float[] frames)
+{
+    public readonly string Parameter = parameter;
+    public readonly float[] Frames = frames;
+
+    public float Sample(int frame, float blend) => Frames.Length == 1 ? Frames[0] : Frames[frame] + (Frames[frame + 1] - Frames[frame]) * blend;
+}
+
+public enum AnimationEventArgument { None, Int, Float, String }
+
+/// <summary>A call of a method by name on the animator's object's components at a normalised time of a clip.</summary>
+public sealed class AnimationEvent
+{
+    public AnimationEvent(float time, string functionName)
+    {
+        Time = time;
+        FunctionName = functionName;
+    }
+
+    /// <summary>Normalised time in the clip, 0 at its start and 1 at its end.</summary>
+    public float Time { get; }
+    public string FunctionName { get; }
+    public AnimationEventArgument Argument { get; private set; }
+    public int IntParameter { get; private set; }
+    public float FloatParameter { get; private set; }
+    public string? StringParameter { get; private set; }
+
+    // boxed once so a firing allocates nothing
+    internal object? BoxedInt, BoxedFloat;
+
+    public AnimationEvent WithInt(int value) { Argument = AnimationEventArgument.Int; IntParameter = value; FloatParameter = value; Box(); return this; }
+    public AnimationEvent WithFloat(float value) { Argument = AnimationEventArgument.Float; FloatParameter = value; IntParameter = (int)value; Box(); return this; }
+    public AnimationEvent WithString(string value) { Argument = AnimationEventArgument.String; StringParameter = value; Box(); return this; }
+
+    private void Box() { BoxedInt = IntParameter; BoxedFloat = FloatParameter; }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Zonefall.Engine;
+
+/// <summary>Samples each layer's playing states, blends the layers by weight and mask, and writes the bones.</summary>
+internal static class PoseSampler
+{
+    public static void Evaluate(AnimatorBinding b, HumanRig rig)
+    {
+        var pose = b.Pose;
+        var posePos = b.PosePosition;
+        for (int i = 0; i < pose.Length; i++) { pose[i] = Quaternion.Identity; posePos[i] = Vector3.Zero; }
+        Array.Clear(b.CurveSum);
+        Array.Clear(b.CurveWeight);
+
+        for (int li = 0; li < b.Layers.Length; li++)
+        {
+            var layer = b.Layers[li];
+            if (layer.Current.State < 0) continue;
+            float weight = li == 0 ? 1f : MathX.Clamp01(layer.Weight);
+            bool wantPose = weight > 0f;
+            Array.Clear(b.SumRotation);
+            Array.Clear(b.SumRotationWeight);
+            Array.Clear(b.SumPosition);
+            Array.Clear(b.SumPositionWeight);
+
+            float fade = layer.FadeWeight;
+            Accumulate(b, layer, layer.Current.State, layer.Current.Time, layer.InTransition ? 1f - fade : 1f, wantPose);
+            if (layer.InTransition) Accumulate(b, layer, layer.Next.State, layer.Next.Time, fade, wantPose);
+            if (wantPose) Combine(b, weight);
+        }
+
+        var cs = b.CurveSum;
+        var cw = b.CurveWeight;
+        var floats = b.Parameters.Floats;
+        for (int p = 0; p < cs.Length; p++)
+            if (cw[p] > 0f) floats[p] = cs[p] / cw[p];
+
+        Write(b, rig);
+    }
+
+    private static void Accumulate(AnimatorBinding b, LayerPlayback layer, int stateIndex, float time, float weight, bool wantPose)
+    {
+        if (weight <= 0f) return;
+        var state = layer.Layer.States[stateIndex];
+        var motions = state.Motions;
+        if (motions.Length == 0) return;
+        var mask = layer.Layer.Mask;
+        var blend = layer.BlendWeights(state, b.Parameters);
+        for (int m = 0; m < motions.Length; m++)
+        {
+            float w = weight * blend[m];
+            if (w <= 0f) continue;
+            var motion = motions[m];
+            var clip = motion.Clip;
+            clip.Locate(time, out int frame, out float u);
+
+            var curves = clip.Curves;
+            var bound = motion.CurveParameters;
+            for (int c = 0; c < curves.Length; c++)
+            {
+                int p = bound[c];
+                if (p < 0) continue;
+                b.CurveSum[p] += curves[c].Sample(frame, u) * w;
+                b.CurveWeight[p] += w;
+            }
+            if (!wantPose) continue;
+
+            var rots = clip.Rotations;
+            for (int r = 0; r < rots.Length; r++)
+            {
+                var track = rots[r];
+                int bone = track.Bone;
+                if (mask is not null && !mask[bone]) continue;
+                Quaternion q = track.Sample(frame, u);
+                // sum in the hemisphere of the pose underneath so opposite signs do not cancel
+                if (Quaternion.Dot(q, b.Pose[bone]) < 0f) q = AnimationClip.Negate(q);
+                b.SumRotation[bone] += q * w;
+                b.SumRotationWeight[bone] += w;
+            }
+            var poss = clip.Positions;
+            for (int r = 0; r < poss.Length; r++)
+            {
+                var track = poss[r];
+                int bone = track.Bone;
+                if (mask is not null && !mask[bone]) continue;
+                b.SumPosition[bone] += track.Sample(frame, u) * w;
+                b.SumPositionWeight[bone] += w;
+            }
+        }
+    }
+
+    /// <summary>Lays the layer's sums over the pose so far: a bone the layer covers fully is replaced, partly covered ones blend.</summary>
+    private static void Combine(AnimatorBinding b, float layerWeight)
+    {
+        var pose = b.Pose;
+        var posePos = b.PosePosition;
+        for (int i = 0; i < pose.Length; i++)
+        {
+            float rw = b.SumRotationWeight[i];
+            if (rw > 0f)
+            {
+                Quaternion q = Quaternion.Normalize(b.SumRotation[i]);
+                float t = layerWeight * MathF.Min(rw, 1f);
+                pose[i] = t >= 0.9999f ? q : Nlerp(pose[i], q, t);
+            }
+            float pw = b.SumPositionWeight[i];
+            if (pw > 0f)
+            {
+                Vector3 p = b.SumPosition[i] / pw;
+                posePos[i] = Vector3.Lerp(posePos[i], p, layerWeight * MathF.Min(pw, 1f));
+            }
+        }
+    }
+
+    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = AnimationClip.Negate(b);
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+    }
+
+    // every bone is written every frame, so changes made after animation (late step, IK) never pile up
+    private static void Write(AnimatorBinding b, HumanRig rig)
+    {
+        var moved = b.Controller.PositionAnimated;
+        for (int i = 0; i < HumanRig.BoneCount; i++)
+        {
+            var bone = rig.Bones[i];
+            if (bone is null) continue;
+            bone.LocalRotation = rig.RestRotation[i] * b.Pose[i];
+            if (moved[i]) bone.LocalPosition = rig.RestPosition[i] + b.PosePosition[i];
+        }
+    }
+}
