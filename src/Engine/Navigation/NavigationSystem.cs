@@ -1,12 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+
 namespace Zonefall.Engine;
 
-/// <summary>The world's navigation mesh and agents. (Stub until the navigation layer lands.)</summary>
+/// <summary>The world's navigation mesh, its links and agents: baking, queries, and moving agents each frame.</summary>
 public sealed class NavigationSystem
 {
     private readonly World _world;
+    private readonly NavPathfinder _finder = new();
+    private readonly NavManualLinks _manual = new();
+    private readonly List<NavMeshAgent> _agents = new();
+    private readonly List<OffMeshLink> _links = new();
+    private readonly List<OrientedBox> _boxes = new();
+    private NavMeshData? _mesh;
+    private bool _linksDirty;
 
     internal NavigationSystem(World world) => _world = world;
 
+    internal NavMeshData? Mesh => _mesh;
+
+    /// <summary>Changes each time a mesh is baked or cleared; agents find their place again when it does.</summary>
+    internal int MeshStamp { get; private set; }
+
+    public bool HasMesh => _mesh is { RegionCount: > 0 };
+
+    /// <summary>The settings of the current mesh, null before the first bake.</summary>
+    public NavMeshBuildSettings? Settings => _mesh?.Settings;
+
+    public int RegionCount => _mesh?.RegionCount ?? 0;
+    public int CellCount => _mesh?.CellCount ?? 0;
+    public int GeneratedLinkCount => _mesh?.Links.Length ?? 0;
+
+    /// <summary>The live agents, in the order they joined.</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    public OffMeshLinkData GetGeneratedLink(int index)
+    {
+        var l = (_mesh ?? throw new InvalidOperationException("no navigation mesh")).Links[index];
+        return new OffMeshLinkData(l.Start, l.End, l.Type, null);
+    }
+
+    /// <summary>Bakes a mesh from the static colliders of the physics world.</summary>
+    public void Bake(NavMeshBuildSettings? settings = null)
+    {
+        _boxes.Clear();
+        _world.Physics.CollectStaticBoxes(_boxes);
+        Bake(_boxes, settings);
+    }
+
+    /// <summary>Bakes a mesh from world-space boxes and puts it in place of the current one.</summary>
+    public void Bake(IReadOnlyList<OrientedBox> boxes, NavMeshBuildSettings? settings = null)
+    {
+        var sw = Stopwatch.StartNew();
+        var mesh = NavMeshBuilder.Build(boxes, settings ?? new NavMeshBuildSettings(), _world.Log);
+        Install(mesh);
+        if (mesh.RegionCount == 0) _world.Log.Warning($"navigation bake of {boxes.Count} box(es) found no walkable surface");
+        else _world.Log.Info($"navigation mesh baked: {mesh.RegionCount} regions, {mesh.Links.Length} links from {boxes.Count} boxes in {sw.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>Removes the mesh; agents fall off it.</summary>
+    public void Clear() => Install(null);
+
+    private void Install(NavMeshData? mesh)
+    {
+        _mesh = mesh;
+        MeshStamp++;
+        _linksDirty = true;
+        RefreshLinks();
+    }
+
+    public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
+    {
+        hit = new NavMeshHit { Distance = float.PositiveInfinity };
+        if (_mesh is null) return false;
+        int cell = _mesh.Nearest(sourcePosition, maxDistance, areaMask, out var at);
+        if (cell < 0) return false;
+        hit = new NavMeshHit
+        {
+            Position = at, Normal = Vector3.UnitY, Distance = Vector3.Distance(sourcePosition, at),
+            Mask = 1 << _mesh.CellArea[cell], Hit = true,
+        };
+        return true;
+    }
+
+    public bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
+    {
+        RefreshLinks();
+        return _finder.Find(sourcePosition, targetPosition, areaMask, path);
+    }
+
+    public bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, out NavMeshHit hit, int areaMask)
+    {
+        hit = new NavMeshHit { Position = sourcePosition, Distance = 0, Hit = true };
+        if (_mesh is null) return true;
+        int cell = _mesh.Nearest(sourcePosition, MathF.Max(_mesh.Settings.AgentHeight, 2f * _mesh.Cs), areaMask, out var start);
+        if (cell < 0) return true;
+        bool blocked = _mesh.Raycast(cell, start, targetPosition, areaMask, out var stop, out int stopCell);
+        hit = new NavMeshHit
+        {
+            Position = stop, Normal = Vector3.UnitY, Distance = Vector3.Distance(start, stop),
+            Mask = 1 << _mesh.CellArea[stopCell], Hit = blocked,
+        };
+        return blocked;
+    }
+
     /// <summary>Moves the agents once per frame, after the frame step.</summary>
-    internal void Update(float dt) { _ = _world; _ = dt; }
+    internal void Update(float dt)
+    {
+        if (dt <= 0f) return;
+        CheckLinkMoves();
+        RefreshLinks();
+        var agents = _agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            try { agents[i].Steer(dt, this); }
+            catch (Exception e) { _world.Log.Error($"NavMeshAgent on {agents[i].GameObject.Path} failed: {e.Message}"); }
+        }
+        NavCrowd.Separate(agents);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            try { agents[i].Move(dt, this); }
+            catch (Exception e) { _world.Log.Error($"NavMeshAgent on {agents[i].GameObject.Path} failed: {e.Message}"); }
+        }
+    }
+
+    // ---- membership ----
+
+    internal void AddAgent(NavMeshAgent agent)
+    {
+        if (agent.Slot >= 0) return;
+        agent.Slot = _agents.Count;
+        _agents.Add(agent);
+    }
+
+    internal void RemoveAgent(NavMeshAgent agent)
+    {
+        int slot = agent.Slot;
+        if (slot < 0 || slot >= _agents.Count || !ReferenceEquals(_agents[slot], agent)) return;
+        int last = _agents.Count - 1;
+        _agents[slot] = _agents[last];
+        _agents[slot].Slot = slot;
+        _agents.RemoveAt(last);
+        agent.Slot = -1;
+    }
+
+    internal void AddLink(OffMeshLink link)
+    {
+        if (!_links.Contains(link)) _links.Add(link);
+        _linksDirty = true;
+    }
+
+    internal void RemoveLink(OffMeshLink link)
+    {
+        if (_links.Remove(link)) _linksDirty = true;
+        link.Resolved = false;
+    }
+
+    internal void LinksChanged() => _linksDirty = true;
+
+    private void CheckLinkMoves()
+    {
+        for (int i = 0; i < _links.Count && !_linksDirty; i++)
+        {
+            var l = _links[i];
+            if (l.Activated != l.CachedActivated || l.Bidirectional != l.CachedBidirectional
+                || (l.StartTransform is { } s && s.Position != l.CachedStart) || (l.EndTransform is { } e && e.Position != l.CachedEnd))
+                _linksDirty = true;
+        }
+    }
+
+    private void RefreshLinks()
+    {
+        if (!_linksDirty) return;
+        _linksDirty = false;
+        _manual.Rebuild(_mesh, _links, _world.Log);
+        _finder.Attach(_mesh, _manual);
+    }
 }

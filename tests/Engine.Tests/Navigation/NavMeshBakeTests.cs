@@ -1,0 +1,120 @@
+namespace Zonefall.Engine.Tests.Navigation;
+
+public class NavMeshBakeTests
+{
+    [Fact]
+    public void Flat_ground_is_walkable_but_kept_an_agent_radius_from_its_edge()
+    {
+        using var t = new NavTestWorld().Ground(10, 10).Bake();
+        Assert.True(t.Nav.SamplePosition(new Vector3(0, 0.3f, 0), out var hit, 1f, NavMesh.AllAreas));
+        Assert.Equal(0f, hit.Position.Y, 3);
+        Assert.Equal(1, hit.Mask);
+
+        // a point past the rim snaps back to inside the radius band
+        Assert.True(t.Nav.SamplePosition(new Vector3(5.2f, 0, 0), out hit, 2f, NavMesh.AllAreas));
+        Assert.InRange(hit.Position.X, 4.4f, 4.55f);
+    }
+
+    [Theory]
+    [InlineData(0f, 30f, 0f, 1f)]          // far above the ground
+    [InlineData(30f, 0f, 0f, 5f)]          // off to the side
+    [InlineData(0f, -6f, 0f, 5f)]          // below it, beyond reach
+    public void SamplePosition_with_no_mesh_in_reach_reports_no_hit(float x, float y, float z, float reach)
+    {
+        using var t = new NavTestWorld().Ground(10, 10).Bake();
+        Assert.False(t.Nav.SamplePosition(new Vector3(x, y, z), out var hit, reach, NavMesh.AllAreas));
+        Assert.False(hit.Hit);
+    }
+
+    [Fact]
+    public void SamplePosition_before_any_bake_reports_no_hit()
+    {
+        using var t = new NavTestWorld();
+        Assert.False(NavMesh.SamplePosition(Vector3.Zero, out var hit, 100f, NavMesh.AllAreas));
+        Assert.False(hit.Hit);
+        Assert.False(t.Nav.HasMesh);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]    // a kerb within step height
+    [InlineData(0.6f, false)]   // a ledge too high to step
+    public void A_raised_slab_joins_the_ground_only_within_step_height(float height, bool joined)
+    {
+        using var t = new NavTestWorld().Ground(20, 20);
+        t.Box(new Vector3(5, height / 2, 0), new Vector3(8, height, 8)).Bake();
+        var path = t.Path(new Vector3(-6, 0, 0), new Vector3(5, height, 0));
+        Assert.Equal(joined ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, path.Status);
+    }
+
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void A_ramp_is_walkable_only_up_to_the_slope_limit(float angle, bool walkable)
+    {
+        using var t = new NavTestWorld().Ground(40, 40);
+        // a platform 2 m high; a ramp rises to it along +x
+        t.Box(new Vector3(10, 1, 0), new Vector3(8, 2, 6));
+        float rad = angle * MathF.PI / 180f;
+        float len = 2f / MathF.Sin(rad) + 1f;
+        var center = new Vector3(6 - MathF.Cos(rad) * len / 2, 1 - 0.1f, 0);
+        // pitching about z tips the ramp; a negative angle raises its +x end
+        t.Boxes.Add(new OrientedBox(center, new Vector3(len / 2, 0.1f, 1.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rad)));
+        t.Settings.DropHeight = 0;
+        t.Settings.JumpDistance = 0;
+        t.Bake();
+        var path = t.Path(new Vector3(-10, 0, 0), new Vector3(11, 2, 0));
+        Assert.Equal(walkable ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, path.Status);
+    }
+
+    [Fact]
+    public void A_beam_lower_than_the_agent_blocks_the_way_under_it()
+    {
+        using var t = new NavTestWorld().Ground(20, 4);
+        // a beam across the whole strip, its underside at 1.2 m
+        t.Box(new Vector3(0, 1.5f, 0), new Vector3(0.6f, 0.6f, 4)).Bake();
+        Assert.Equal(NavMeshPathStatus.Partial, t.Path(new Vector3(-6, 0, 0), new Vector3(6, 0, 0)).Status);
+        Assert.False(t.Nav.SamplePosition(new Vector3(0, 0, 0), out _, 0.2f, NavMesh.AllAreas));
+    }
+
+    [Fact]
+    public void A_thin_wall_turned_off_the_grid_still_blocks()
+    {
+        using var t = new NavTestWorld().Ground(20, 20);
+        // 5 cm thick, 30 degrees off the axes, spanning the ground
+        t.Box(new Vector3(0, 1, 0), new Vector3(0.05f, 2, 40), yaw: 30).Bake();
+        var path = t.Path(new Vector3(-6, 0, 0), new Vector3(6, 0, 0));
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+    }
+
+    [Fact]
+    public void Broken_boxes_are_skipped_with_a_warning_and_the_rest_bakes()
+    {
+        using var t = new NavTestWorld().Ground(10, 10);
+        t.Boxes.Add(new OrientedBox(new Vector3(float.NaN, 0, 0), Vector3.One, Quaternion.Identity));
+        t.Boxes.Add(new OrientedBox(new Vector3(0, 0, 0), new Vector3(-1, 1, 1), Quaternion.Identity));
+        t.Bake();
+        Assert.True(t.Nav.HasMesh);
+        Assert.True(t.World.Log.Contains(LogLevel.Warning, "skipped 2 box"));
+    }
+
+    [Fact]
+    public void Baking_nothing_leaves_an_empty_mesh_and_says_so()
+    {
+        using var t = new NavTestWorld().Bake();
+        Assert.False(t.Nav.HasMesh);
+        Assert.True(t.World.Log.Contains(LogLevel.Warning, "no walkable surface"));
+        Assert.False(t.Nav.CalculatePath(Vector3.Zero, Vector3.One, NavMesh.AllAreas, new NavMeshPath()));
+    }
+
+    [Fact]
+    public void Invalid_settings_are_corrected_with_a_warning()
+    {
+        using var t = new NavTestWorld().Ground(10, 10);
+        t.Settings.CellSize = 0;
+        t.Settings.AgentHeight = float.NaN;
+        t.Bake();
+        Assert.True(t.Nav.HasMesh);
+        Assert.True(t.World.Log.Contains(LogLevel.Warning, "cell size"));
+        Assert.True(t.World.Log.Contains(LogLevel.Warning, "agent height"));
+    }
+}
