@@ -202,4 +202,24 @@ public sealed class AdNetworkTests : IDisposable
         Assert.False(network.IsInitialized);
         Assert.True(_world.Log.Contains(LogLevel.Error, "unknown application id \"not-ours\""));
     }
+
+    [Fact]
+    public void The_film_is_drawn_over_the_screen_with_its_countdown_and_close_button()
+    {
+        var network = Network(film: 3f);
+        var ad = Rewarded(network);
+        ad.LoadAd(AdRequest.Empty);
+        Frames(4);
+        ad.Show();
+
+        Frames(1);
+
+        var commands = _world.Overlay.Commands.ToArray();
+        Assert.Contains(commands, c => c.Kind == OverlayCommandKind.Text && c.Text == "Reward in 3");
+        var screen = _world.Overlay.ScreenSize;
+        var close = network.Presentation.CloseButton;
+        Assert.Contains(commands, c => c.Kind == OverlayCommandKind.Rect && c.Rect == new Vector4(close.X * screen.X, close.Y * screen.Y, close.Width * screen.X, close.Height * screen.Y));
+        Frames(20);
+        Assert.DoesNotContain(_world.Overlay.Commands.ToArray(), c => c.Kind == OverlayCommandKind.Text);
+    }
 }
