@@ -5,10 +5,11 @@ namespace Zonefall.Game.Bots;
 /// <summary>An enemy bot: its tuning, its run-time state and its health, which the match controller counts.</summary>
 /// <remarks>
 /// Only the data and what the match spine reads (<see cref="HEALTH"/>, <see cref="coin"/>, the position) are here;
-/// movement, perception, shooting and dying come with the bots, as do the animation, agent, body and IK references.
+/// movement, perception, shooting and dying come with the bots, as do the aim and look-at IK references.
 /// </remarks>
 public class AIController : HealthManager
 {
+    public Animator? anim;
     public Transform? tar;
     public Transform? muzzle;
     public GameObject? shot;
@@ -32,10 +33,13 @@ public class AIController : HealthManager
     public float sideSpeed = 0.5f;
     public bool CanCrouch;
     public float shootAccuricy = 1;
+    public NavMeshAgent? Ai;
     public Vector3 target;
     public Transform? head;
+    public Rigidbody? rig;
     public bool action;
     public AudioSource? audio;
+    public Animator? tarAnimator;
     public SavePlayerData? playerData;
     public int count;
     public Quaternion look = Quaternion.Identity;
