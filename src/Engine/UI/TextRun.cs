@@ -1,0 +1,7 @@
+namespace Zonefall.Engine;
+
+/// <summary>A stretch of text in one style; a null colour or size means the text widget's own.</summary>
+public readonly record struct TextRun(string Text, bool Bold = false, bool Italic = false, Color? Color = null, float? Size = null)
+{
+    internal bool SameStyle(in TextRun o) => Bold == o.Bold && Italic == o.Italic && Color == o.Color && Size == o.Size;
+}
