@@ -148,6 +148,7 @@ public sealed class World : IDisposable
         Animation.Update(dt);
         Lifecycle.Run(Lifecycle.LateList, Hook.LateUpdate);
         Audio.Update();
+        UI.LateLayout();
 
         Overlay.BeginFrame();
         Lifecycle.Run(Lifecycle.OverlayList, Hook.OnOverlay);
