@@ -19,7 +19,6 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
     internal int Slot = -1;
     internal int Id;
-    internal int SyncedVersion = -1;
     internal int TriggerSlot = -1;
     internal Vector3 AppliedScale;
 
@@ -117,7 +116,6 @@ public abstract class Collider : Behaviour
         Body = null;
         Slot = -1;
         Id = 0;
-        SyncedVersion = -1;
         TriggerSlot = -1;
         if (_material is not null) _material = _material.Copy();
     }

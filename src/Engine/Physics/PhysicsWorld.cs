@@ -17,6 +17,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly JWorld _jitter;
     private readonly List<Collider> _colliders = new();
+    // transforms and their last seen versions beside _colliders, so polling touches one object per collider
+    private Transform[] _colliderTransforms = new Transform[256];
+    private int[] _colliderVersions = new int[256];
+    private int _staticAddsSinceOptimize;
+    private int _pollCursor;
+    private readonly List<Collider> _rebuildQueue = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _triggerColliders = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
@@ -116,7 +122,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Push(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++) PushBody(_bodies[i], dt);
-        SyncColliders();
+        SyncColliders(full: false);
     }
 
     private void PushBody(Rigidbody rb, float dt)
@@ -128,6 +134,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var pos = t.Position;
             var rot = t.Rotation;
             rb.SyncedVersion = t.Version;
+            CheckOwnScale(rb);
             if (rb.IsKinematic && Vector3.DistanceSquared(pos, body.Position.ToV()) < 4f)
             {
                 // a kinematic body sweeps to where its transform went, so it pushes what it meets
@@ -153,6 +160,20 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Colliders on a body's own object follow its scale; they are only looked at when the object was moved.</summary>
+    private void CheckOwnScale(Rigidbody rb)
+    {
+        var own = rb.Transform;
+        var parts = rb.Colliders;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var c = parts[k];
+            if (!ReferenceEquals(c.Transform, own)) continue;
+            var scale = JitterMath.SafeScale(own.LossyScale);
+            if (Vector3.DistanceSquared(scale, c.AppliedScale) > 1e-10f) _rebuildQueue.Add(c);
+        }
+    }
+
     private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
     {
         var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
@@ -164,23 +185,65 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Polls collider transforms; static ones follow their object, parts of a body keep their place on it.</summary>
-    private void SyncColliders()
+    /// <remarks>Parts of bodies are polled every time; static colliders all at once when <paramref name="full"/>, else a
+    /// rotating share of them, since a town's worth of transforms costs more to read than the step itself.</remarks>
+    private void SyncColliders(bool full)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_staticAddsSinceOptimize > 256) OptimizeStatic();
+        for (int b = 0; b < _bodies.Count; b++)
         {
-            var c = _colliders[i];
-            var t = c.Transform;
-            if (t.Version == c.SyncedVersion) continue;
-            var scale = JitterMath.SafeScale(t.LossyScale);
-            if (Vector3.DistanceSquared(scale, c.AppliedScale) > 1e-10f)
+            var rb = _bodies[b];
+            var own = rb.Transform;
+            var parts = rb.Colliders;
+            for (int k = 0; k < parts.Count; k++)
             {
-                Rebuild(c);
-                i = Math.Min(i, _colliders.Count) - 1;
-                continue;
+                var c = parts[k];
+                var t = _colliderTransforms[c.Slot];
+                // a collider on the body's own object never moves on it; its scale is checked when the body is moved
+                if (t.Version != _colliderVersions[c.Slot] && !ReferenceEquals(t, own)) Poll(c, t);
             }
-            PlaceShape(c);
-            c.SyncedVersion = t.Version;
         }
+        int n = _colliders.Count;
+        if (n == 0) return;
+        int count = full ? n : Math.Min(n, Math.Max(StaticPollsPerStep, n / 8));
+        var transforms = _colliderTransforms;
+        var versions = _colliderVersions;
+        int i = full ? 0 : _pollCursor % n;
+        for (int k = 0; k < count; k++, i = i + 1 == n ? 0 : i + 1)
+        {
+            var t = transforms[i];
+            if (t.Version == versions[i]) continue;
+            var c = _colliders[i];
+            if (c.Body is null) Poll(c, t);
+        }
+        _pollCursor = i;
+        if (_rebuildQueue.Count == 0) return;
+        for (int k = 0; k < _rebuildQueue.Count; k++) if (_rebuildQueue[k].Slot >= 0) Rebuild(_rebuildQueue[k]);
+        _rebuildQueue.Clear();
+    }
+
+    /// <summary>Static colliders checked for movement in each step beyond those of bodies.</summary>
+    private const int StaticPollsPerStep = 256;
+
+    private void Poll(Collider c, Transform t)
+    {
+        var scale = JitterMath.SafeScale(t.LossyScale);
+        if (Vector3.DistanceSquared(scale, c.AppliedScale) > 1e-10f)
+        {
+            // a new scale needs a new shape; done after the poll so the lists hold still
+            _colliderVersions[c.Slot] = t.Version;
+            _rebuildQueue.Add(c);
+            return;
+        }
+        PlaceShape(c);
+        _colliderVersions[c.Slot] = t.Version;
+    }
+
+    /// <summary>Rebuilds the broadphase tree after many static colliders arrived, so queries over a level stay fast.</summary>
+    private void OptimizeStatic()
+    {
+        _staticAddsSinceOptimize = 0;
+        _jitter.DynamicTree.Optimize(100, 0.01f, false);
     }
 
     /// <summary>Writes the simulated poses back to the transforms of awake bodies.</summary>
@@ -202,16 +265,19 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Makes static colliders moved since the last step visible to queries.</summary>
+    /// <summary>Makes every collider moved since the last step visible to queries at once.</summary>
     public void SyncTransforms()
     {
         _syncedFrame = _world.Time.FrameCount;
-        SyncColliders();
+        SyncColliders(full: true);
     }
 
+    /// <summary>Once a frame, before its first query, brings parts of bodies and a share of static colliders up to date.</summary>
     private void EnsureSynced()
     {
-        if (_syncedFrame != _world.Time.FrameCount) SyncTransforms();
+        if (_syncedFrame == _world.Time.FrameCount) return;
+        _syncedFrame = _world.Time.FrameCount;
+        SyncColliders(full: false);
     }
 
     // ---- colliders ----
@@ -222,6 +288,12 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Id = _nextId++;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        if (c.Slot == _colliderTransforms.Length)
+        {
+            Array.Resize(ref _colliderTransforms, c.Slot * 2);
+            Array.Resize(ref _colliderVersions, c.Slot * 2);
+        }
+        _colliderTransforms[c.Slot] = c.Transform;
         var rb = FindBody(c);
         if (rb is not null) Register(rb);
         c.Body = rb;
@@ -242,6 +314,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
             c.StaticBody = body;
+            _staticAddsSinceOptimize++;
         }
         else
         {
@@ -250,7 +323,7 @@ public sealed partial class PhysicsWorld : IDisposable
             UpdateMass(rb);
         }
         _byShapeId[shape.ShapeId] = c;
-        c.SyncedVersion = t.Version;
+        _colliderVersions[c.Slot] = t.Version;
         if (c.IsTrigger)
         {
             c.TriggerSlot = _triggerColliders.Count;
@@ -278,6 +351,9 @@ public sealed partial class PhysicsWorld : IDisposable
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Slot] = moved;
+        _colliderTransforms[c.Slot] = _colliderTransforms[last];
+        _colliderVersions[c.Slot] = _colliderVersions[last];
+        _colliderTransforms[last] = null!;
         moved.Slot = c.Slot;
         _colliders.RemoveAt(last);
         if (c.TriggerSlot >= 0)

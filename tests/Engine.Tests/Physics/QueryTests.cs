@@ -214,6 +214,20 @@ public class QueryTests
     }
 
     [Fact]
+    public void Scaling_a_bodys_own_object_resizes_its_collider()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.BoxBody(new Vector3(0, 0, 10), new Vector3(2, 2, 2));
+        rb.UseGravity = false;
+        s.Steps(1);
+        rb.Transform.LocalScale = new Vector3(1, 1, 3);
+        s.Steps(1);
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal(7f, hit.Distance, 2);
+        Assert.Same(rb, hit.Rigidbody);
+    }
+
+    [Fact]
     public void Hits_on_a_part_of_a_body_report_the_body_and_its_transform()
     {
         using var s = new PhysicsScene();

@@ -1,0 +1,23 @@
+using System.Diagnostics;
+
+namespace Zonefall.Bench;
+
+/// <summary>50 m rays with a layer mask through the 2000-box town.</summary>
+public static class PhysicsRaycastBench
+{
+    [BenchCase("physics-raycast")]
+    public static void Run()
+    {
+        using var world = PhysicsTown.Build();
+        var physics = world.Physics;
+        var (origins, dirs) = PhysicsTown.Casts(4096);
+        int hits = 0;
+        for (int i = 0; i < 20_000; i++) if (physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, 50f, -261)) hits++;
+        const int rays = 1_000_000;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < rays; i++) if (physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, 50f, -261)) hits++;
+        sw.Stop();
+        Console.WriteLine($"physics-raycast.rays_per_s {rays / sw.Elapsed.TotalSeconds:F0}");
+        Console.WriteLine($"physics-raycast.hit_share {hits / (double)(rays + 20_000):F2}");
+    }
+}
