@@ -1,4 +1,6 @@
 using Zonefall.Game.Match;
+using Zonefall.Game.Player;
+using Zonefall.Game.Zone;
 using ZoneModel = Zonefall.Game.Zone.Zone;
 
 namespace Zonefall.Game.Tests;
@@ -24,6 +26,8 @@ internal static class GameWorld
     public static void ResetStatics()
     {
         Singleton<ZoneModel>.ResetForTests();
+        PlayerHealthManager.Instance = null;
+        SimpleHealth.Instance = null;
     }
 
     public static List<LogEntry> Logged(this World world) => world.Log.Captured!;

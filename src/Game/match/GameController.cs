@@ -1,0 +1,252 @@
+using System.Collections;
+using Zonefall.Game.Ads;
+using Zonefall.Game.Bots;
+using Zonefall.Game.Player;
+using Zonefall.Game.Profile;
+using Zonefall.Game.Zone;
+
+namespace Zonefall.Game.Match;
+
+/// <summary>The spine of a match: counts the living bots, steers the marker, decides win and loss, pays coins and raises the level.</summary>
+public class GameController : Behaviour
+{
+    public GameObject? EnemysGroup;
+    public Text? EnemyCounter;
+    public Text? coin;
+    public Text? level;
+    public GameObject? levelUPGUI;
+    public GameObject? levelFinished;
+    public GameObject? levelLose;
+    public PlayerHealthManager? player;
+    public AudioClip? smile;
+    public AudioClip? LevelUpAudo;
+    public AudioClip? LevelFinish;
+    public AudioClip? LoseClip;
+    public Transform? Arrow;
+    public SavePlayerData? playerData;
+    public ClothManager? playerCloths;
+    public List<AIController> enemy = new();
+    public bool playerAlive = true;
+    public bool enemyAlive = true;
+    public AudioSource? audio;
+    public int levelUp = 100;
+    public bool ArrowEnable = true;
+    public adManager? myAd;
+    public float tm;
+
+    private readonly WaitForSeconds _wait1 = new(1f), _wait2 = new(2f), _wait3 = new(3f), _wait5 = new(5f);
+    private int _shownCount = int.MinValue;
+
+    /// <summary>Coins needed to leave a rank.</summary>
+    public static int LevelThreshold(int rank) => rank switch
+    {
+        <= 0 => 100,
+        1 => 150,
+        2 => 200,
+        3 => 250,
+        4 => 300,
+        5 => 380,
+        6 => 400,
+        7 => 450,
+        8 => 400,
+        9 => 400,
+        _ => 500,
+    };
+
+    /// <summary>Runs once when the match starts: binds bots, player and profile, dresses the player, shows level and bar.</summary>
+    protected override void Start()
+    {
+        CollectEnemies();
+        audio = GetComponentInChildren<AudioSource>();
+        myAd = GetComponentInChildren<adManager>();
+        var playerObject = GameObject.Find("Player");
+        player = playerObject?.GetComponentInChildren<PlayerHealthManager>();
+        playerCloths = playerObject?.GetComponentInChildren<ClothManager>();
+        if (player == null) Log.Error("GameController: no PlayerHealthManager at or under \"Player\"; the match cannot be lost");
+
+        playerData = FindObjectOfType<SavePlayerData>();
+        if (playerData == null)
+        {
+            Log.Error("GameController: the scene holds no SavePlayerData; one is added here so coins and rank still count");
+            playerData = GameObject.AddComponent<SavePlayerData>();
+        }
+        playerData!.load();
+
+        if (playerCloths != null)
+        {
+            playerCloths!.SetHead(playerData.head - 1);
+            playerCloths.SetJackets(playerData.jacket - 1);
+            playerCloths.SetPants(playerData.pant - 1);
+            playerCloths.SetShoes(playerData.shoes - 1);
+            playerCloths.SetHatsHelment(playerData.hat - 1);
+        }
+
+        SetLevelUPValue();
+        Widgets.SetText(level, (playerData.rank + 1).ToString());
+        ShowLevelBar();
+        if (Arrow == null) ArrowEnable = false;
+    }
+
+    /// <summary>Runs every frame: counts the living bots, steers the marker, shows the count and checks both ends.</summary>
+    protected override void Update()
+    {
+        int count = 0, nearest = 0;
+        float best = float.PositiveInfinity;
+        var from = player != null ? player!.Transform.Position : Vector3.Zero;
+        for (int i = 0; i < enemy.Count; i++)
+        {
+            var bot = enemy[i];
+            if (bot == null)
+            {
+                // a destroyed bot: rebuild the list and show 10 for this one frame, which also holds off the win check
+                CollectEnemies();
+                count = 10;
+                break;
+            }
+            if (bot.HEALTH >= 0) count++;
+            float d = Vector3.Distance(from, bot.Transform.Position);
+            if (d < best && bot.HEALTH > 0)
+            {
+                nearest = i;
+                best = d;
+            }
+        }
+
+        if (ArrowEnable) SteerArrow(nearest);
+
+        if (count != _shownCount)
+        {
+            _shownCount = count;
+            Widgets.SetText(EnemyCounter, count.ToString());
+        }
+
+        if (enemyAlive && count == 0)
+        {
+            enemyAlive = false;
+            Log.Info("No Enimy");
+            StartCoroutine(win());
+        }
+        if (playerAlive && player != null && player!.Health < 0)
+        {
+            playerAlive = false;
+            StartCoroutine(lose());
+        }
+    }
+
+    private void SteerArrow(int nearest)
+    {
+        if (nearest >= enemy.Count)
+        {
+            StopArrow("there is no bot to mark");
+            return;
+        }
+        try
+        {
+            var bot = enemy[nearest];
+            if (bot == null) return;
+            var botPosition = bot.Transform.Position;
+            var target = new Vector3(botPosition.X, 15f + 6f * MathF.Sin(tm), botPosition.Z);
+            var arrow = Arrow!;
+            arrow.Position = Vector3.Lerp(arrow.Position, target, 0.02f);
+            float dt = Time.DeltaTime;
+            tm += 2f * dt;
+            arrow.Rotate(0f, 100f * dt, 0f, Space.Self);
+        }
+        catch (Exception e)
+        {
+            StopArrow(e.Message);
+        }
+    }
+
+    private void StopArrow(string why)
+    {
+        ArrowEnable = false;
+        Log.Warning($"GameController: the marker is switched off for this match ({why})");
+    }
+
+    /// <summary>Pays coins; a full level bar raises the rank by one and empties the bar.</summary>
+    public void addCoin(int C)
+    {
+        var data = playerData!;
+        data.coin += C;
+        data.SaveCoin();
+        SetLevelUPValue();
+        ShowLevelBar();
+        if (data.coin < levelUp) return;
+
+        data.coin = 0;
+        data.rank += 1;
+        data.SaveCoin();
+        data.SaveRank();
+        SetLevelUPValue();
+        ShowLevelBar();
+        Widgets.SetText(level, (data.rank + 1).ToString());
+        StartCoroutine(levelUpup());
+    }
+
+    public void SetLevelUPValue() => levelUp = LevelThreshold(playerData != null ? playerData!.rank : 0);
+
+    /// <summary>Leaves the match: the kept zone object goes, then the startup scene loads.</summary>
+    public void ClickLobby()
+    {
+        var keeper = SimpleHealth.Instance;
+        if (keeper != null && keeper!.temp is { Length: > 0 } kept) Destroy(kept[0]);
+        World.SceneManager.LoadScene(0);
+    }
+
+    public IEnumerator levelUpup()
+    {
+        yield return _wait1;
+        SetShown(levelUPGUI, true);
+        Widgets.Play(audio, LevelUpAudo);
+        yield return _wait5;
+        SetShown(levelUPGUI, false);
+    }
+
+    public IEnumerator win()
+    {
+        yield return _wait3;
+        if (myAd != null)
+        {
+            if (myAd!.RewerdFailed) myAd.ShowInterstitial();
+            else myAd.ShowRewerdVideo();
+        }
+        yield return _wait1;
+        SetShown(levelFinished, true);
+        Widgets.Play(audio, LevelFinish);
+    }
+
+    public IEnumerator lose()
+    {
+        yield return _wait3;
+        if (myAd != null) myAd!.ShowInterstitial();
+        yield return _wait1;
+        var music = GameObject.Find("Musics")?.GetComponentInChildren<AudioSource>();
+        if (music != null)
+        {
+            music!.Stop();
+            Widgets.Play(music, LoseClip);
+        }
+        else Log.Warning("GameController: no \"Musics\" object with an audio source; the loss plays without its music");
+        SetShown(levelLose, true);
+        yield return _wait2;
+        Widgets.Play(audio, smile);
+    }
+
+    private void CollectEnemies()
+    {
+        if (EnemysGroup == null) { enemy.Clear(); return; }
+        EnemysGroup!.GetComponentsInChildren(enemy);
+    }
+
+    private void ShowLevelBar()
+    {
+        if (coin == null || playerData == null) return;
+        Widgets.SetText(coin, playerData!.coin.ToString() + " / " + levelUp.ToString());
+    }
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (go != null) go!.SetActive(shown);
+    }
+}

@@ -1,0 +1,74 @@
+using Zonefall.Game.Zone;
+using ZoneTimer = Zonefall.Game.Zone.Timer;
+
+namespace Zonefall.Game.Tests.Zone;
+
+public sealed class ZoneVisualsTests
+{
+    [Fact]
+    public void The_current_ring_follows_the_circle_every_frame_of_a_shrink()
+    {
+        using var world = GameWorld.Create();
+        var f = new ZoneFixture(steps: 6);
+        var ring = new GameObject("ring").AddComponent<CurrentSafeZoneVisualizer>();
+        var next = new GameObject("next ring").AddComponent<NextSafeZoneVisualizer>();
+        f.Zone.Events.AreaIsShrinking!.AddListener(ring.UpdateZone);
+        f.Zone.Events.StartWaitingForShrinking!.AddListener(ring.UpdateZone);
+        f.Zone.Events.StartWaitingForShrinking!.AddListener(next.UpdateZone);
+
+        world.Step(0.25f);
+        Assert.Equal(new Vector3(800f), ring.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 1, 0), ring.Transform.Position);
+        Assert.Equal(2f * 336.67f, next.Transform.LocalScale.X, 1);
+
+        world.Frames(120, 0.25f); // 20 s wait, then 10 s into the first shrink
+        float r = f.Zone.CurrentSafeZone.Radius;
+        Assert.InRange(r, 300f, 399f);
+        Assert.Equal(new Vector3(2 * r), ring.Transform.LocalScale);
+        Assert.Equal(f.Zone.CurrentSafeZone.Position, ring.Transform.Position);
+    }
+
+    [Fact]
+    public void A_ring_that_listens_only_to_the_shrink_keeps_its_place_through_a_zero_length_shrink()
+    {
+        using var world = GameWorld.Create();
+        var f = new ZoneFixture(steps: 2, firstRadius: 30, lastRadius: 30);
+        var ring = new GameObject("ring").AddComponent<CurrentSafeZoneVisualizer>();
+        ring.Transform.Position = new Vector3(5, 5, 5);
+        f.Zone.Events.AreaIsShrinking!.AddListener(ring.UpdateZone);
+
+        world.Frames(100, 0.25f);
+
+        Assert.Equal(new Vector3(5, 5, 5), ring.Transform.Position);
+        Assert.Equal(Vector3.One, ring.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_countdown_shows_the_full_delay_then_zero_never_minus_zero_then_the_shrink_then_nothing()
+    {
+        using var world = GameWorld.Create();
+        var f = new ZoneFixture(steps: 2, firstRadius: 50, lastRadius: 40); // a 15 s shrink
+        var text = new GameObject("Timer").AddComponent<Text>();
+        var show = new GameObject("ShowZoneTime").AddComponent<ShowZoneTime>();
+        show.TimeText = text;
+        var seen = new List<string>();
+        void Record(ZoneTimer _) => seen.Add(text.Content);
+        f.Zone.Events.StartWaitingForShrinking!.AddListener(show.ShowWaitingTime);
+        f.Zone.Events.StartWaitingForShrinking!.AddListener(Record);
+        f.Zone.Events.WaitingForShrinking!.AddListener(show.ShowWaitingTime);
+        f.Zone.Events.WaitingForShrinking!.AddListener(Record);
+        f.Zone.Events.AreaStartShrinking!.AddListener(show.ShowShrinkingTime);
+        f.Zone.Events.AreaStartShrinking!.AddListener(Record);
+        f.Zone.Events.AreaIsShrinking!.AddListener(show.ShowShrinkingTime);
+        f.Zone.Events.EndOfLastStep!.AddListener(show.EndOfLastStep);
+
+        world.Frames(170, 0.3f);
+
+        Assert.Equal("ZONE SHRINKS IN: \n<b><color=red>20</color></b>", seen[0]);
+        int lastWait = seen.FindLastIndex(s => s.StartsWith("ZONE SHRINKS IN"));
+        Assert.Equal("ZONE SHRINKS IN: \n<b><color=red>0</color></b>", seen[lastWait]);
+        Assert.DoesNotContain(seen, s => s.Contains("-0"));
+        Assert.Equal("<color=red>ZONE SHRINKING: \n <b>15</b></color>", seen[lastWait + 1]);
+        Assert.Equal("", text.Content);
+    }
+}
