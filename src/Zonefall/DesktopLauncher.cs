@@ -1,14 +1,25 @@
 using Zonefall.Engine;
+using Zonefall.Engine.Desktop;
 
 namespace Zonefall;
 
-/// <summary>Runs a world in a desktop window. (Stub until the desktop backend lands.)</summary>
+/// <summary>Runs a world in the desktop window with the host options.</summary>
 public static class DesktopLauncher
 {
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplayExitCode = 3;
+
     public static int Run(World world, HostOptions options)
     {
-        world.Log.Error("The desktop window is not built yet; run with --headless");
-        _ = options;
-        return 1;
+        using var host = DesktopHost.Open(world, new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        if (host is null)
+        {
+            Console.Error.WriteLine("zonefall: " + DesktopHost.MissingDisplay());
+            return NoDisplayExitCode;
+        }
+        return host.Run();
     }
+
+    /// <summary>Sound output for a windowed run: raylib's mixer, or the silent recorder without a device.</summary>
+    public static IAudioBackend CreateAudio(EngineLog log) => RaylibAudio.Create(log);
 }

@@ -16,6 +16,7 @@ public static class GameHost
             Log = log,
             Seed = options.Seed,
             PrefsDirectory = options.PrefsDirectory,
+            AudioBackend = options.Headless ? null : DesktopLauncher.CreateAudio(log),
         });
         GameSetup.Register(world);
         return world;
@@ -25,6 +26,12 @@ public static class GameHost
     {
         using var log = new EngineLog();
         log.OpenFile(Path.Combine(EngineLog.DefaultDirectory(), "zonefall.log"));
+        return Run(options, log, Console.Out);
+    }
+
+    /// <summary>Runs with a given log; headless runs print their "frames=N" line to <paramref name="output"/>.</summary>
+    public static int Run(HostOptions options, EngineLog log, TextWriter output)
+    {
         using var world = CreateWorld(options, log);
         if (world.Assets.Root is null)
         {
@@ -33,11 +40,11 @@ public static class GameHost
         }
         if (world.SceneManager.LoadImmediately(options.Scene) is null) return 1;
 
-        if (options.Headless) return RunHeadless(world, options);
+        if (options.Headless) return RunHeadless(world, options, output);
         return DesktopLauncher.Run(world, options);
     }
 
-    private static int RunHeadless(World world, HostOptions options)
+    private static int RunHeadless(World world, HostOptions options, TextWriter output)
     {
         int frames = 0;
         while (!world.QuitRequested && (options.Frames is not { } max || frames < max))
@@ -46,7 +53,7 @@ public static class GameHost
             frames++;
         }
         if (!world.QuitRequested) world.Quit();
-        Console.WriteLine($"frames={frames}");
+        output.WriteLine($"frames={frames}");
         return 0;
     }
 }

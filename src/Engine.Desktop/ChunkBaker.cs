@@ -1,0 +1,110 @@
+using System.Numerics;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Zonefall.Engine.Desktop;
+
+/// <summary>The GPU meshes of one static chunk: solid and see-through parts, each split to fit 16-bit indices.</summary>
+internal sealed class ChunkMeshes : IDisposable
+{
+    public readonly List<RMesh> Opaque = new();
+    public readonly List<RMesh> Transparent = new();
+    public int Version = -1;
+
+    public void Dispose()
+    {
+        foreach (var m in Opaque) Raylib.UnloadMesh(m);
+        foreach (var m in Transparent) Raylib.UnloadMesh(m);
+        Opaque.Clear();
+        Transparent.Clear();
+    }
+}
+
+/// <summary>Merges the static renderers of a chunk into a few uploaded meshes, in raylib's frame.</summary>
+internal sealed unsafe class ChunkBaker
+{
+    private const int MaxVertices = 65000;
+
+    private readonly List<Vector3> _pos = new();
+    private readonly List<Vector3> _nrm = new();
+    private readonly List<Vector2> _tex = new();
+    private readonly List<uint> _col = new();
+    private readonly List<ushort> _idx = new();
+
+    public void Bake(StaticChunk chunk, ChunkMeshes into)
+    {
+        into.Dispose();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool transparent = pass == 1;
+            var list = transparent ? into.Transparent : into.Opaque;
+            Reset();
+            foreach (var r in chunk.Renderers)
+            {
+                var mesh = r.Mesh;
+                if (mesh is null || mesh.VertexCount == 0) continue;
+                var mat = r.Material;
+                if ((mat?.Transparent ?? false) != transparent) continue;
+                if (mesh.VertexCount > MaxVertices) continue;
+                if (_pos.Count + mesh.VertexCount > MaxVertices) Flush(list);
+                Append(mesh, r.Transform.LocalToWorldMatrix, mat);
+            }
+            Flush(list);
+        }
+        into.Version = chunk.Version;
+    }
+
+    private void Append(Engine.Mesh mesh, Matrix4x4 world, Engine.Material? mat)
+    {
+        Matrix4x4 normal = MeshBuilder.NormalMatrix(world);
+        Color tint = mat?.Color ?? Color.White;
+        var tex = new Vector2(mat?.UnlitAmount ?? 0f, mat?.FogAmount ?? 1f);
+        int start = _pos.Count;
+        var cols = mesh.Colors;
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            Vector3 p = Vector3.Transform(mesh.Positions[i], world);
+            Vector3 n = MathX.SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], normal));
+            _pos.Add(Frame.ToRaylib(p));
+            _nrm.Add(Frame.ToRaylib(n));
+            _tex.Add(tex);
+            _col.Add(ColorOps.ToRgba32(cols is null ? tint : ColorOps.Multiply(cols[i], tint)));
+        }
+        bool flip = world.GetDeterminant() < 0;
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            // mirrored into raylib's frame: wound backwards
+            _idx.Add((ushort)(start + idx[t]));
+            _idx.Add((ushort)(start + idx[t + (flip ? 1 : 2)]));
+            _idx.Add((ushort)(start + idx[t + (flip ? 2 : 1)]));
+        }
+    }
+
+    private void Flush(List<RMesh> into)
+    {
+        if (_idx.Count == 0) { Reset(); return; }
+        var m = GpuMesh.Allocate(_pos.Count, _idx.Count);
+        var pos = new Span<float>(m.Vertices, _pos.Count * 3);
+        var nrm = new Span<float>(m.Normals, _pos.Count * 3);
+        var tex = new Span<float>(m.TexCoords, _pos.Count * 2);
+        var col = new Span<uint>(m.Colors, _pos.Count);
+        for (int i = 0; i < _pos.Count; i++)
+        {
+            pos[i * 3] = _pos[i].X; pos[i * 3 + 1] = _pos[i].Y; pos[i * 3 + 2] = _pos[i].Z;
+            nrm[i * 3] = _nrm[i].X; nrm[i * 3 + 1] = _nrm[i].Y; nrm[i * 3 + 2] = _nrm[i].Z;
+            tex[i * 2] = _tex[i].X; tex[i * 2 + 1] = _tex[i].Y;
+            col[i] = _col[i];
+        }
+        var ind = new Span<ushort>(m.Indices, _idx.Count);
+        for (int i = 0; i < _idx.Count; i++) ind[i] = _idx[i];
+        Raylib.UploadMesh(ref m, false);
+        into.Add(m);
+        Reset();
+    }
+
+    private void Reset()
+    {
+        _pos.Clear(); _nrm.Clear(); _tex.Clear(); _col.Clear(); _idx.Clear();
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zonefall.Engine.Desktop;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Zonefall";
+
+    /// <summary>Quit after this many frames (movie screens not counted).</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Save the last frame here as PNG before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public bool VSync { get; set; } = true;
+}
+
+/// <summary>The desktop window and its loop: poll devices, step the world, draw it, present.</summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly World _world;
+    private readonly DesktopOptions _options;
+    private readonly RaylibInput _input = new();
+    private readonly FontCache _fonts = new();
+    private readonly DesktopMoviePlayer _movies;
+    private int _appliedFps = int.MinValue;
+    private bool _cursorLocked;
+    private bool _open;
+
+    private DesktopHost(World world, DesktopOptions options)
+    {
+        _world = world;
+        _options = options;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        _open = true;
+        Raylib.SetWindowMinSize(320, 180);
+        // Esc is the game's pause button, not a way out
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _fonts.Load(world.Assets.Root, world.Log);
+        Renderer = new SceneRenderer(_fonts);
+        _movies = new DesktopMoviePlayer(world);
+        world.Presenter = Renderer;
+        world.Input.Device = _input;
+        world.Movies.Player = _movies;
+        UpdateScreenSize();
+    }
+
+    public SceneRenderer Renderer { get; }
+    public FontCache Fonts => _fonts;
+
+    /// <summary>Frames the world has run in this window.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Null with a reason when no display server can be reached; opening a window then would end the process.</summary>
+    public static string? MissingDisplay()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            string? x = Environment.GetEnvironmentVariable("DISPLAY");
+            string? wl = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wl))
+                return "no display is available (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless, or under xvfb-run";
+        }
+        return null;
+    }
+
+    /// <summary>Opens the window for a world; null (with the reason logged) when there is no display.</summary>
+    public static DesktopHost? Open(World world, DesktopOptions options)
+    {
+        if (MissingDisplay() is { } why)
+        {
+            world.Log.Error($"Cannot open the window: {why}");
+            return null;
+        }
+        return new DesktopHost(world, options);
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or the frame budget is spent; the exit code.</summary>
+    public int Run()
+    {
+        int max = _options.Frames ?? int.MaxValue;
+        bool saved = false;
+        while (!_world.QuitRequested && FramesRun < max)
+        {
+            bool last = FramesRun + 1 >= max;
+            if (!StepFrame(last ? _options.ScreenshotPath : null, ref saved)) break;
+        }
+        if (!_world.QuitRequested) _world.Quit();
+        if (_options.ScreenshotPath is { } p && !saved) _world.Log.Warning($"No game frame was drawn at the end, so no screenshot was saved to {p}");
+        return 0;
+    }
+
+    /// <summary>Runs one window frame (a movie screen or a game frame); false when the window was closed.</summary>
+    public bool StepFrame() { bool saved = false; return StepFrame(null, ref saved); }
+
+    private bool StepFrame(string? screenshot, ref bool saved)
+    {
+        if (Raylib.WindowShouldClose()) { _world.Quit(); return false; }
+        HandleWindowKeys();
+        UpdateScreenSize();
+        if (_world.Movies.IsPlaying)
+        {
+            // the game's frames stand still while a movie plays
+            _movies.DrawFrame();
+            return true;
+        }
+        ApplyFrameRate();
+        ApplyCursor();
+        float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        Raylib.BeginDrawing();
+        _world.Step(dt);
+        FramesRun++;
+        // a game that quits by itself still leaves its last frame
+        string? shot = screenshot ?? (_world.QuitRequested ? _options.ScreenshotPath : null);
+        if (shot is not null) saved = SaveScreenshot(shot);
+        Raylib.EndDrawing();
+        return true;
+    }
+
+    /// <summary>Saves what has been drawn of this frame as PNG; call between BeginDrawing and EndDrawing.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) _world.Log.Info($"Screenshot saved to {full}");
+        else _world.Log.Error($"The screenshot could not be written to {full}");
+        return ok;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void UpdateScreenSize()
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _world.Rendering.ScreenSize = size;
+        ScreenSizeChanged?.Invoke(size);
+    }
+
+    /// <summary>Told the window size each frame, for the UI model.</summary>
+    public Action<Vector2>? ScreenSizeChanged { get; set; }
+
+    private void ApplyFrameRate()
+    {
+        int fps = _world.Time.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private void ApplyCursor()
+    {
+        bool want = _world.Input.CursorLocked;
+        if (want == _cursorLocked) return;
+        _cursorLocked = want;
+        if (want) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        // the pointer jumps when captured or released: that is no look motion
+        _input.SkipNextDelta();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        if (ReferenceEquals(_world.Presenter, Renderer)) _world.Presenter = null;
+        if (ReferenceEquals(_world.Input.Device, _input)) _world.Input.Device = null;
+        if (ReferenceEquals(_world.Movies.Player, _movies)) _world.Movies.Player = null;
+        _movies.Dispose();
+        Renderer.Dispose();
+        Textures.UnloadAll();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,83 @@
+namespace Zonefall.Engine.Desktop;
+
+/// <summary>Size and rate of a video stream.</summary>
+public readonly record struct VideoInfo(int Width, int Height, double FrameRate);
+
+/// <summary>Decoded frames of a video, filled by a background reader; frames are RGBA, rows from the top.</summary>
+public interface IVideoFrames : IDisposable
+{
+    VideoInfo Info { get; }
+
+    /// <summary>The next frame in order if one is decoded; hand it back with <see cref="Recycle"/> when shown.</summary>
+    bool TryTake(out byte[] frame);
+
+    void Recycle(byte[] frame);
+
+    /// <summary>True once the reader will add no more frames (end of the file or an error).</summary>
+    bool Ended { get; }
+
+    /// <summary>Why the reader stopped early, or null.</summary>
+    string? Error { get; }
+}
+
+/// <summary>Picks the frame to show by the video clock, which starts when the first frame is shown.</summary>
+/// <remarks>A late decoder makes the picture hold, then skip ahead: time is never stretched, so the movie lasts as long as it is.</remarks>
+public sealed class MoviePacer
+{
+    private readonly double _frameRate;
+    private double _start = double.NaN;
+
+    public MoviePacer(double frameRate) => _frameRate = frameRate > 0 && double.IsFinite(frameRate) ? frameRate : 30;
+
+    /// <summary>Index of the frame on screen; -1 before the first.</summary>
+    public int ShownIndex { get; private set; } = -1;
+
+    /// <summary>Frames skipped because they came too late.</summary>
+    public int Dropped { get; private set; }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Seconds of movie since the first frame, or 0 before it.</summary>
+    public double Clock(double now) => double.IsNaN(_start) ? 0 : now - _start;
+
+    /// <summary>Moves on to the frame due at <paramref name="now"/> (seconds, any origin); true when <paramref name="current"/> changed.</summary>
+    public bool Advance(double now, IVideoFrames source, ref byte[]? current)
+    {
+        if (Finished) return false;
+        if (ShownIndex < 0)
+        {
+            if (source.TryTake(out var first))
+            {
+                _start = now;
+                ShownIndex = 0;
+                current = first;
+                return true;
+            }
+            if (source.Ended) Finished = true;
+            return false;
+        }
+        long due = (long)Math.Floor((now - _start) * _frameRate + 1e-9);
+        bool changed = false;
+        while (ShownIndex < due && source.TryTake(out var next))
+        {
+            if (current is not null) source.Recycle(current);
+            if (changed) Dropped++;
+            current = next;
+            ShownIndex++;
+            changed = true;
+        }
+        // the last frame stays up for its own length before the movie ends
+        if (ShownIndex < due && source.Ended && (now - _start) >= (ShownIndex + 1) / _frameRate)
+        {
+            if (!source.TryTake(out var late)) Finished = true;
+            else
+            {
+                if (current is not null) source.Recycle(current);
+                current = late;
+                ShownIndex++;
+                changed = true;
+            }
+        }
+        return changed;
+    }
+}

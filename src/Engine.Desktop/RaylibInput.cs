@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zonefall.Engine.Desktop;
+
+/// <summary>Keyboard, mouse and the first gamepad read from raylib once per frame.</summary>
+/// <remarks>Presses come from raylib's key queue as well as its key states, so a tap shorter than a frame still counts.</remarks>
+public sealed class RaylibInput : IInputDevice
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly MouseButton[] AllMouse = Enum.GetValues<MouseButton>();
+    private static readonly GamepadButton[] AllPad = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] AllAxes = Enum.GetValues<GamepadAxis>();
+
+    private readonly bool[] _keyDown = new bool[AllKeys.Length];
+    private readonly bool[] _keyPressed = new bool[AllKeys.Length];
+    private readonly bool[] _mouseDown = new bool[AllMouse.Length];
+    private readonly bool[] _mousePressed = new bool[AllMouse.Length];
+    private readonly bool[] _padDown = new bool[AllPad.Length];
+    private readonly bool[] _padPressed = new bool[AllPad.Length];
+    private readonly float[] _axes = new float[AllAxes.Length];
+    private bool _firstPoll = true;
+
+    public Vector2? MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public float WheelDelta { get; private set; }
+    public bool IsGamepadConnected { get; private set; }
+
+    /// <summary>Characters typed since the last poll, in order (for text fields).</summary>
+    public string TypedText { get; private set; } = "";
+
+    private readonly System.Text.StringBuilder _typed = new();
+
+    public void Poll()
+    {
+        Array.Clear(_keyPressed);
+        for (int i = 1; i < AllKeys.Length; i++)
+        {
+            var rk = KeyMap.ToRaylib(AllKeys[i]);
+            if (rk == KeyboardKey.Null) continue;
+            _keyDown[i] = Raylib.IsKeyDown(rk);
+            if (Raylib.IsKeyPressed(rk)) _keyPressed[i] = true;
+        }
+        // the queue holds every press since the last frame, even ones already released
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var k = KeyMap.FromRaylib(code);
+            if (k != Key.None) _keyPressed[(int)k] = true;
+        }
+        _typed.Clear();
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch is > 0 and < 0x110000) _typed.Append(char.ConvertFromUtf32(ch));
+        if (_typed.Length > 0 || TypedText.Length > 0) TypedText = _typed.ToString();
+
+        for (int i = 0; i < AllMouse.Length; i++)
+        {
+            var b = KeyMap.ToRaylib(AllMouse[i]);
+            _mouseDown[i] = Raylib.IsMouseButtonDown(b);
+            _mousePressed[i] = Raylib.IsMouseButtonPressed(b);
+        }
+        MousePosition = Raylib.GetMousePosition();
+        // the first delta measures from wherever the pointer was before the window opened: drop it
+        MouseDelta = _firstPoll ? Vector2.Zero : Raylib.GetMouseDelta();
+        WheelDelta = Raylib.GetMouseWheelMove();
+        _firstPoll = false;
+
+        IsGamepadConnected = Raylib.IsGamepadAvailable(0);
+        for (int i = 0; i < AllPad.Length; i++)
+        {
+            if (!IsGamepadConnected) { _padDown[i] = _padPressed[i] = false; continue; }
+            var b = KeyMap.ToRaylib(AllPad[i]);
+            _padDown[i] = Raylib.IsGamepadButtonDown(0, b);
+            _padPressed[i] = Raylib.IsGamepadButtonPressed(0, b);
+        }
+        for (int i = 0; i < AllAxes.Length; i++)
+        {
+            if (!IsGamepadConnected) { _axes[i] = 0; continue; }
+            float v = Raylib.GetGamepadAxisMovement(0, KeyMap.ToRaylib(AllAxes[i]));
+            // raylib's sticks read y down and triggers from -1; ours read y up and triggers from 0
+            _axes[i] = AllAxes[i] switch
+            {
+                GamepadAxis.LeftY or GamepadAxis.RightY => -v,
+                GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger => (v + 1f) * 0.5f,
+                _ => v,
+            };
+        }
+    }
+
+    /// <summary>Forgets the next mouse delta, as after the cursor was captured or released (the pointer jumps).</summary>
+    public void SkipNextDelta() => _firstPoll = true;
+
+    public bool IsKeyDown(Key key) => (uint)key < (uint)_keyDown.Length && _keyDown[(int)key];
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)_keyPressed.Length && _keyPressed[(int)key];
+    public bool IsMouseButtonDown(MouseButton button) => _mouseDown[(int)button];
+    public bool WasMouseButtonPressed(MouseButton button) => _mousePressed[(int)button];
+    public bool IsGamepadButtonDown(GamepadButton button) => _padDown[(int)button];
+    public bool WasGamepadButtonPressed(GamepadButton button) => _padPressed[(int)button];
+    public float GetGamepadAxis(GamepadAxis axis) => _axes[(int)axis];
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Zonefall.Engine.Desktop;
+
+/// <summary>Draws a world's frame through raylib: sky, static chunks, moving meshes, effects, post pass, UI and overlay.</summary>
+/// <remarks>Main thread only; needs an open window. Steady frames allocate nothing.</remarks>
+public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
+{
+    private readonly Shader _scene;
+    private readonly Raylib_cs.Material _sceneMaterial;
+    private readonly int _locSunDir, _locSunColor, _locSky, _locGround, _locView, _locFogColor, _locFogRange, _locAdditive;
+    private readonly PostPass _post;
+    private readonly VertexStream _opaque = new(), _transparent = new(), _additive = new();
+    private readonly ChunkBaker _baker = new();
+    private readonly List<StaticChunk> _visible = new();
+    private readonly List<ChunkMeshes> _baked = new();
+    private readonly OverlayPainter _overlay;
+    private readonly Engine.Mesh _disc = Primitives.Ring(0f, 1f, 16, false);
+
+    public SceneRenderer(FontCache fonts)
+    {
+        Fonts = fonts;
+        _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
+        _sceneMaterial = Raylib.LoadMaterialDefault();
+        _sceneMaterial.Shader = _scene;
+        _locSunDir = Raylib.GetShaderLocation(_scene, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_scene, "sunColor");
+        _locSky = Raylib.GetShaderLocation(_scene, "skyAmbient");
+        _locGround = Raylib.GetShaderLocation(_scene, "groundAmbient");
+        _locView = Raylib.GetShaderLocation(_scene, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(_scene, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_scene, "fogRange");
+        _locAdditive = Raylib.GetShaderLocation(_scene, "additive");
+        _post = new PostPass();
+        _overlay = new OverlayPainter(fonts);
+    }
+
+    public FontCache Fonts { get; }
+
+    /// <summary>Draws the UI model's widgets after the scene; set by the host.</summary>
+    public Action<World>? DrawUi { get; set; }
+
+    /// <summary>Counters of the last frame, for benchmarks and tests.</summary>
+    public int LastChunksDrawn { get; private set; }
+    public int LastDynamicVertices { get; private set; }
+
+    public void Present(World world)
+    {
+        var rendering = world.Rendering;
+        rendering.Sync();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var quality = rendering.Quality.Current;
+        var cam = rendering.MainCamera ?? FirstCamera(rendering);
+
+        ColorGrading? grade = null;
+        if (cam is not null && cam.GameObject.GetComponent<ColorGrading>() is { Enabled: true } g) grade = g;
+        float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 2f);
+        bool offscreen = scale != 1f || quality.AntiAliasing > 0 || grade is not null;
+        int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
+
+        if (offscreen) _post.Begin(sw, sh);
+        DrawWorld(world, cam, offscreen ? sw : w, offscreen ? sh : h, quality);
+        if (offscreen) _post.End(w, h, quality.AntiAliasing, grade);
+
+        DrawUi?.Invoke(world);
+        _overlay.Draw(world.Overlay);
+    }
+
+    private static Camera? FirstCamera(RenderingSystem r) => r.Cameras.Count > 0 ? r.Cameras[0] : null;
+
+    private void DrawWorld(World world, Camera? cam, int w, int h, QualityLevel quality)
+    {
+        var settings = world.Rendering.Settings;
+        if (cam is null)
+        {
+            Raylib.ClearBackground(Frame.ToRaylib(settings.SkyColor));
+            return;
+        }
+        var ct = cam.Transform;
+        Vector3 eye = ct.Position, fwd = ct.Forward, up = ct.Up, right = ct.Right;
+        float aspect = h > 0 ? w / (float)h : 1f;
+        float far = MathF.Min(cam.FarClip, quality.DrawDistance);
+        float near = MathF.Max(0.01f, cam.NearClip);
+
+        DrawSky(cam, settings, w, h);
+
+        var view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + fwd, up);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, near, MathF.Max(far, near + 1));
+        var frustum = Frustum.FromViewProjection(view * proj);
+
+        SetSceneUniforms(world, settings, eye, quality, 0f);
+        Rlgl.SetClipPlanes(near, MathF.Max(far, near + 1));
+        var rcam = new Camera3D(Frame.ToRaylib(eye), Frame.ToRaylib(eye + fwd), Frame.ToRaylib(up), Math.Clamp(cam.FieldOfView, 1f, 179f), CameraProjection.Perspective);
+        Raylib.BeginMode3D(rcam);
+
+        // level geometry: merged chunks, culled on the CPU
+        _visible.Clear();
+        world.Rendering.Chunks.Visible(frustum, eye, far, _visible);
+        LastChunksDrawn = _visible.Count;
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var meshes = Baked(_visible[i]);
+            for (int m = 0; m < meshes.Opaque.Count; m++) Raylib.DrawMesh(meshes.Opaque[m], _sceneMaterial, Matrix4x4.Identity);
+        }
+
+        // moving parts: written into one stream per pass and drawn in one call each
+        _opaque.Clear(); _transparent.Clear(); _additive.Clear();
+        FillDynamic(world, frustum, eye, far, quality.ShadowDiscs);
+        FillEffects(world, Frame.ToRaylib(right), Frame.ToRaylib(up), Frame.ToRaylib(eye));
+        LastDynamicVertices = _opaque.Count + _transparent.Count + _additive.Count;
+        _opaque.Draw(_sceneMaterial);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var meshes = Baked(_visible[i]);
+            for (int m = 0; m < meshes.Transparent.Count; m++) Raylib.DrawMesh(meshes.Transparent[m], _sceneMaterial, Matrix4x4.Identity);
+        }
+        _transparent.Draw(_sceneMaterial);
+        if (_additive.Count > 0)
+        {
+            SetAdditive(1f);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            _additive.Draw(_sceneMaterial);
+            Raylib.EndBlendMode();
+            SetAdditive(0f);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private ChunkMeshes Baked(StaticChunk chunk)
+    {
+        if (chunk.BackendHandle is not ChunkMeshes meshes)
+        {
+            meshes = new ChunkMeshes();
+            chunk.BackendHandle = meshes;
+            _baked.Add(meshes);
+        }
+        if (meshes.Version != chunk.Version) _baker.Bake(chunk, meshes);
+        return meshes;
+    }
+
+    private void FillDynamic(World world, in Frustum frustum, Vector3 eye, float far, bool discs)
+    {
+        var list = world.Rendering.DynamicRenderers;
+        float farSq = far * far;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+            var bounds = Engine.Mesh.TransformBounds(mesh.Bounds, m);
+            if (Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > farSq || !frustum.Intersects(bounds)) continue;
+            var mat = r.Material;
+            var stream = mat is { Transparent: true } ? _transparent : _opaque;
+            stream.AddMesh(mesh, m, MeshBuilder.NormalMatrix(m), mat?.Color ?? Color.White, mat?.UnlitAmount ?? 0f, mat?.FogAmount ?? 1f);
+            if (discs && r.CastShadow) AddShadowDisc(r, bounds);
+        }
+    }
+
+    private void AddShadowDisc(MeshRenderer r, in Bounds bounds)
+    {
+        Vector3 foot = r.Transform.Root.Position;
+        float radius = Math.Clamp(MathF.Max(bounds.Extents.X, bounds.Extents.Z) * 1.3f, 0.25f, 1.5f);
+        var m = Matrix4x4.CreateScale(radius, 1, radius) * Matrix4x4.CreateTranslation(foot.X, foot.Y + 0.03f, foot.Z);
+        _transparent.AddMesh(_disc, m, Matrix4x4.Identity, new Color(0, 0, 0, 0.38f), 1f, 1f);
+    }
+
+    private void FillEffects(World world, Vector3 right, Vector3 up, Vector3 eye)
+    {
+        var emitters = world.Rendering.Emitters;
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            var stream = em.Additive ? _additive : _transparent;
+            var ps = em.Particles;
+            stream.Reserve(ps.Length * 6);
+            for (int i = 0; i < ps.Length; i++)
+            {
+                var (size, color) = em.Look(ps[i]);
+                AddQuad(stream, Frame.ToRaylib(ps[i].Position), right * (size * 0.5f), up * (size * 0.5f), ColorOps.ToRgba32(color));
+            }
+        }
+        double now = world.Time.TimeAsDouble;
+        var tracers = world.Rendering.Tracers;
+        tracers.Expire(now);
+        var items = tracers.Items;
+        for (int i = 0; i < items.Length; i++)
+            AddRibbon(Frame.ToRaylib(items[i].From), Frame.ToRaylib(items[i].To), items[i].Width, ColorOps.WithAlpha(items[i].Color, items[i].Color.A * TracerPool.Fade(items[i], now)), eye);
+        var lines = world.Rendering.TracerLines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (from, to) = lines[i].Segment;
+            AddRibbon(Frame.ToRaylib(from), Frame.ToRaylib(to), lines[i].Width, ColorOps.WithAlpha(lines[i].Color, lines[i].Color.A * lines[i].Fade), eye);
+        }
+    }
+
+    private static void AddQuad(VertexStream s, Vector3 c, Vector3 dx, Vector3 dy, uint rgba)
+    {
+        Vector3 n = Vector3.Normalize(Vector3.Cross(dx, dy));
+        Vector3 a = c - dx - dy, b = c + dx - dy, d = c + dx + dy, e = c - dx + dy;
+        s.Add(a, n, rgba, 1, 1); s.Add(b, n, rgba, 1, 1); s.Add(d, n, rgba, 1, 1);
+        s.Add(a, n, rgba, 1, 1); s.Add(d, n, rgba, 1, 1); s.Add(e, n, rgba, 1, 1);
+    }
+
+    private void AddRibbon(Vector3 from, Vector3 to, float width, Color color, Vector3 eye)
+    {
+        Vector3 along = to - from;
+        if (along.LengthSquared() < 1e-8f) return;
+        Vector3 side = Vector3.Cross(along, eye - (from + to) * 0.5f);
+        if (side.LengthSquared() < 1e-10f) return;
+        side = Vector3.Normalize(side) * (width * 0.5f);
+        _additive.Reserve(12);
+        Vector3 c = (from + to) * 0.5f;
+        uint rgba = ColorOps.ToRgba32(color);
+        // both windings, so the ribbon shows whichever way it faces
+        AddQuad(_additive, c, along * 0.5f, side, rgba);
+        AddQuad(_additive, c, side, along * 0.5f, rgba);
+    }
+
+    private void DrawSky(Camera cam, RenderSettings s, int w, int h)
+    {
+        RColor sky = Frame.ToRaylib(s.SkyColor);
+        RColor horizon = Frame.ToRaylib(s.Fog ? s.FogColor : ColorOps.Mix(s.SkyColor, Color.White, 0.45f));
+        Raylib.ClearBackground(horizon);
+        if (cam.ClearColor.A > 0) { Raylib.ClearBackground(Frame.ToRaylib(cam.ClearColor)); return; }
+        // the horizon sits where a level line ahead meets the screen
+        var t = cam.Transform;
+        Vector3 flat = new(t.Forward.X, 0, t.Forward.Z);
+        float pitch = MathF.Atan2(-t.Forward.Y, MathF.Max(flat.Length(), 1e-5f));
+        float tan = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        float horizonY = h * 0.5f * (1f - MathF.Tan(pitch) / tan);
+        int hy = (int)Math.Clamp(horizonY, -h, 2f * h);
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, sky, horizon);
+    }
+
+    private void SetSceneUniforms(World world, RenderSettings s, Vector3 eye, QualityLevel quality, float additive)
+    {
+        var sun = world.Rendering.Sun;
+        Vector3 dir = Frame.ToRaylib(world.Rendering.SunDirection);
+        Vector3 sunColor = sun is null ? new Vector3(0.95f, 0.92f, 0.85f) : Frame.Rgb(sun.Color) * MathF.Max(0, sun.Intensity);
+        Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(s.FogColor);
+        float k = MathF.Max(0.05f, quality.FogScale);
+        Vector3 range = new(s.FogStart * k, s.FogEnd * k, s.Fog ? 1f : 0f);
+        Raylib.SetShaderValue(_scene, _locSunDir, &dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_scene, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_scene, _locSky, &sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_scene, _locGround, &ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_scene, _locView, &view, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_scene, _locFogColor, &fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_scene, _locFogRange, &range, ShaderUniformDataType.Vec3);
+        SetAdditive(additive);
+    }
+
+    private void SetAdditive(float v) => Raylib.SetShaderValue(_scene, _locAdditive, &v, ShaderUniformDataType.Float);
+
+    public void Dispose()
+    {
+        foreach (var b in _baked) b.Dispose();
+        _baked.Clear();
+        _opaque.Dispose(); _transparent.Dispose(); _additive.Dispose();
+        _post.Dispose();
+        Raylib.UnloadShader(_scene);
+    }
+}

@@ -1,0 +1,92 @@
+namespace Zonefall.Engine.Desktop;
+
+/// <summary>GLSL sources of the desktop renderer.</summary>
+internal static class Shaders
+{
+    // Vertices arrive in world space (already mirrored); texcoord x is how unlit, y how fogged.
+    // Light is per vertex (flat faces make that exact for boxes), fog per pixel so long ground faces fade evenly.
+    public const string SceneVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        out vec4 fragColor;
+        out vec3 worldPos;
+        out float fogAmount;
+        void main() {
+            vec3 n = normalize(vertexNormal);
+            float d = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = vertexColor.rgb * (ambient + sunColor * d);
+            fragColor = vec4(mix(lit, vertexColor.rgb, vertexTexCoord.x), vertexColor.a);
+            fogAmount = vertexTexCoord.y;
+            worldPos = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SceneFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 worldPos;
+        in float fogAmount;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange; // start, end, on
+        uniform float additive;
+        out vec4 finalColor;
+        void main() {
+            float dist = length(worldPos - viewPos);
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * fogAmount;
+            vec3 target = additive > 0.5 ? vec3(0.0) : fogColor;
+            finalColor = vec4(mix(fragColor.rgb, target, f), fragColor.a);
+        }
+        """;
+
+    // Post pass over the scene texture: optional edge smoothing, then the grade table and saturation.
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D gradeTable;
+        uniform vec2 texel;
+        uniform float smoothing;
+        uniform float grading;
+        uniform float saturation;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            if (smoothing > 0.0) {
+                vec3 nw = texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb;
+                vec3 ne = texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb;
+                vec3 sw = texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb;
+                vec3 se = texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb;
+                float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(c);
+                float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+                float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 0.0078125);
+                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * scale, vec2(-smoothing), vec2(smoothing)) * texel;
+                vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+                vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+                float lb = luma(b);
+                c = (lb < lo || lb > hi) ? a : b;
+            }
+            if (grading > 0.5) {
+                c = vec3(texture(gradeTable, vec2(c.r, 0.5)).r, texture(gradeTable, vec2(c.g, 0.5)).g, texture(gradeTable, vec2(c.b, 0.5)).b);
+                float l = luma(c);
+                c = clamp(mix(vec3(l), c, saturation), 0.0, 1.0);
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}
