@@ -47,6 +47,8 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    internal void SetTagSilently(string tag) => _tag = tag;
+
     public int Layer
     {
         get => _layer;
@@ -78,7 +80,11 @@ public sealed class GameObject : EngineObject
 
     // ---- components ----
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (typeof(T) == typeof(Transform)) throw new ArgumentException("every object already has its one Transform");
+        return (T)AddComponent(new T());
+    }
 
     public Component AddComponent(Type type)
     {

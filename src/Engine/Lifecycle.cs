@@ -60,6 +60,40 @@ public sealed class Lifecycle
         for (int i = 0; i < children.Count; i++) Propagate(children[i].GameObject, go.ActiveInHierarchy);
     }
 
+    /// <summary>Activates placed roots as one batch: every Awake of the batch runs before any OnEnable.</summary>
+    /// <remarks>All objects count as active before the first Awake, so Awake can find any object of the batch.</remarks>
+    internal void ActivateTogether(IReadOnlyList<GameObject> roots)
+    {
+        var order = new List<GameObject>();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var go = roots[i];
+            bool parentActive = go.Transform.Parent is { } p ? p.GameObject.ActiveInHierarchy : go.OwnerScene is not null;
+            MarkActive(go, parentActive, order);
+        }
+        for (int i = 0; i < order.Count; i++)
+        {
+            var list = order[i].ComponentList;
+            for (int j = 0; j < list.Count && order[i].ActiveInHierarchy; j++) Wake(list[j]);
+        }
+        for (int i = 0; i < order.Count; i++)
+        {
+            var go = order[i];
+            var list = go.ComponentList;
+            for (int j = 0; j < list.Count && go.ActiveInHierarchy; j++)
+                if (list[j].IsEnabledSelf && !list[j].Live && !list[j].IsDestroying) MakeLive(list[j]);
+        }
+    }
+
+    private static void MarkActive(GameObject go, bool parentActive, List<GameObject> order)
+    {
+        if (!(parentActive && go.ActiveSelf && !go.IsDestroyed) || go.ActiveInHierarchy) return;
+        go.ActiveInHierarchy = true;
+        order.Add(go);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkActive(children[i].GameObject, true, order);
+    }
+
     internal void RefreshLive(Component c)
     {
         bool should = c.GameObject.ActiveInHierarchy && c.IsEnabledSelf && !c.IsDestroyed;

@@ -9,9 +9,12 @@ internal static class ObjectCloner
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static GameObject Clone(World world, GameObject original)
+    public static GameObject Clone(World world, GameObject original) => Clone(world, original, out _);
+
+    /// <summary>Clones and hands back the map from each original object and component to its copy.</summary>
+    public static GameObject Clone(World world, GameObject original, out Dictionary<EngineObject, EngineObject> map)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(world, original, null, map);
         foreach (var (from, to) in map)
             if (to is Component c && c is not Transform) Remap(c, map);
@@ -25,7 +28,7 @@ internal static class ObjectCloner
         var dst = new GameObject(src.Name, world, null);
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        dst.Tag = src.Tag;
+        dst.SetTagSilently(src.Tag);
         dst.Layer = src.Layer;
         if (!src.ActiveSelf) dst.SetActiveSilently(false);
         var t = dst.Transform;
@@ -80,6 +83,25 @@ internal static class ObjectCloner
             }
             case ICloneableForInstantiate cl:
                 return cl.CloneFor(o => map.TryGetValue(o, out var mm) ? mm : o);
+            case Delegate d:
+                return RebindDelegate(d, map);
+            case IDictionary dict when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+            {
+                var copy = (IDictionary)Activator.CreateInstance(v.GetType(), v.GetType().GetProperty("Comparer")!.GetValue(v))!;
+                foreach (DictionaryEntry e in dict)
+                    copy[RemapValue(e.Key, e.Key.GetType(), map, depth + 1)!] = e.Value is null ? null : RemapValue(e.Value, e.Value.GetType(), map, depth + 1);
+                return copy;
+            }
+            case IEnumerable seq when v.GetType().IsGenericType && CopyAdder(v.GetType()) is { } adder:
+            {
+                var seqType = v.GetType();
+                var copy = seqType.GetGenericTypeDefinition() == typeof(HashSet<>)
+                    ? Activator.CreateInstance(seqType, seqType.GetProperty("Comparer")!.GetValue(v))!
+                    : Activator.CreateInstance(seqType)!;
+                var one = new object?[1];
+                foreach (var item in seq) { one[0] = item is null ? null : RemapValue(item, item.GetType(), map, depth + 1); adder.Invoke(copy, one); }
+                return copy;
+            }
         }
         var type = v.GetType();
         if (depth < 8 && type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
@@ -95,6 +117,30 @@ internal static class ObjectCloner
             return copy;
         }
         return v;
+    }
+
+    // a cached delegate to a method of an original would otherwise keep calling the original
+    private static Delegate RebindDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map)
+    {
+        var parts = d.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Target is EngineObject eo && map.TryGetValue(eo, out var to))
+            {
+                parts[i] = Delegate.CreateDelegate(parts[i].GetType(), to, parts[i].Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : d;
+    }
+
+    // sets and queues are copied so the clone and the original never share one
+    private static MethodInfo? CopyAdder(Type type)
+    {
+        var def = type.GetGenericTypeDefinition();
+        string? name = def == typeof(HashSet<>) ? "Add" : def == typeof(Queue<>) ? "Enqueue" : def == typeof(LinkedList<>) ? "AddLast" : null;
+        return name is null ? null : type.GetMethod(name, [type.GetGenericArguments()[0]]);
     }
 
     private static FieldInfo[] FieldsOf(Type type)

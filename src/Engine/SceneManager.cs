@@ -81,7 +81,7 @@ public sealed class SceneManager
         if (Source is null) { _world.Log.Error($"Scene {buildIndex} cannot be loaded: no scene source"); return false; }
         if (buildIndex < 0 || buildIndex >= Source.Count || Source.NameOf(buildIndex) is null)
         {
-            _world.Log.Error($"Scene {buildIndex} is not in the build list");
+            _world.Log.Error($"Scene {buildIndex} is not in the build list (or its file is missing)");
             return false;
         }
         return true;

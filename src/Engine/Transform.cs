@@ -201,7 +201,13 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) return;
+        if (_parent is null)
+        {
+            if (GameObject.Scene is not { } scene) return;
+            scene.RootList.Remove(GameObject);
+            scene.RootList.Insert(Math.Clamp(index, 0, scene.RootList.Count), GameObject);
+            return;
+        }
         _parent.ChildList.Remove(this);
         _parent.ChildList.Insert(Math.Clamp(index, 0, _parent.ChildList.Count), this);
     }

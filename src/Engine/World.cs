@@ -111,7 +111,8 @@ public sealed class World : IDisposable
     {
         _current = this;
         var time = Time;
-        float unscaled = Math.Clamp(realDeltaSeconds, 0f, time.MaximumDeltaTime);
+        // a broken clock (NaN, negative) must not poison game time for the rest of the run
+        float unscaled = float.IsNaN(realDeltaSeconds) ? 0f : Math.Clamp(realDeltaSeconds, 0f, time.MaximumDeltaTime);
         time.UnscaledDeltaTime = unscaled;
         time.UnscaledTime += unscaled;
         float dt = unscaled * time.TimeScale;
@@ -221,26 +222,32 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Copies an object with its children and components; references inside the copy point into the copy.</summary>
+    /// <remarks>The pose is set before the copy wakes, so its Awake already sees where it stands.</remarks>
     public GameObject Instantiate(GameObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+        => InstantiateMapped(original, position, rotation, parent, out _);
+
+    public T Instantiate<T>(T original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) where T : Component
     {
-        var copy = ObjectCloner.Clone(this, original);
-        if (parent is not null) copy.Transform.SetParent(parent, false);
-        if (position is { } p) copy.Transform.Position = p;
-        if (rotation is { } r) copy.Transform.Rotation = r;
+        if (original is null || original.IsDestroyed) throw new ArgumentException("cannot instantiate a missing or destroyed component", nameof(original));
+        InstantiateMapped(original.GameObject, position, rotation, parent, out var map);
+        return (T)map[original];
+    }
+
+    private GameObject InstantiateMapped(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, out Dictionary<EngineObject, EngineObject> map)
+    {
+        if (original is null || original.IsDestroyed) throw new ArgumentException("cannot instantiate a missing or destroyed object", nameof(original));
+        var copy = ObjectCloner.Clone(this, original, out map);
+        var t = copy.Transform;
+        if (parent is not null) { parent.ChildList.Add(t); t.SetParentSilently(parent); }
+        if (position is { } p) t.Position = p;
+        if (rotation is { } r) t.Rotation = r;
         if (parent is null)
         {
             copy.OwnerScene = ActiveScene;
             ActiveScene.AddRoot(copy);
-            Lifecycle.RefreshActivation(copy);
         }
+        Lifecycle.RefreshActivation(copy);
         return copy;
-    }
-
-    public T Instantiate<T>(T original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) where T : Component
-    {
-        var go = Instantiate(original.GameObject, position, rotation, parent);
-        int index = original.GameObject.ComponentList.IndexOf(original);
-        return (T)go.ComponentList[index];
     }
 
     // ---- finding ----
@@ -303,8 +310,9 @@ public sealed class World : IDisposable
     {
         foreach (var go in AllObjects(includeInactive))
         {
-            var c = go.GetComponent<T>();
-            if (c is not null && (includeInactive || c is not Behaviour b || b.Enabled)) return c;
+            var list = go.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is T t && !list[i].IsDestroyed && (includeInactive || list[i] is not Behaviour b || b.Enabled)) return t;
         }
         return null;
     }
@@ -341,7 +349,13 @@ public sealed class World : IDisposable
     internal Scene ReplaceActiveScene(string name, int buildIndex)
     {
         var old = ActiveScene;
-        foreach (var root in old.RootList.ToArray()) Lifecycle.DestroyTree(root);
+        // OnDestroy may create objects in the dying scene; they go too rather than linger unseen
+        while (old.RootList.Count > 0)
+        {
+            var root = old.RootList[0];
+            Lifecycle.DestroyTree(root);
+            if (old.RootList.Count > 0 && ReferenceEquals(old.RootList[0], root)) old.RootList.RemoveAt(0);
+        }
         old.IsLoaded = false;
         _scenes.Remove(old);
         Lifecycle.CompactLists();

@@ -7,7 +7,7 @@ public static class GameSetup
 {
     public static void Register(World world)
     {
-        if (world.Assets.Root is { } root) world.SceneManager.Source = new SceneFileSource(root);
+        SceneFileSource.Register(world);
         AudioAssets.Register(world);
         AnimationAssets.Register(world);
     }

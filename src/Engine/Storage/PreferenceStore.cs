@@ -113,14 +113,24 @@ public sealed class PreferenceStore
             byte[] data = File.ReadAllBytes(path);
             if (!TryParse(data)) throw new InvalidDataException("the file is damaged");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e)
         {
+            // whatever the damage, the game starts with an empty store and the old file is kept for a look
             _values.Clear();
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(path, aside, overwrite: true); }
+            string aside = AsidePath(path);
+            try { File.Move(path, aside, overwrite: false); }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { aside = "(could not move: " + e2.Message + ")"; }
             _log.Warning($"Preferences {path} could not be read ({e.Message}); moved to {aside}; starting empty");
         }
+    }
+
+    private static string AsidePath(string path)
+    {
+        string stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = stem;
+        // never overwrite an earlier damaged file
+        for (int n = 1; File.Exists(aside); n++) aside = stem + "-" + n;
+        return aside;
     }
 
     private bool TryParse(ReadOnlySpan<byte> data)
@@ -138,7 +148,7 @@ public sealed class PreferenceStore
             byte kind = body[pos++];
             int len = BinaryPrimitives.ReadInt32LittleEndian(body[pos..]);
             pos += 4;
-            if (kind is not (1 or 2) || len < 0 || pos + len + 4 > body.Length) return false;
+            if (kind is not (1 or 2) || len < 0 || (long)pos + len + 4 > body.Length) return false;
             string key = Encoding.UTF8.GetString(body.Slice(pos, len));
             pos += len;
             int bits = BinaryPrimitives.ReadInt32LittleEndian(body[pos..]);

@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Zonefall.Engine;
+
+/// <summary>Reads the object format shared by scene and prefab files; touches no world, so it runs on any thread.</summary>
+internal sealed class SceneParser
+{
+    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "parent", "overrides"];
+
+    private readonly SceneDocument _doc;
+    private readonly Func<string, string, SceneErrors, SceneDocument?> _prefabs;
+
+    /// <param name="prefabs">Gives the read prefab at a content path, or null (reporting why at the JSON path).</param>
+    private SceneParser(SceneDocument doc, Func<string, string, SceneErrors, SceneDocument?> prefabs)
+    {
+        _doc = doc;
+        _prefabs = prefabs;
+    }
+
+    /// <summary>Reads a file's text; a file that is not JSON at all throws with the line and column.</summary>
+    public static SceneDocument Parse(string file, string json, Func<string, string, SceneErrors, SceneDocument?> prefabs, IProgress<float>? progress)
+    {
+        var doc = new SceneDocument(file);
+        JsonDocument parsed;
+        try { parsed = JsonDocument.Parse(json, JsonOptions); }
+        catch (JsonException e) { throw new InvalidDataException($"{file}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}"); }
+        using (parsed)
+        {
+            var root = parsed.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            {
+                doc.Errors.Add("$", "expected an object with an \"objects\" list");
+                return doc;
+            }
+            ValueReader.ExpectOnly(root, "$", doc.Errors, "objects");
+            var parser = new SceneParser(doc, prefabs);
+            int n = objects.GetArrayLength(), i = 0;
+            foreach (var o in objects.EnumerateArray())
+            {
+                var spec = parser.ReadObject(o, $"$.objects[{i}]", topLevel: true);
+                if (spec is not null) doc.Roots.Add(spec);
+                progress?.Report(++i / (float)n);
+            }
+        }
+        return doc;
+    }
+
+    private ObjectSpec? ReadObject(JsonElement o, string path, bool topLevel)
+    {
+        var errors = _doc.Errors;
+        if (o.ValueKind != JsonValueKind.Object) { errors.Add(path, "expected an object"); return null; }
+        var spec = new ObjectSpec(path);
+        foreach (var p in o.EnumerateObject())
+            if (Array.IndexOf(ObjectKeys, p.Name) < 0) errors.Add(path + "." + p.Name, "unknown key");
+
+        if (o.TryGetProperty("name", out var name)) spec.Name = Text(name, path + ".name");
+        if (o.TryGetProperty("tag", out var tag)) spec.Tag = Text(tag, path + ".tag");
+        if (o.TryGetProperty("layer", out var layer))
+        {
+            if (layer.ValueKind == JsonValueKind.String) spec.LayerName = layer.GetString();
+            else if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out int l) && l is >= 0 and < 32) spec.Layer = l;
+            else errors.Add(path + ".layer", "expected a layer number from 0 to 31 or a layer name");
+        }
+        if (o.TryGetProperty("active", out var active))
+        {
+            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) spec.Active = active.GetBoolean();
+            else errors.Add(path + ".active", "expected true or false");
+        }
+        spec.Position = Vector(o, "position", path, allowUniform: false);
+        spec.Rotation = Vector(o, "rotation", path, allowUniform: false);
+        spec.Scale = Vector(o, "scale", path, allowUniform: true);
+        if (o.TryGetProperty("parent", out var parent))
+        {
+            if (!topLevel) errors.Add(path + ".parent", "only top-level objects name a parent; children already have one");
+            else spec.ParentPath = Text(parent, path + ".parent");
+        }
+        if (o.TryGetProperty("prefab", out var prefab) && Text(prefab, path + ".prefab") is { } prefabPath)
+        {
+            spec.Prefab = prefabPath;
+            spec.PrefabDocument = _prefabs(prefabPath, path + ".prefab", errors);
+        }
+        if (o.TryGetProperty("components", out var comps)) ReadComponents(comps, path + ".components", spec);
+        if (o.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) errors.Add(path + ".children", "expected a list of objects");
+            else
+            {
+                int i = 0;
+                foreach (var c in children.EnumerateArray())
+                    if (ReadObject(c, $"{path}.children[{i++}]", topLevel: false) is { } child) spec.Children.Add(child);
+            }
+        }
+        if (o.TryGetProperty("overrides", out var overrides))
+        {
+            if (spec.Prefab is null) errors.Add(path + ".overrides", "overrides belong to prefab instances");
+            else ReadOverrides(overrides, path + ".overrides", spec);
+        }
+        return spec;
+    }
+
+    private void ReadComponents(JsonElement comps, string path, ObjectSpec spec)
+    {
+        var errors = _doc.Errors;
+        if (comps.ValueKind != JsonValueKind.Array) { errors.Add(path, "expected a list of components"); return; }
+        int i = 0;
+        foreach (var c in comps.EnumerateArray())
+        {
+            string p = $"{path}[{i++}]";
+            if (c.ValueKind != JsonValueKind.Object) { errors.Add(p, "expected a component object"); continue; }
+            ValueReader.ExpectOnly(c, p, errors, "type", "fields");
+            if (!c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String) { errors.Add(p + ".type", "expected a component type name"); continue; }
+            if (typeName.GetString() == nameof(Transform)) { errors.Add(p + ".type", "every object has its Transform; set position, rotation and scale instead"); continue; }
+            var type = ComponentTypes.Find(typeName.GetString()!, out var why);
+            if (type is null) { errors.Add(p + ".type", why!); continue; }
+            var cs = new ComponentSpec(p, type);
+            if (c.TryGetProperty("fields", out var fields)) cs.Fields.AddRange(ValueReader.ReadMembers(fields, type, p + ".fields", errors));
+            spec.Components.Add(cs);
+        }
+    }
+
+    private void ReadOverrides(JsonElement overrides, string path, ObjectSpec spec)
+    {
+        var errors = _doc.Errors;
+        if (overrides.ValueKind != JsonValueKind.Object) { errors.Add(path, "expected an object of \"Type\" or \"Child/Path:Type\" to field values"); return; }
+        foreach (var o in overrides.EnumerateObject())
+        {
+            string p = path + "." + o.Name;
+            int colon = o.Name.LastIndexOf(':');
+            string? child = colon < 0 ? null : o.Name[..colon];
+            var type = ComponentTypes.Find(colon < 0 ? o.Name : o.Name[(colon + 1)..], out var why);
+            if (type is null) { errors.Add(p, why!); continue; }
+            var os = new OverrideSpec(p, child, type);
+            os.Fields.AddRange(ValueReader.ReadMembers(o.Value, type, p, errors));
+            spec.Overrides.Add(os);
+        }
+    }
+
+    private Vector3? Vector(JsonElement o, string key, string path, bool allowUniform)
+    {
+        if (!o.TryGetProperty(key, out var v)) return null;
+        if (allowUniform && v.ValueKind == JsonValueKind.Number) return new Vector3(v.GetSingle());
+        if (ValueReader.TryFloats(v, out var f) && f.Length == 3) return new Vector3(f[0], f[1], f[2]);
+        _doc.Errors.Add(path + "." + key, allowUniform ? "expected [x, y, z] or one number" : "expected [x, y, z]");
+        return null;
+    }
+
+    private string? Text(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.String) return e.GetString();
+        _doc.Errors.Add(path, "expected a string");
+        return null;
+    }
+}

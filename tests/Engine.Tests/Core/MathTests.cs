@@ -1,0 +1,99 @@
+namespace Zonefall.Engine.Tests.Core;
+
+public class MathTests
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(0, 0, 60)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 200, 15)]
+    [InlineData(80, 270, 300)]
+    [InlineData(300, 10, 170)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        var back = MathX.Euler(MathX.ToEuler(q));
+        Assert.True(MathX.Angle(q, back) < 0.05f, $"{MathX.ToEuler(q)} does not give back ({x}, {y}, {z})");
+    }
+
+    [Fact]
+    public void Straight_up_or_down_pitch_still_gives_back_the_same_rotation()
+    {
+        foreach (float pitch in new[] { 90f, 270f })
+        {
+            var q = MathX.Euler(pitch, 40, 25);
+            Assert.True(MathX.Angle(q, MathX.Euler(MathX.ToEuler(q))) < 0.1f);
+        }
+    }
+
+    [Theory]
+    // yaw turns forward to the right, positive pitch looks down, roll turns right to up
+    [InlineData(0, 90, 0, 0, 0, 1, 1, 0, 0)]
+    [InlineData(90, 0, 0, 0, 0, 1, 0, -1, 0)]
+    [InlineData(0, 0, 90, 1, 0, 0, 0, 1, 0)]
+    // z, then x, then y: roll first, yaw last
+    [InlineData(90, 90, 0, 0, 0, 1, 0, -1, 0)]
+    [InlineData(0, 90, 90, 1, 0, 0, 0, 1, 0)]
+    [InlineData(90, 90, 0, 0, 1, 0, 1, 0, 0)]
+    public void Euler_rotations_apply_roll_then_pitch_then_yaw(float x, float y, float z, float vx, float vy, float vz, float ex, float ey, float ez)
+        => HierarchyTests.AssertNear(new Vector3(ex, ey, ez), Vector3.Transform(new Vector3(vx, vy, vz), MathX.Euler(x, y, z)));
+
+    [Fact]
+    public void Points_directions_and_vectors_convert_both_ways_through_a_parent_chain()
+    {
+        using var world = CoreFixture.NewWorld();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var t = child.Transform;
+
+        HierarchyTests.AssertNear(new Vector3(12, 0, 0), t.Position);
+        HierarchyTests.AssertNear(new Vector3(13, 0, 0), t.TransformPoint(new Vector3(0, 0, 0.5f)));
+        HierarchyTests.AssertNear(new Vector3(0, 0, 0.5f), t.InverseTransformPoint(new Vector3(13, 0, 0)));
+        HierarchyTests.AssertNear(new Vector3(1, 0, 0), t.TransformDirection(new Vector3(0, 0, 1)));
+        HierarchyTests.AssertNear(new Vector3(0, 0, -1), t.TransformDirection(new Vector3(1, 0, 0)));
+        HierarchyTests.AssertNear(new Vector3(0, 0, 1), t.InverseTransformDirection(new Vector3(1, 0, 0)));
+        HierarchyTests.AssertNear(new Vector3(2, 0, 0), t.TransformVector(new Vector3(0, 0, 1)));
+        HierarchyTests.AssertNear(new Vector3(0, 0, 1), t.InverseTransformVector(new Vector3(2, 0, 0)));
+        HierarchyTests.AssertNear(new Vector3(1, 0, 0), t.Forward);
+
+        parent.Transform.Position = new Vector3(0, 0, 0); // moving the parent moves the child's cached pose
+        HierarchyTests.AssertNear(new Vector3(2, 0, 0), t.Position);
+    }
+
+    [Fact]
+    public void Look_at_turns_forward_onto_the_target()
+    {
+        using var world = CoreFixture.NewWorld();
+        var t = new GameObject("eye").Transform;
+        t.Position = new Vector3(1, 1, 1);
+        t.LookAt(new Vector3(1, 1, 11));
+        HierarchyTests.AssertNear(new Vector3(0, 0, 1), t.Forward);
+        t.LookAt(new Vector3(-9, 1, 1));
+        HierarchyTests.AssertNear(new Vector3(-1, 0, 0), t.Forward);
+        HierarchyTests.AssertNear(new Vector3(0, 1, 0), t.Up);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 1f)]
+    public void A_linear_curve_interpolates_between_its_keys_and_holds_outside_them(float t, float expected)
+        => Assert.Equal(expected, AnimationCurve.Linear(0, 0, 1, 1).Evaluate(t), 4);
+
+    [Fact]
+    public void Curve_tangents_shape_the_segment()
+    {
+        var flat = new AnimationCurve(new Keyframe(0, 0), new Keyframe(1, 1));
+        Assert.Equal(0.5f, flat.Evaluate(0.5f), 4);
+        Assert.True(flat.Evaluate(0.1f) < 0.1f); // zero slopes ease in
+    }
+}
