@@ -59,7 +59,7 @@ internal static unsafe class Textures
             Raylib_cs.Texture2D gpu;
             fixed (byte* p = tex.Pixels)
             {
-                var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 gpu = Raylib.LoadTextureFromImage(img);
             }
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
