@@ -198,19 +198,16 @@ public sealed class Animator : Behaviour, IStateEvents
     public float GetFloat(string name) => Find(name, AnimatorControllerParameterType.Float) is var (b, i) && i >= 0 ? b.Parameters.Floats[i] : 0f;
     public float GetFloat(int id) => Find(id, AnimatorControllerParameterType.Float) is var (b, i) && i >= 0 ? b.Parameters.Floats[i] : 0f;
 
-    /// <summary>Moves a float toward a value with damping: about 95 % of the way after three damping times.</summary>
+    /// <summary>Moves a float toward a value with critically damped smoothing over about <paramref name="dampTime"/> seconds.</summary>
     public void SetFloat(string name, float value, float dampTime, float deltaTime)
     {
-        if (Find(name, AnimatorControllerParameterType.Float) is var (b, i) && i >= 0) b.Parameters.Floats[i] = Damp(b.Parameters.Floats[i], value, dampTime, deltaTime);
+        if (Find(name, AnimatorControllerParameterType.Float) is var (b, i) && i >= 0) b.Parameters.Damp(i, value, dampTime, deltaTime);
     }
 
     public void SetFloat(int id, float value, float dampTime, float deltaTime)
     {
-        if (Find(id, AnimatorControllerParameterType.Float) is var (b, i) && i >= 0) b.Parameters.Floats[i] = Damp(b.Parameters.Floats[i], value, dampTime, deltaTime);
+        if (Find(id, AnimatorControllerParameterType.Float) is var (b, i) && i >= 0) b.Parameters.Damp(i, value, dampTime, deltaTime);
     }
-
-    private static float Damp(float current, float target, float dampTime, float dt) =>
-        dampTime <= 0f ? target : current + (target - current) * (1f - MathF.Exp(-dt / dampTime));
 
     public void SetInteger(string name, int value) { if (Find(name, AnimatorControllerParameterType.Int) is var (b, i) && i >= 0) b.Parameters.Ints[i] = value; }
     public void SetInteger(int id, int value) { if (Find(id, AnimatorControllerParameterType.Int) is var (b, i) && i >= 0) b.Parameters.Ints[i] = value; }

@@ -12,6 +12,7 @@ internal sealed class AnimatorParameters
     public readonly int[] Ints;
     public readonly bool[] Bools;
     public readonly AnimatorControllerParameterType[] Types;
+    private readonly float[] _dampVelocity;
 
     public AnimatorParameters(AnimatorController controller, Animator owner)
     {
@@ -22,6 +23,7 @@ internal sealed class AnimatorParameters
         Ints = new int[ps.Count];
         Bools = new bool[ps.Count];
         Types = new AnimatorControllerParameterType[ps.Count];
+        _dampVelocity = new float[ps.Count];
         for (int i = 0; i < ps.Count; i++)
         {
             Types[i] = ps[i].Type;
@@ -61,6 +63,13 @@ internal sealed class AnimatorParameters
         _owner.World.Log.Warning(index < 0
             ? $"Parameter \"{name}\" does not exist in the {where}"
             : $"Parameter \"{name}\" is a {Types[index]}, not a {asked}, in the {where}");
+    }
+
+    /// <summary>Smooths a float toward a target; the rate of change is kept per parameter between calls.</summary>
+    public void Damp(int i, float target, float dampTime, float dt)
+    {
+        if (dampTime <= 0f || dt <= 0f) { Floats[i] = dt <= 0f ? Floats[i] : target; _dampVelocity[i] = 0f; return; }
+        Floats[i] = MathX.SmoothDamp(Floats[i], target, ref _dampVelocity[i], dampTime, dt);
     }
 
     /// <summary>Numeric value of a parameter as conditions and velocity terms read it.</summary>

@@ -151,4 +151,22 @@ public class StateMachineTests
         kit.Animator.SetLayerWeight(1, 3f);
         Assert.Equal(1f, kit.Animator.GetLayerWeight(1));
     }
+
+    [Fact]
+    public void A_damped_float_eases_toward_its_target_without_overshoot_and_holds_while_time_stands_still()
+    {
+        using var kit = new AnimationKit(TwoLayers);
+        float last = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            kit.Animator.SetFloat("Speed", 1f, 0.1f, AnimationKit.Frame);
+            float now = kit.Animator.GetFloat("Speed");
+            Assert.True(now >= last && now <= 1f, $"frame {i}: {now} after {last}");
+            last = now;
+            if (i == 5) Assert.InRange(now, 0.2f, 0.9f);
+        }
+        Assert.Equal(1f, last, 2);
+        kit.Animator.SetFloat("Speed", 0f, 0.1f, 0f);
+        Assert.Equal(last, kit.Animator.GetFloat("Speed"));
+    }
 }
