@@ -139,6 +139,20 @@ public sealed class OutOfZoneDamageTests
     }
 
     [Fact]
+    public void Leaving_a_match_that_has_no_zone_keeper_still_loads_the_lobby()
+    {
+        using var world = GameWorld.Create();
+        world.SceneManager.Source = new EmptyScenes();
+        var controller = new GameObject("GameController").AddComponent<GameController>();
+        world.Step(0.1f);
+
+        controller.ClickLobby();
+        world.Step(0.1f);
+
+        Assert.Equal(0, world.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
     public void A_scene_without_a_zone_says_so_and_deals_nothing()
     {
         using var world = GameWorld.Create();
