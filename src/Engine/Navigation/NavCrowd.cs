@@ -23,6 +23,13 @@ internal static class NavCrowd
                 if (MathF.Abs(dy) > (a.Height + b.Height) * 0.5f) continue;
                 float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
                 float d2 = dx * dx + dz * dz;
+                float touch = reach + 0.1f;
+                if (d2 >= touch * touch) continue;
+
+                // touching a neighbour that already stands at the same goal, close enough to it for the crowd's size, is arriving
+                // (or, pressed against one for a while without getting closer)
+                if (a.Moving && SameGoal(a, b) && (a.Stalled || (b.Arrived && WithinCrowd(agents, a)))) a.ArriveInCrowd();
+                else if (b.Moving && SameGoal(a, b) && (b.Stalled || (a.Arrived && WithinCrowd(agents, b)))) b.ArriveInCrowd();
                 if (d2 >= reach * reach) continue;
                 float d = MathF.Sqrt(d2);
                 Vector3 dir;
@@ -38,11 +45,25 @@ internal static class NavCrowd
                 float wa = a.Moving == b.Moving ? 0.5f : a.Moving ? 0.75f : 0.25f;
                 a.Push -= dir * (overlap * wa);
                 b.Push += dir * (overlap * (1f - wa));
-
-                // touching a neighbour that already stands at the same goal counts as arriving
-                if (a.Moving && b.Arrived && Vector3.DistanceSquared(a.DestinationPoint, b.DestinationPoint) < reach * reach) a.ArriveInCrowd();
-                else if (b.Moving && a.Arrived && Vector3.DistanceSquared(a.DestinationPoint, b.DestinationPoint) < reach * reach) b.ArriveInCrowd();
             }
         }
+    }
+
+    private static bool SameGoal(NavMeshAgent a, NavMeshAgent b)
+    {
+        float reach = a.Radius + b.Radius;
+        return Vector3.DistanceSquared(a.DestinationPoint, b.DestinationPoint) < reach * reach;
+    }
+
+    /// <summary>True when the agent is within the disc that the agents already standing at its goal would fill.</summary>
+    private static bool WithinCrowd(List<NavMeshAgent> agents, NavMeshAgent a)
+    {
+        int standing = 0;
+        for (int k = 0; k < agents.Count; k++)
+            if (agents[k].Arrived && agents[k].Crowding && SameGoal(a, agents[k])) standing++;
+        float disc = a.Radius * 1.4f * MathF.Sqrt(standing + 1) + a.Radius + a.StoppingDistance;
+        var p = a.SimPosition; var g = a.DestinationPoint;
+        float dx = p.X - g.X, dz = p.Z - g.Z;
+        return dx * dx + dz * dz <= disc * disc;
     }
 }

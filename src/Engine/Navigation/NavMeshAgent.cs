@@ -44,7 +44,7 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 _pos, _written, _velocity, _desired, _destination;
     private bool _hasPath, _stopped, _arrived, _stopAtTarget;
     private int _corner;
-    private float _repathTimer;
+    private float _repathTimer, _stopLeft, _closest, _stallTime;
     private bool _onLink, _repathAfterLink;
     private OffMeshLinkData _link;
     private int _linkCorner;
@@ -120,6 +120,7 @@ public sealed class NavMeshAgent : Behaviour
         if (Slot < 0) return false;
         if (_onLink) { if (!same) _repathAfterLink = true; return true; }
         if (same) return true;
+        ResetProgress();
         if (_cell < 0) return false;
         return Replan();
     }
@@ -130,6 +131,7 @@ public sealed class NavMeshAgent : Behaviour
         if (path.Status == NavMeshPathStatus.Invalid || path.CornerCount == 0 || Slot < 0 || _cell < 0) { ResetPath(); return false; }
         _path.CopyFrom(path);
         _destination = _path.LastCorner;
+        ResetProgress();
         StartFollowing();
         return true;
     }
@@ -232,6 +234,11 @@ public sealed class NavMeshAgent : Behaviour
         if (final && remaining <= MathF.Max(StoppingDistance, 0.01f)) _arrived = true;
         if (_arrived || _stopped) return;
 
+        // progress toward the goal, to tell a blocked agent from a walking one
+        float straight = FlatDistance(_pos, _path.LastCorner);
+        if (straight < _closest - 0.25f) { _closest = straight; _stallTime = 0; }
+        else _stallTime += dt;
+
         var to = new Vector3(target.X - _pos.X, 0, target.Z - _pos.Z);
         float len = to.Length();
         if (len < 1e-5f) return;
@@ -241,6 +248,7 @@ public sealed class NavMeshAgent : Behaviour
             float left = MathF.Max(0f, remaining - (final ? StoppingDistance : 0f));
             if (AutoBraking || linkAhead) speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * left) + 0.05f);
             _stopAtTarget = true;
+            _stopLeft = left;
         }
         _desired = to / len * speed;
     }
@@ -251,14 +259,37 @@ public sealed class NavMeshAgent : Behaviour
         var mesh = nav.Mesh;
         if (_onLink || _cell < 0 || mesh is null) return;
         var target = _stopped || _arrived ? Vector3.Zero : _desired;
+        float push2 = Push.LengthSquared();
+        if (push2 > 1e-12f && target != Vector3.Zero)
+        {
+            // blocked by a neighbour: slide round it instead of pressing on
+            var n = Push / MathF.Sqrt(push2);
+            float into = Vector3.Dot(target, n);
+            if (into < 0)
+            {
+                float want = target.Length();
+                target -= n * into;
+                if (target.Length() < want * 0.3f)
+                {
+                    float side = n.X * _desired.Z - n.Z * _desired.X >= 0 ? 1f : -1f;
+                    target = new Vector3(-n.Z, 0, n.X) * (side * want * 0.3f);
+                }
+            }
+        }
         _velocity = MathX.MoveTowards(new Vector3(_velocity.X, 0, _velocity.Z), target, MathF.Max(Acceleration, 0f) * dt);
         var step = _velocity * dt;
-        if (_stopAtTarget && _hasPath && _corner < _path.CornerCount)
+        if (_stopAtTarget)
         {
             // never overshoot a point the agent must stop at
-            var c = _path.GetCorner(_corner);
-            float d = FlatDistance(_pos, c), s = step.Length();
-            if (s > d && s > 0) step *= d / s;
+            float s = step.Length();
+            if (s > _stopLeft && s > 0) step *= _stopLeft / s;
+        }
+        if (push2 > 1e-12f)
+        {
+            // pressed against a neighbour: no speed into it
+            var n = Push / MathF.Sqrt(push2);
+            float into = Vector3.Dot(_velocity, n);
+            if (into < 0) _velocity -= n * into;
         }
         step += Push;
         if (step.LengthSquared() < 1e-12f) { Write(); return; }
@@ -275,6 +306,7 @@ public sealed class NavMeshAgent : Behaviour
 
     internal bool Crowding => Slot >= 0 && _cell >= 0 && !_onLink;
     internal bool Arrived => _arrived;
+    internal bool Stalled => _stallTime > 2f;
     internal bool Moving => _hasPath && !_arrived && !_stopped;
     internal Vector3 SimPosition => _pos;
     internal Vector3 DestinationPoint => _hasPath && _path.CornerCount > 0 ? _path.LastCorner : _pos;
@@ -301,6 +333,12 @@ public sealed class NavMeshAgent : Behaviour
         _corner = _path.CornerCount > 1 ? 1 : 0;
         // a path that starts on a link begins there
         if (_path.IsLinkStart(0, out _)) _corner = 0;
+    }
+
+    private void ResetProgress()
+    {
+        _closest = float.MaxValue;
+        _stallTime = 0;
     }
 
     private void EnterLink(in OffMeshLinkData link)
