@@ -114,6 +114,7 @@ public sealed class Animator : Behaviour, IStateEvents
             for (int i = 0; i < b.Layers.Length; i++)
                 if (b.Layers[i].Layer.IKPass) World.Lifecycle.RunIK(GameObject, i);
             if (rig.IK.Wanted) rig.IK.Solve();
+            else rig.IK.Clear();   // hints set without goals must not carry into the next frame
         }
     }
 
