@@ -153,6 +153,40 @@ public sealed class TouchControlTests : IDisposable
     }
 
     [Fact]
+    public void A_button_on_a_canvas_takes_its_area_from_the_ui_layout_and_is_dead_off_a_live_canvas()
+    {
+        var canvas = new GameObject("TCR-Canvas").AddComponent<Canvas>();
+        _world.UI.ScreenSize = new Vector2(2560, 1440); // twice the reference size: canvas units count double
+        var go = new GameObject("Jump");
+        go.Transform.SetParent(canvas.Transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(100, 100);
+        rt.SizeDelta = new Vector2(50, 50);
+        go.AddComponent<TouchButton>().ButtonName = "Jump";
+        Step();
+
+        PressAt(260, 260);
+        Step();
+        Assert.True(Input.GetButtonDown("Jump"));
+        Script.ReleaseMouse(MouseButton.Left);
+        Step();
+
+        PressAt(50, 50); // inside the fields' default area, outside the laid-out one
+        Step();
+        Assert.False(Input.GetButton("Jump"));
+        Script.ReleaseMouse(MouseButton.Left);
+        Step();
+
+        canvas.GameObject.SetActive(false);
+        go.Transform.SetParent(null, false);
+        Step();
+        PressAt(260, 260);
+        Step();
+        Assert.False(Input.GetButton("Jump"));
+    }
+
+    [Fact]
     public void A_copied_control_starts_unpressed()
     {
         var jump = Control<TouchButton>("Jump", 0, 0, 50, 50);
