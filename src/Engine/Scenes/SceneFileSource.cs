@@ -83,7 +83,9 @@ public sealed class SceneFileSource : ISceneSource
             SceneDocument? doc = null;
             try
             {
-                if (FileOf(path) is not { } file || !File.Exists(file)) referrer.Add(jsonPath, $"no prefab file {path}.json");
+                var file = FileOf(path);
+                if (file is null) referrer.Add(jsonPath, $"\"{path}\": a content path stays inside the content folder");
+                else if (!File.Exists(file)) referrer.Add(jsonPath, $"no prefab file {path}.json");
                 else doc = ParseFile(path, null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
