@@ -8,31 +8,31 @@ public static class UIHud
     [BenchCase("ui-hud")]
     public static void Run()
     {
-        const int warm = 200, measured = 2000;
+        const int warm = 3000, measured = 3000;
         using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false } });
         var canvas = new GameObject("HUD").AddComponent<Canvas>();
         for (int i = 0; i < 60; i++)
         {
-            var b = Element("button" + i, canvas.Transform, (i % 10) * 120, (i / 10) * 60, 110, 50).AddComponent<Button>();
+            var b = Element("button" + i, canvas.Transform, (i % 10) * 120, (i / 10) * 60, 110, 50).GameObject.AddComponent<Button>();
             b.GameObject.AddComponent<Image>();
-            var label = Element("label", b.Transform, 5, 5, 100, 40).AddComponent<Text>();
+            var label = Element("label", b.Transform, 5, 5, 100, 40).GameObject.AddComponent<Text>();
             label.Content = "<b>Ammo</b> " + i;
             label.RaycastTarget = false;
         }
         for (int i = 0; i < 6; i++)
         {
-            var s = Element("slider" + i, canvas.Transform, 20, 400 + i * 30, 300, 20).AddComponent<Slider>();
+            var s = Element("slider" + i, canvas.Transform, 20, 400 + i * 30, 300, 20).GameObject.AddComponent<Slider>();
             var fill = Element("fill", s.Transform, 0, 0, 0, 0);
             fill.AnchorMax = Vector2.One;
             fill.SizeDelta = Vector2.Zero;
             fill.GameObject.AddComponent<Image>();
             s.FillRect = fill;
             s.Value = i / 6f;
-            var t = Element("toggle" + i, canvas.Transform, 340, 400 + i * 30, 20, 20).AddComponent<Toggle>();
+            var t = Element("toggle" + i, canvas.Transform, 340, 400 + i * 30, 20, 20).GameObject.AddComponent<Toggle>();
             t.GameObject.AddComponent<Image>();
-            t.Checkmark = Element("check", t.Transform, 2, 2, 16, 16).AddComponent<Image>();
+            t.Checkmark = Element("check", t.Transform, 2, 2, 16, 16).GameObject.AddComponent<Image>();
         }
-        var scroll = Element("list", canvas.Transform, 900, 380, 300, 300).AddComponent<ScrollRect>();
+        var scroll = Element("list", canvas.Transform, 900, 380, 300, 300).GameObject.AddComponent<ScrollRect>();
         var viewport = Element("Viewport", scroll.Transform, 0, 0, 0, 0);
         viewport.Stretch();
         var content = Element("Content", viewport.Transform, 0, 0, 0, 0);
@@ -42,7 +42,7 @@ public static class UIHud
         scroll.Content = content;
         for (int i = 0; i < 30; i++)
         {
-            var row = Element("row" + i, content.Transform, 0, 0, 0, 40).AddComponent<Button>();
+            var row = Element("row" + i, content.Transform, 0, 0, 0, 40).GameObject.AddComponent<Button>();
             row.GameObject.AddComponent<Image>();
         }
 
@@ -60,6 +60,9 @@ public static class UIHud
         for (int i = 0; i < measured; i++) Frame(i);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var sw2 = Stopwatch.StartNew();
+        for (int i = 0; i < measured; i++) world.UI.Layout();
+        Console.WriteLine($"ui-hud.us_per_layout {sw2.Elapsed.TotalMilliseconds * 1000 / measured:F2}");
         Console.WriteLine($"ui-hud.us_per_frame {sw.Elapsed.TotalMilliseconds * 1000 / measured:F2}");
         Console.WriteLine($"ui-hud.draw_items {world.UI.DrawCount}");
         Console.WriteLine($"ui-hud.alloc_bytes_per_frame {bytes / (double)measured:F1}");
