@@ -118,4 +118,48 @@ public class ScrollTests
         Assert.Equal(140f, l.Scroll.ScrollOffset, 3);
         Assert.Equal("row3,row4", l.F.Drawn());
     }
+
+    [Fact]
+    public void Rows_cloned_from_a_hidden_template_are_listed_and_clicked_on_their_own()
+    {
+        using var l = new ListFixture(0);
+        var template = l.AddRow("ButtonSample");
+        var label = l.F.Widget<Text>("label", 0, 0, 100, 20, template.Transform);
+        label.Content = "<b>template</b>";
+        template.GameObject.SetActive(false);
+        l.F.Step();
+        Assert.True(label.Runs[0].Bold);
+        label.GetLayout();
+
+        var clicks = new List<string>();
+        var rows = new List<GameObject>();
+        for (int i = 0; i < 2; i++)
+        {
+            var row = l.F.World.Instantiate(template.GameObject, parent: l.Content.Transform);
+            row.SetActive(true);
+            string name = "pickup" + i;
+            row.GetComponentInChildren<Text>()!.Content = name;
+            row.GetComponent<Button>()!.OnClick.AddListener(() => clicks.Add(name));
+            rows.Add(row);
+        }
+        l.F.Step();
+        Assert.Equal("ButtonSample,pickup0,ButtonSample,pickup1", string.Join(",", DrawnWithText(l.F)));
+        Assert.Equal("template", label.Runs[0].Text);   // the copies do not share the template's text
+        Assert.Equal("template".Length, label.GetLayout().Segments[0].Length);
+        LayoutTests.AssertRect(new Rect(100, 150, 200, 40), rows[1].GetComponent<RectTransform>()!.Rect);
+
+        l.F.Click(150, 160);
+        Assert.Equal(new[] { "pickup1" }, clicks);
+    }
+
+    private static List<string> DrawnWithText(UIFixture f)
+    {
+        var names = new List<string>();
+        foreach (var item in f.World.UI.DrawList)
+        {
+            if (item.Graphic is Text t) t.GetLayout();   // as the renderer does
+            names.Add(item.Graphic is Text text ? text.Content : item.Graphic.GameObject.Name);
+        }
+        return names;
+    }
 }
