@@ -63,6 +63,7 @@ public sealed class RectTransform : Component
         return new Rect(px - Pivot.X * w, py - Pivot.Y * h, w, h);
     }
 
+    /// <summary>Runs on a copy made by Instantiate; it is laid out afresh under its new parent.</summary>
     protected internal override void OnCloned()
     {
         Canvas = null;

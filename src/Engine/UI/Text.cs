@@ -100,9 +100,9 @@ public sealed class Text : Graphic
     /// <summary>Colour of a run: its own from a tag, else the widget's.</summary>
     public Color ColorOf(in TextRun run) => run.Color ?? Color;
 
+    /// <summary>Runs on a copy made by Instantiate; the copy parses and lays out its own text.</summary>
     protected internal override void OnCloned()
     {
-        // the copy must not share the original's caches
         _parser = null;
         _layout = null;
         _layoutValid = false;

@@ -77,5 +77,6 @@ public sealed class Toggle : Selectable
         _registeredWith = null;
     }
 
+    /// <summary>Runs on a copy made by Instantiate; the copy joins its group when it appears.</summary>
     protected internal override void OnCloned() => _registeredWith = null;
 }
