@@ -11,7 +11,7 @@ public static class RenderTown
     {
         public Transform[] Limbs = [];
         public Vector3 Centre;
-        public float Radius = 6f, Phase;
+        public float Radius = 2.5f, Phase;
 
         protected internal override void Update()
         {
@@ -78,7 +78,7 @@ public static class RenderTown
             for (int gz = 0; gz < side && made < boxes; gz++)
             {
                 // a house and its roof slab, 9 m apart with streets between blocks of four
-                float x = (gx - side / 2f) * 9f + (gx / 4) * 6f, z = (gz - side / 2f) * 9f + (gz / 4) * 6f;
+                float x = (gx - side / 2f) * 9f + (gx / 4) * 6f, z = gz * 9f + (gz / 4) * 6f - 60f;
                 float h = 3f + (float)rng.NextDouble() * 7f, w = 4f + (float)rng.NextDouble() * 2.5f;
                 AddBox(cube, new Vector3(x, h / 2, z), new Vector3(w, h, w), materials[rng.Next(materials.Length)]);
                 made++;
@@ -94,7 +94,7 @@ public static class RenderTown
         {
             var body = new GameObject("Figure " + f);
             var walker = body.AddComponent<Walker>();
-            walker.Centre = new Vector3((f % 6 - 2.5f) * 13f + 4.5f, 0, (f / 6 - 2.5f) * 13f - 40f);
+            walker.Centre = new Vector3((f % 6 - 2.5f) * 7f, 0, (f / 6) * 5f - 112f);
             walker.Phase = f * 0.7f;
             var limbs = new List<Transform>();
             Part(body.Transform, "Hips", cube, new Vector3(0, 0.95f, 0), new Vector3(0.36f, 0.2f, 0.22f), pants, castShadow: true);
@@ -120,8 +120,8 @@ public static class RenderTown
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60;
         camera.FarClip = 600;
-        cam.Transform.Position = new Vector3(0, 38, -140);
-        cam.Transform.Rotation = MathX.Euler(18, 0, 0);
+        cam.Transform.Position = new Vector3(0, 14, -150);
+        cam.Transform.Rotation = MathX.Euler(12, 0, 0);
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().Intensity = 0.95f;
         sun.Transform.Rotation = MathX.Euler(50, -30, 0);

@@ -8,9 +8,12 @@ namespace Zonefall.Engine.Desktop;
 /// <remarks>Main thread only; needs an open window. Steady frames allocate nothing.</remarks>
 public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
 {
-    private readonly Shader _scene;
-    private readonly Raylib_cs.Material _sceneMaterial;
-    private readonly int _locSunDir, _locSunColor, _locSky, _locGround, _locView, _locFogColor, _locFogRange, _locAdditive;
+    private readonly Shader _scene, _instanced;
+    private readonly Raylib_cs.Material _sceneMaterial, _instancedMaterial;
+    private readonly int[] _instLocs = new int[UniformNames.Length];
+    private readonly Instancing _instances = new();
+    private static readonly string[] UniformNames = ["sunDir", "sunColor", "skyAmbient", "groundAmbient", "viewPos", "fogColor", "fogRange", "additive"];
+    private readonly int[] _sceneLocs = new int[UniformNames.Length];
     private readonly PostPass _post;
     private readonly VertexStream _opaque = new(), _transparent = new(), _additive = new();
     private readonly ChunkBaker _baker = new();
@@ -25,14 +28,13 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
         _sceneMaterial = Raylib.LoadMaterialDefault();
         _sceneMaterial.Shader = _scene;
-        _locSunDir = Raylib.GetShaderLocation(_scene, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_scene, "sunColor");
-        _locSky = Raylib.GetShaderLocation(_scene, "skyAmbient");
-        _locGround = Raylib.GetShaderLocation(_scene, "groundAmbient");
-        _locView = Raylib.GetShaderLocation(_scene, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_scene, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_scene, "fogRange");
-        _locAdditive = Raylib.GetShaderLocation(_scene, "additive");
+        for (int i = 0; i < UniformNames.Length; i++) _sceneLocs[i] = Raylib.GetShaderLocation(_scene, UniformNames[i]);
+        _instanced = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.SceneFragment);
+        // raylib feeds instance matrices to the attribute found in the model-matrix slot
+        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced;
+        for (int i = 0; i < UniformNames.Length; i++) _instLocs[i] = Raylib.GetShaderLocation(_instanced, UniformNames[i]);
         _post = new PostPass();
         _overlay = new OverlayPainter(fonts);
     }
@@ -45,6 +47,8 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
     /// <summary>Counters of the last frame, for benchmarks and tests.</summary>
     public int LastChunksDrawn { get; private set; }
     public int LastDynamicVertices { get; private set; }
+    public int LastInstances => _instances.InstanceCount;
+    public int LastInstancedCalls => _instances.DrawCalls;
 
     public void Present(World world)
     {
@@ -111,6 +115,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         FillEffects(world, Frame.ToRaylib(right), Frame.ToRaylib(up), Frame.ToRaylib(eye));
         LastDynamicVertices = _opaque.Count + _transparent.Count + _additive.Count;
         _opaque.Draw(_sceneMaterial);
+        _instances.Draw(_instancedMaterial);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -158,8 +163,9 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             var bounds = Engine.Mesh.TransformBounds(mesh.Bounds, m);
             if (Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > farSq || !frustum.Intersects(bounds)) continue;
             var mat = r.Material;
-            var stream = mat is { Transparent: true } ? _transparent : _opaque;
-            stream.AddMesh(mesh, m, MeshBuilder.NormalMatrix(m), mat?.Color ?? Color.White, mat?.UnlitAmount ?? 0f, mat?.FogAmount ?? 1f);
+            if (mat is not { Transparent: true } && (mat?.FogAmount ?? 1f) >= 1f && Instancing.Fits(mesh))
+                _instances.Add(mesh, m, mat?.Color ?? Color.White, mat?.UnlitAmount ?? 0f);
+            else (mat is { Transparent: true } ? _transparent : _opaque).AddMesh(mesh, m, MeshBuilder.NormalMatrix(m), mat?.Color ?? Color.White, mat?.UnlitAmount ?? 0f, mat?.FogAmount ?? 1f);
             if (discs && r.CastShadow) AddShadowDisc(r, bounds);
         }
     }
@@ -248,17 +254,24 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(s.FogColor);
         float k = MathF.Max(0.05f, quality.FogScale);
         Vector3 range = new(s.FogStart * k, s.FogEnd * k, s.Fog ? 1f : 0f);
-        Raylib.SetShaderValue(_scene, _locSunDir, &dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_scene, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_scene, _locSky, &sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_scene, _locGround, &ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_scene, _locView, &view, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_scene, _locFogColor, &fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_scene, _locFogRange, &range, ShaderUniformDataType.Vec3);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var sh = pass == 0 ? _scene : _instanced;
+            var locs = pass == 0 ? _sceneLocs : _instLocs;
+            Raylib.SetShaderValue(sh, locs[0], &dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[1], &sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[2], &sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[3], &ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[4], &view, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[5], &fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[6], &range, ShaderUniformDataType.Vec3);
+        }
+        float none = 0f;
+        Raylib.SetShaderValue(_instanced, _instLocs[7], &none, ShaderUniformDataType.Float);
         SetAdditive(additive);
     }
 
-    private void SetAdditive(float v) => Raylib.SetShaderValue(_scene, _locAdditive, &v, ShaderUniformDataType.Float);
+    private void SetAdditive(float v) => Raylib.SetShaderValue(_scene, _sceneLocs[7], &v, ShaderUniformDataType.Float);
 
     public void Dispose()
     {
@@ -266,6 +279,8 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         _baked.Clear();
         _opaque.Dispose(); _transparent.Dispose(); _additive.Dispose();
         _post.Dispose();
+        _instances.Dispose();
         Raylib.UnloadShader(_scene);
+        Raylib.UnloadShader(_instanced);
     }
 }

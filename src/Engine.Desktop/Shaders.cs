@@ -31,6 +31,40 @@ internal static class Shaders
         }
         """;
 
+    // Instanced parts: the per-instance matrix carries the tint in its spare row (x, y, z) and 1 + how unlit in its corner.
+    // Normals are divided by the squared axis scales, which is the inverse transpose for scale-then-rotate matrices.
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        out vec4 fragColor;
+        out vec3 worldPos;
+        out float fogAmount;
+        void main() {
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            float unlit = clamp(m[3][3] - 1.0, 0.0, 1.0);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 wp = m * vec4(vertexPosition, 1.0);
+            vec3 a = m[0].xyz, b = m[1].xyz, c = m[2].xyz;
+            vec3 n = normalize(mat3(m) * (vertexNormal / max(vec3(dot(a, a), dot(b, b), dot(c, c)), vec3(1e-8))));
+            float d = max(dot(n, -sunDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 col = vertexColor.rgb * tint;
+            fragColor = vec4(mix(col * (ambient + sunColor * d), col, unlit), 1.0);
+            fogAmount = 1.0;
+            worldPos = wp.xyz;
+            gl_Position = mvp * wp;
+        }
+        """;
+
     public const string SceneFragment = """
         #version 330
         in vec4 fragColor;

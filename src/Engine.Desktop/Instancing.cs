@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Zonefall.Engine.Desktop;
+
+/// <summary>Moving parts that share a mesh, drawn in one instanced call per mesh.</summary>
+internal sealed unsafe class Instancing : IDisposable
+{
+    /// <summary>Largest mesh that fits raylib's 16-bit indices.</summary>
+    public const int MaxVertices = 65535;
+
+    private sealed class Batch
+    {
+        public RMesh Gpu;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+    }
+
+    private readonly Dictionary<Engine.Mesh, Batch> _byMesh = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Batch> _all = new();
+
+    public int InstanceCount { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    public static bool Fits(Engine.Mesh mesh) => mesh.VertexCount <= MaxVertices;
+
+    /// <summary>Queues one part: its world transform (engine frame), tint and how unlit it is.</summary>
+    public void Add(Engine.Mesh mesh, in Matrix4x4 world, Color tint, float unlit)
+    {
+        if (!_byMesh.TryGetValue(mesh, out var b))
+        {
+            b = new Batch { Gpu = Upload(mesh) };
+            _byMesh.Add(mesh, b);
+            _all.Add(b);
+        }
+        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        // into raylib's frame (z mirrored on both sides), the spare column holding the tint, then transposed for raylib
+        var m = world;
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32;
+        m.M14 = tint.R; m.M24 = tint.G; m.M34 = tint.B; m.M44 = 1f + Math.Clamp(unlit, 0f, 1f);
+        b.Transforms[b.Count++] = Matrix4x4.Transpose(m);
+    }
+
+    public void Draw(Raylib_cs.Material material)
+    {
+        InstanceCount = 0;
+        DrawCalls = 0;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var b = _all[i];
+            if (b.Count == 0) continue;
+            fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Gpu, material, p, b.Count);
+            InstanceCount += b.Count;
+            DrawCalls++;
+            b.Count = 0;
+        }
+    }
+
+    private static RMesh Upload(Engine.Mesh mesh)
+    {
+        var m = GpuMesh.Allocate(mesh.VertexCount, mesh.Indices.Length);
+        var pos = new Span<float>(m.Vertices, mesh.VertexCount * 3);
+        var nrm = new Span<float>(m.Normals, mesh.VertexCount * 3);
+        var col = new Span<uint>(m.Colors, mesh.VertexCount);
+        var cols = mesh.Colors;
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var p = mesh.Positions[i];
+            var n = mesh.Normals[i];
+            pos[i * 3] = p.X; pos[i * 3 + 1] = p.Y; pos[i * 3 + 2] = -p.Z;
+            nrm[i * 3] = n.X; nrm[i * 3 + 1] = n.Y; nrm[i * 3 + 2] = -n.Z;
+            col[i] = cols is null ? 0xFFFFFFFFu : ColorOps.ToRgba32(cols[i]);
+        }
+        var ind = new Span<ushort>(m.Indices, mesh.Indices.Length);
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            // the mirror turns the winding over
+            ind[t] = (ushort)mesh.Indices[t];
+            ind[t + 1] = (ushort)mesh.Indices[t + 2];
+            ind[t + 2] = (ushort)mesh.Indices[t + 1];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _all) Raylib.UnloadMesh(b.Gpu);
+        _all.Clear();
+        _byMesh.Clear();
+    }
+}
