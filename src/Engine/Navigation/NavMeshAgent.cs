@@ -190,13 +190,7 @@ public sealed class NavMeshAgent : Behaviour
         var mesh = nav.Mesh;
         Push = Vector3.Zero;
         _stopAtTarget = false;
-        if (_meshStamp != nav.MeshStamp)
-        {
-            _meshStamp = nav.MeshStamp;
-            _onLink = false;
-            Relocate(mesh, Transform.Position);
-            if (_hasPath && _cell >= 0) Replan();
-        }
+        if (_meshStamp != nav.MeshStamp) MeshChanged(nav);
         if (_onLink)
         {
             _desired = Vector3.Zero;
@@ -302,6 +296,15 @@ public sealed class NavMeshAgent : Behaviour
             var look = MathX.LookRotation(new Vector3(_velocity.X, 0, _velocity.Z));
             Transform.Rotation = MathX.RotateTowards(Transform.Rotation, look, AngularSpeed * dt);
         }
+    }
+
+    /// <summary>Finds the agent's place on a newly baked (or cleared) mesh and plans its path again.</summary>
+    internal void MeshChanged(NavigationSystem nav)
+    {
+        _meshStamp = nav.MeshStamp;
+        _onLink = false;
+        Relocate(nav.Mesh, Transform.Position);
+        if (_hasPath && _cell >= 0) Replan();
     }
 
     internal bool Crowding => Slot >= 0 && _cell >= 0 && !_onLink;

@@ -67,6 +67,8 @@ public sealed class NavigationSystem
         MeshStamp++;
         _linksDirty = true;
         RefreshLinks();
+        // agents stand on the new mesh at once, not a frame later
+        for (int i = 0; i < _agents.Count; i++) _agents[i].MeshChanged(this);
     }
 
     public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)

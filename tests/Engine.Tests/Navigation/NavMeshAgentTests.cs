@@ -141,6 +141,9 @@ public class NavMeshAgentTests
         agent.SetDestination(new Vector3(10, 0, 0));
         t.Run(1);
         agent.Transform.Position = new Vector3(0, 0, 8);
+        t.Run(0.05f);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0, 0, 8)) < 0.3f);
+        Assert.True(Vector3.Distance(agent.NextPosition, agent.Transform.Position) < 1e-4f);
         t.Run(10);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(10, 0, 0)) < 0.1f);
     }
