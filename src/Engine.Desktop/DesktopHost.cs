@@ -46,6 +46,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _fonts.Load(world.Assets.Root, world.Log);
         Renderer = new SceneRenderer(_fonts);
+        Ui = new UiPainter(_fonts);
+        Renderer.DrawUi = Ui.Draw;
+        world.UI.TextMeasurer = Ui;
         _movies = new DesktopMoviePlayer(world);
         world.Presenter = Renderer;
         world.Input.Device = _input;
@@ -54,6 +57,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     public SceneRenderer Renderer { get; }
+    public UiPainter Ui { get; }
     public FontCache Fonts => _fonts;
 
     /// <summary>Frames the world has run in this window.</summary>
@@ -151,11 +155,8 @@ public sealed class DesktopHost : IDisposable
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _world.Rendering.ScreenSize = size;
-        ScreenSizeChanged?.Invoke(size);
+        _world.UI.ScreenSize = size;
     }
-
-    /// <summary>Told the window size each frame, for the UI model.</summary>
-    public Action<Vector2>? ScreenSizeChanged { get; set; }
 
     private void ApplyFrameRate()
     {
@@ -182,6 +183,7 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(_world.Presenter, Renderer)) _world.Presenter = null;
         if (ReferenceEquals(_world.Input.Device, _input)) _world.Input.Device = null;
         if (ReferenceEquals(_world.Movies.Player, _movies)) _world.Movies.Player = null;
+        if (ReferenceEquals(_world.UI.TextMeasurer, Ui)) _world.UI.TextMeasurer = ApproximateTextMeasurer.Instance;
         _movies.Dispose();
         Renderer.Dispose();
         Textures.UnloadAll();
