@@ -67,7 +67,7 @@ public sealed class MoviePacer
             changed = true;
         }
         // the last frame stays up for its own length before the movie ends
-        if (ShownIndex < due && source.Ended && (now - _start) >= (ShownIndex + 1) / _frameRate)
+        if (ShownIndex < due && source.Ended)
         {
             if (!source.TryTake(out var late)) Finished = true;
             else

@@ -1,0 +1,85 @@
+using Zonefall.Engine.Desktop;
+
+namespace Zonefall.Engine.Desktop.Tests.Desktop;
+
+/// <summary>A test that needs a display; skipped with the reason when there is none (CI runs under xvfb-run).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopHost.MissingDisplay() is { } why) Skip = why;
+    }
+}
+
+public class WindowSmokeTests
+{
+    [WindowFact]
+    public void A_window_draws_sky_lit_boxes_effects_and_overlay_and_saves_a_screenshot()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"zonefall-smoke-{Environment.ProcessId}.png");
+        var log = new EngineLog { ToConsole = false }.Capture();
+        using (var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log }))
+        {
+            var cam = new GameObject("cam") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 2, -6);
+            var sun = new GameObject("sun").AddComponent<Light>();
+            sun.Transform.Rotation = MathX.Euler(50, 30, 0);
+            var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+            ground.Mesh = Primitives.Plane(60, 60, 6, 6);
+            ground.Material = new Material(new Color(0.4f, 0.55f, 0.3f));
+            ground.IsStatic = true;
+            var box = new GameObject("box");
+            box.Transform.Position = new Vector3(0, 1.5f, 0);
+            var r = box.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Box(Vector3.One * 2);
+            r.Material = new Material(new Color(0.9f, 0.3f, 0.2f));
+            var flash = new GameObject("flash").AddComponent<ParticleEmitter>();
+            flash.Transform.Position = new Vector3(-2, 1, 0);
+            flash.Rate = 200;
+            world.Rendering.Tracers.Add(new Vector3(-3, 1, -1), new Vector3(3, 2, 3), 0.05f, Color.Yellow, 5f);
+
+            using var host = DesktopHost.Open(world, new DesktopOptions { Width = 640, Height = 360, Frames = 5, ScreenshotPath = shot, VSync = false });
+            Assert.NotNull(host);
+            Assert.Equal(0, host!.Run());
+            Assert.Equal(5, host.FramesRun);
+        }
+        try
+        {
+            Assert.True(File.Exists(shot), "no screenshot");
+            var img = Raylib_cs.Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(640, img.Width);
+                var sky = Raylib_cs.Raylib.GetImageColor(img, 320, 5);
+                var middle = Raylib_cs.Raylib.GetImageColor(img, 320, 200);
+                // blue sky at the top, the red box in the middle
+                Assert.True(sky.B > sky.R, $"sky {sky.R},{sky.G},{sky.B}");
+                Assert.True(middle.R > middle.B + 40, $"box {middle.R},{middle.G},{middle.B}");
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(img); }
+            Assert.DoesNotContain(log.Captured!, e => e.Level == LogLevel.Error);
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [Fact]
+    public void Without_a_display_no_window_is_opened_and_the_reason_is_logged()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var log = new EngineLog { ToConsole = false }.Capture();
+            using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+            Assert.Null(DesktopHost.Open(world, new DesktopOptions()));
+            Assert.Contains(log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains("no display"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}
