@@ -12,12 +12,12 @@ public static class PhysicsRaycastBench
         var physics = world.Physics;
         var (origins, dirs) = PhysicsTown.Casts(4096);
         int hits = 0;
-        for (int i = 0; i < 20_000; i++) if (physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, 50f, -261)) hits++;
+        PhysicsTown.WarmUp(i => physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, 50f, -261), 20_000);
         const int rays = 1_000_000;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < rays; i++) if (physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, 50f, -261)) hits++;
         sw.Stop();
         Console.WriteLine($"physics-raycast.rays_per_s {rays / sw.Elapsed.TotalSeconds:F0}");
-        Console.WriteLine($"physics-raycast.hit_share {hits / (double)(rays + 20_000):F2}");
+        Console.WriteLine($"physics-raycast.hit_share {hits / (double)rays:F2}");
     }
 }

@@ -11,7 +11,7 @@ public static class PhysicsSphereCastBench
         using var world = PhysicsTown.Build();
         var physics = world.Physics;
         var (origins, dirs) = PhysicsTown.Casts(4096);
-        for (int i = 0; i < 10_000; i++) physics.SphereCast(origins[i & 4095], 0.2f, dirs[i & 4095], out _, 40f, -261);
+        PhysicsTown.WarmUp(i => physics.SphereCast(origins[i & 4095], 0.2f, dirs[i & 4095], out _, 40f, -261), 10_000);
         const int casts = 300_000;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < casts; i++) physics.SphereCast(origins[i & 4095], 0.2f, dirs[i & 4095], out _, 40f, -261);

@@ -51,6 +51,56 @@ internal static class PhysicsTown
         return alongZ ? new Vector3(across, height, along) : new Vector3(along, height, across);
     }
 
+    /// <summary>Capsule characters of 70 kg standing in the streets, each with a walking velocity along its street.</summary>
+    public static Rigidbody[] Walkers(World world, int count, out Vector3[] headings)
+    {
+        var rng = new Random(3);
+        var bodies = new Rigidbody[count];
+        headings = new Vector3[count];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var go = new GameObject("walker" + i);
+            go.Transform.Position = StreetPoint(rng, 0.95f, out bool alongZ);
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.FreezeRotation = true;
+            rb.Mass = 70f;
+            bodies[i] = rb;
+            // walk along the street the walker stands in, turning back now and then
+            headings[i] = (alongZ ? Vector3.UnitZ : Vector3.UnitX) * (rng.Next(2) == 0 ? 3.5f : -3.5f);
+        }
+        return bodies;
+    }
+
+    /// <summary>Sets each walker's velocity for the step, turning one back every 150 steps.</summary>
+    public static void Walk(Rigidbody[] bodies, Vector3[] headings, int step)
+    {
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            if ((step + i) % 150 == 0) headings[i] = -headings[i];
+            var v = bodies[i].Velocity;
+            bodies[i].Velocity = new Vector3(headings[i].X, v.Y, headings[i].Z);
+        }
+    }
+
+    /// <summary>Steps the walkers for a second of wall time, so the measured steps run fully compiled code.</summary>
+    /// <remarks>The runtime recompiles hot methods in the background about 100 ms after they get busy; a few hundred
+    /// steps finish before that, and timing them would measure the first compilation instead of the step.</remarks>
+    public static void WarmUp(Rigidbody[] bodies, Vector3[] headings, PhysicsWorld physics)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int s = 0; s < 200 || sw.ElapsedMilliseconds < 1000; s++) { Walk(bodies, headings, s); physics.Step(0.02f); }
+    }
+
+    /// <summary>Runs a query for a second of wall time (at least <paramref name="minimum"/> times) before it is timed.</summary>
+    public static void WarmUp(Action<int> query, int minimum)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < minimum || sw.ElapsedMilliseconds < 1000; i++) query(i);
+    }
+
     public static float Range(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);
 
     /// <summary>Random street-level origins and mostly level directions, made before timing starts.</summary>

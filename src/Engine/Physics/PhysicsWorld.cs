@@ -66,6 +66,9 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _jitter.SubstepCount = Math.Clamp(value, 1, 16);
     }
 
+    /// <summary>The simulation underneath, for measurements.</summary>
+    internal JWorld Native => _jitter;
+
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
     internal int TriggerPairCount => _triggers.Count;

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Zonefall.Bench;
+
+/// <summary>Where the time of a physics step goes, by stage of the simulation.</summary>
+public static class PhysicsStepProfile
+{
+    [BenchCase("physics-step-profile")]
+    public static void Run()
+    {
+        using var world = PhysicsTown.Build();
+        var bodies = PhysicsTown.Walkers(world, 50, out var headings);
+        var physics = world.Physics;
+        var jitter = physics.Native;
+        int stages = (int)Jitter2.World.Timings.Last;
+        var sums = new double[stages];
+        PhysicsTown.WarmUp(bodies, headings, physics);
+        const int steps = 2000;
+        double total = 0;
+        for (int s = 0; s < steps; s++)
+        {
+            PhysicsTown.Walk(bodies, headings, s);
+            long t0 = Stopwatch.GetTimestamp();
+            physics.Step(0.02f);
+            total += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var d = jitter.DebugTimings;
+            for (int k = 0; k < stages; k++) sums[k] += d[k];
+        }
+        double inside = 0;
+        for (int k = 0; k < stages; k++)
+        {
+            inside += sums[k];
+            Console.WriteLine($"physics-step-profile.{(Jitter2.World.Timings)k} {sums[k] / steps:F4}");
+        }
+        Console.WriteLine($"physics-step-profile.simulation {inside / steps:F4}");
+        Console.WriteLine($"physics-step-profile.ms_per_step {total / steps:F4}");
+        Console.WriteLine($"physics-step-profile.arbiters {jitter.RawData.ActiveContacts.Length}");
+    }
+}
