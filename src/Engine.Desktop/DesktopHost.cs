@@ -17,6 +17,9 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
 
     public bool VSync { get; set; } = true;
+
+    /// <summary>Steps every frame by this many seconds instead of the wall clock (recording).</summary>
+    public float? FixedDeltaTime { get; set; }
 }
 
 /// <summary>The desktop window and its loop: poll devices, step the world, draw it, present.</summary>
@@ -105,6 +108,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs one window frame (a movie screen or a game frame); false when the window was closed.</summary>
     public bool StepFrame() { bool saved = false; return StepFrame(null, ref saved); }
 
+    /// <summary>Runs one window frame and saves the game frame it drew as PNG.</summary>
+    public bool StepFrame(string screenshotPath) { bool saved = false; return StepFrame(screenshotPath, ref saved) && saved; }
+
     private bool StepFrame(string? screenshot, ref bool saved)
     {
         if (Raylib.WindowShouldClose()) { _world.Quit(); return false; }
@@ -118,7 +124,7 @@ public sealed class DesktopHost : IDisposable
         }
         ApplyFrameRate();
         ApplyCursor();
-        float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        float dt = _options.FixedDeltaTime ?? (FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime());
         Raylib.BeginDrawing();
         _world.Step(dt);
         FramesRun++;
