@@ -11,6 +11,14 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Raylib has one window per process: tests that open it never run side by side.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
+
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [WindowFact]

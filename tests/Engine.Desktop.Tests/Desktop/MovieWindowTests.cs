@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Zonefall.Engine.Desktop;
+
+namespace Zonefall.Engine.Desktop.Tests.Desktop;
+
+/// <summary>Needs a display and the ffmpeg program.</summary>
+public sealed class MovieWindowFactAttribute : FactAttribute
+{
+    public MovieWindowFactAttribute()
+    {
+        if (DesktopHost.MissingDisplay() is { } why) Skip = why;
+        else if (!OnPath("ffmpeg") || !OnPath("ffprobe")) Skip = "ffmpeg is not installed";
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+}
+
+[Collection(WindowCollection.Name)]
+public class MovieWindowTests
+{
+    [MovieWindowFact]
+    public void The_game_waits_while_a_movie_plays_and_goes_on_after_it()
+    {
+        string root = Directory.CreateTempSubdirectory("zonefall-movie").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "movies"));
+            string file = Path.Combine(root, "movies", "clip.mp4");
+            var ff = Process.Start("ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10:duration=0.5", "-pix_fmt", "yuv420p", file])!;
+            ff.WaitForExit();
+            Assert.Equal(0, ff.ExitCode);
+
+            var log = new EngineLog { ToConsole = false }.Capture();
+            using var world = new World(new WorldOptions { ContentRoot = root, PrefsInMemory = true, Log = log });
+            using var host = DesktopHost.Open(world, new DesktopOptions { Width = 320, Height = 180, VSync = false })!;
+            bool finished = false;
+            world.Movies.Play("movies/clip.mp4", () => finished = true);
+            Assert.True(world.Movies.IsPlaying);
+            var clock = Stopwatch.StartNew();
+            while (world.Movies.IsPlaying && clock.Elapsed.TotalSeconds < 10) host.StepFrame();
+            Assert.True(finished, string.Join("; ", log.Captured!.Select(e => e.Message)));
+            Assert.Equal(0, host.FramesRun);
+            // paced by its own clock: half a second of movie takes about half a second
+            Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
+            host.StepFrame();
+            Assert.Equal(1, host.FramesRun);
+            Assert.DoesNotContain(log.Captured!, e => e.Message.Contains("skipped"));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}
