@@ -1,0 +1,217 @@
+using Zonefall.Game.Profile;
+using Zonefall.Packages.ThirdPerson;
+
+namespace Zonefall.Game.Player;
+
+/// <summary>The player's third-person camera: orbits the player by the look axes, glides between offsets, pulls in before scenery and settles after recoil.</summary>
+/// <remarks>Angles in degrees; <see cref="angleV"/> grows looking up. Sensitivities are read from the profile every frame.</remarks>
+public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
+{
+    public Transform? player;
+    public Vector3 pivotOffset = new(0f, 1f, 0f);
+    public Vector3 camOffset = new(0.4f, 0.5f, -2f);
+    public float smooth = 10f;
+    public float horizontalAimingSpeed = 6f;
+    public float verticalAimingSpeed = 6f;
+    public float maxVerticalAngle = 30f;
+    public float minVerticalAngle = -60f;
+    public string XAxis = "Mouse X";
+    public string YAxis = "Mouse Y";
+
+    internal float angleH;
+    internal float angleV;
+    internal Transform cam = null!;
+    internal Vector3 relCameraPos;
+    internal float relCameraPosMag;
+    internal Vector3 smoothPivotOffset;
+    internal Vector3 smoothCamOffset;
+    internal Vector3 targetPivotOffset;
+    internal Vector3 targetCamOffset;
+    internal float defaultFOV;
+    internal float targetFOV;
+    internal float targetMaxVerticalAngle;
+    internal float deltaH;
+    internal Vector3 firstDirection;
+    internal Vector3 directionToLock;
+
+    /// <summary>Vertical kick still to be applied, in degrees; the shooting component writes it on each shot.</summary>
+    public float recoilAngle;
+
+    internal Vector3 forwardHorizontalRef;
+    internal float leftRelHorizontalAngle;
+    internal float rightRelHorizontalAngle;
+    internal SavePlayerData? playerData;
+
+    private Camera? _camera;
+    private Animator? _playerAnim;
+    private int _aimBool;
+    private bool _warnedNoPlayer, _warnedNoProfile;
+
+    public float GetH => angleH;
+
+    /// <summary>Runs when the camera is created: places it behind the player and takes the starting offsets, view angle and heading.</summary>
+    protected override void Awake()
+    {
+        cam = Transform;
+        _camera = GetComponent<Camera>();
+        _aimBool = Animator.StringToHash("Aim");
+        smoothPivotOffset = targetPivotOffset = pivotOffset;
+        smoothCamOffset = targetCamOffset = camOffset;
+        defaultFOV = targetFOV = _camera?.FieldOfView ?? 60f;
+        targetMaxVerticalAngle = maxVerticalAngle;
+        if (player is not null)
+        {
+            cam.SetPositionAndRotation(player.Position + pivotOffset + camOffset, Quaternion.Identity);
+            relCameraPos = cam.Position - player.Position;
+            relCameraPosMag = relCameraPos.Length() - 0.5f;
+            angleH = player.EulerAngles.Y;
+            _playerAnim = player.GetComponentInChildren<Animator>();
+        }
+        playerData = FindObjectOfType<SavePlayerData>();
+    }
+
+    /// <summary>Runs before the first frame: finds the profile and the player's animator if they woke after the camera.</summary>
+    protected override void Start()
+    {
+        playerData ??= FindObjectOfType<SavePlayerData>();
+        if (player is not null) _playerAnim ??= player.GetComponentInChildren<Animator>();
+    }
+
+    /// <summary>Runs each frame after the physics steps: turns by the look input, applies recoil, lock and clamp, then places the camera.</summary>
+    protected override void Update()
+    {
+        if (player is null)
+        {
+            if (!_warnedNoPlayer) { _warnedNoPlayer = true; Log.Error($"ThirdPersonOrbitCam on {GameObject.Path} has no player to follow"); }
+            return;
+        }
+        float dt = Time.DeltaTime;
+        bool aiming = _playerAnim is not null && _playerAnim.GetBool(_aimBool);
+        GetSensitivity(aiming, out float sx, out float sy);
+
+        float x = MathX.Clamp(Input.GetAxis(XAxis), -1f, 1f);
+        float turnH = x * horizontalAimingSpeed * sx;
+        angleH += turnH;
+        float y = MathX.Clamp(Input.GetAxis(YAxis), -1f, 1f);
+        angleV += y * verticalAimingSpeed * sy;
+        angleV = MathX.Clamp(angleV, minVerticalAngle, targetMaxVerticalAngle);
+        angleV = MathX.LerpAngle(angleV, angleV + recoilAngle, 10f * dt);
+
+        if (firstDirection != Vector3.Zero)
+        {
+            angleH -= deltaH;
+            UpdateLockAngle();
+            angleH += deltaH;
+        }
+        if (forwardHorizontalRef != Vector3.Zero) ClampHorizontal(x, turnH);
+
+        Quaternion camYRotation = MathX.Euler(0f, angleH, 0f);
+        Quaternion aimRotation = MathX.Euler(-angleV, angleH, 0f);
+        cam.Rotation = aimRotation;
+
+        if (_camera is not null) _camera.FieldOfView = MathX.Lerp(_camera.FieldOfView, targetFOV, dt);
+
+        Vector3 noCollisionOffset = targetCamOffset;
+        Vector3 origin = player.Position + MathX.Up * 2f;
+        Vector3 toCam = cam.Position - origin;
+        float reach = MathF.Abs(targetCamOffset.Z);
+        if (reach > 0f && toCam.LengthSquared() > 1e-8f
+            && Physics.SphereCast(origin, 0.2f, toCam, out var hit, reach, BasicBehaviour.ProbeMask, QueryTriggerInteraction.Ignore))
+            noCollisionOffset.Z = -(hit.Distance - 1.5f);
+
+        smoothPivotOffset = MathX.Lerp(smoothPivotOffset, targetPivotOffset, smooth * dt);
+        smoothCamOffset = MathX.Lerp(smoothCamOffset, noCollisionOffset, smooth * dt);
+        cam.Position = player.Position + Vector3.Transform(smoothPivotOffset, camYRotation) + Vector3.Transform(smoothCamOffset, aimRotation);
+
+        // settle to rest exactly; stepping by a fixed amount alone would flicker around zero for ever
+        recoilAngle = MathX.MoveTowards(recoilAngle, 0f, 5f * dt);
+    }
+
+    private void GetSensitivity(bool aiming, out float sx, out float sy)
+    {
+        if (playerData is not null)
+        {
+            sx = aiming ? playerData.AimSX : playerData.CamSX;
+            sy = aiming ? playerData.AimSY : playerData.CamSY;
+            return;
+        }
+        if (!_warnedNoProfile) { _warnedNoProfile = true; Log.Warning($"ThirdPersonOrbitCam on {GameObject.Path} found no player profile; using the first-run sensitivities"); }
+        sx = sy = aiming ? 0.5f : 0.6f;
+    }
+
+    private void UpdateLockAngle()
+    {
+        directionToLock.Y = 0f;
+        float angle = MathX.Angle(firstDirection, directionToLock);
+        deltaH = Vector3.Cross(firstDirection, directionToLock).Y < 0f ? -angle : angle;
+    }
+
+    private void ClampHorizontal(float x, float turnH)
+    {
+        Vector3 forward = cam.Forward;
+        float a = MathX.Angle(forward, forwardHorizontalRef);
+        float crossY = Vector3.Cross(forward, forwardHorizontalRef).Y;
+        float s = crossY < 0f ? -1f : 1f;
+        float input = x * horizontalAimingSpeed;
+        // take back the turn this frame made (sensitivity included), so the view stops at the limit
+        if (s < 0f && a * s < leftRelHorizontalAngle && input > 0f) angleH -= turnH;
+        else if (a * s > rightRelHorizontalAngle && input < 0f) angleH -= turnH;
+    }
+
+    /// <summary>Nudges the orbit angles toward a world point (the auto-aim).</summary>
+    public void setAim(Vector3 pos)
+    {
+        Vector3 target = pos - 0.3f * MathX.Up;
+        Vector3 c = cam.InverseTransformPoint(target);
+        angleH += 0.6f * c.X;
+        angleV += 0.5f * c.Y;
+    }
+
+    public void SetTargetOffsets(Vector3 newPivotOffset, Vector3 newCamOffset)
+    {
+        targetPivotOffset = newPivotOffset;
+        targetCamOffset = newCamOffset;
+    }
+
+    public void ResetTargetOffsets()
+    {
+        targetPivotOffset = pivotOffset;
+        targetCamOffset = camOffset;
+    }
+
+    public void ResetYCamOffset() => targetCamOffset.Y = camOffset.Y;
+
+    public void SetYCamOffset(float y) => targetCamOffset.Y = y;
+
+    public void SetXCamOffset(float x) => targetCamOffset.X = x;
+
+    public void SetFOV(float customFOV) => targetFOV = customFOV;
+
+    public void ResetFOV() => targetFOV = defaultFOV;
+
+    public void SetMaxVerticalAngle(float angle) => targetMaxVerticalAngle = angle;
+
+    public void ResetMaxVerticalAngle() => targetMaxVerticalAngle = maxVerticalAngle;
+
+    public void BounceVertical(float degrees) => recoilAngle = degrees;
+
+    /// <summary>Turns the heading with a direction from when the lock began; call it every step while the lock should hold.</summary>
+    public void LockOnDirection(Vector3 direction)
+    {
+        if (firstDirection == Vector3.Zero) firstDirection = new Vector3(direction.X, 0f, direction.Z);
+        directionToLock = Vector3.Lerp(directionToLock, direction, MathX.Clamp01(smooth * 0.15f * Time.DeltaTime));
+    }
+
+    public void UnlockOnDirection()
+    {
+        deltaH = 0f;
+        firstDirection = directionToLock = Vector3.Zero;
+    }
+
+    public void ToggleClampHorizontal(float LeftAngle = 0, float RightAngle = 0, Vector3 fwd = default)
+    {
+        leftRelHorizontalAngle = LeftAngle;
+        rightRelHorizontalAngle = RightAngle;
+        forwardHorizontalRef = fwd;
+    }
+}
