@@ -1,0 +1,24 @@
+namespace Zonefall.Engine;
+
+/// <summary>Adds a box collider to its object for every box of a <see cref="ColliderLayout"/> (walls, floors, steps).</summary>
+public sealed class LayoutColliders : Behaviour
+{
+    public ColliderLayout? Layout;
+
+    private bool _built;
+
+    /// <summary>Runs when the object first exists in a shown hierarchy: adds the colliders once (copies keep theirs).</summary>
+    protected internal override void Awake()
+    {
+        if (_built) return;
+        _built = true;
+        if (Layout is null) { World.Log.Warning($"LayoutColliders on {GameObject.Path} has no layout"); return; }
+        var boxes = Layout.Boxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var c = GameObject.AddComponent<BoxCollider>();
+            c.Center = boxes[i].Center;
+            c.Size = boxes[i].Size;
+        }
+    }
+}
