@@ -62,6 +62,7 @@ public sealed class SceneManager
         if (!Check(buildIndex)) { op.Failed = true; op.IsDone = true; return op; }
         var source = Source!;
         op.Parsing = Task.Run(() => source.Parse(buildIndex, op));
+        Supersede();
         _pendingAsync = op;
         return op;
     }
@@ -93,7 +94,7 @@ public sealed class SceneManager
         {
             int index = _pendingSync;
             _pendingSync = -1;
-            _pendingAsync = null;
+            Supersede();
             LoadImmediately(index);
             return;
         }
@@ -109,6 +110,16 @@ public sealed class SceneManager
         }
         Swap(op.BuildIndex, op.Parsing.Result);
         op.IsDone = true;
+    }
+
+    // a load replaced by a later one still ends, so a loading bar waiting on it does not wait forever
+    private void Supersede()
+    {
+        if (_pendingAsync is not { } old) return;
+        _pendingAsync = null;
+        _world.Log.Warning($"Loading scene {old.BuildIndex} was replaced by a later load");
+        old.Failed = true;
+        old.IsDone = true;
     }
 
     private Scene Swap(int buildIndex, object parsed)

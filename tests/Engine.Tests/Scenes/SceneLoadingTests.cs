@@ -70,4 +70,18 @@ public class SceneLoadingTests
         Assert.NotNull(world.Find("InA"));
         Assert.Contains(fx.Errors(), e => e.Contains("scenes/b.json: not valid JSON"));
     }
+
+    [Fact]
+    public void A_background_load_replaced_by_a_later_load_still_ends()
+    {
+        using var fx = new SceneFixture();
+        fx.Write("scenes/a", SceneA).Write("scenes/b", SceneB);
+        var world = fx.Start();
+        var first = world.SceneManager.LoadSceneAsync(0);
+        var second = world.SceneManager.LoadSceneAsync(1);
+        for (int i = 0; i < 600 && !second.IsDone; i++) { world.Step(1f / 60); Thread.Sleep(1); }
+        Assert.True(first.IsDone && first.Failed);
+        Assert.True(second.IsDone && !second.Failed);
+        Assert.Equal(1, world.ActiveScene.BuildIndex);
+    }
 }
