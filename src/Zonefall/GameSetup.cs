@@ -10,5 +10,6 @@ public static class GameSetup
         SceneFileSource.Register(world);
         AudioAssets.Register(world);
         AnimationAssets.Register(world);
+        ContentToolkit.Register(world);
     }
 }
