@@ -4,6 +4,17 @@ using System.Text.Json;
 namespace Zonefall.Engine;
 
 /// <summary>Reads the object format shared by scene and prefab files; touches no world, so it runs on any thread.</summary>
+/// <remarks>
+/// A file is <c>{"objects": [...]}</c>. An object has "name", "tag", "layer" (0-31 or a name), "active", "position",
+/// "rotation" (Euler degrees), "scale" ([x, y, z] or one number), "components" (<c>{"type": "SimpleName", "fields": {...}}</c>)
+/// and "children"; a top-level object may name a "parent" by path. A prefab instance has "prefab": "prefabs/x" plus any
+/// of those keys, and "overrides": <c>{"Type": {fields}}</c> (first such component at or under the root) or
+/// <c>{"Child/Path:Type": {fields}}</c>. Paths start at a root of the same file ("HUD/Won"); inside a prefab also below
+/// its root; then the loaded scenes. Field values: numbers, booleans, strings, enums by name, vectors and colours as
+/// arrays (colours also "#rrggbb"), quaternions as Euler degrees, lists and arrays, nested plain objects, curves as key
+/// lists, <c>{"ref": "path"}</c> with an optional "component", <c>{"asset": "path"}</c>, and for events a list of
+/// <c>{"target", "component", "method", "arg"}</c>. Prefabs must have one root.
+/// </remarks>
 internal sealed class SceneParser
 {
     internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
