@@ -113,7 +113,10 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
 
         Vector3 noCollisionOffset = targetCamOffset;
         Vector3 origin = player.Position + MathX.Up * 2f;
-        Vector3 toCam = cam.Position - origin;
+        // cast toward where the requested offsets put the camera: toward where it is now, a camera pulled in
+        // past the origin would look the other way, miss the wall and swing back, dithering for ever
+        Vector3 wanted = player.Position + Vector3.Transform(targetPivotOffset, camYRotation) + Vector3.Transform(targetCamOffset, aimRotation);
+        Vector3 toCam = wanted - origin;
         float reach = MathF.Abs(targetCamOffset.Z);
         if (reach > 0f && toCam.LengthSquared() > 1e-8f
             && Physics.SphereCast(origin, 0.2f, toCam, out var hit, reach, BasicBehaviour.ProbeMask, QueryTriggerInteraction.Ignore))

@@ -1,0 +1,196 @@
+namespace Zonefall.Game.Tests.Player;
+
+public class CameraTests
+{
+    [Theory]
+    [InlineData(0.6f, 3.6f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 6f)]
+    public void Full_look_input_turns_by_speed_times_the_profile_sensitivity_each_frame(float sensitivity, float degreesPerFrame)
+    {
+        using var rig = new CameraRig();
+        rig.Profile.CamSX = sensitivity;
+        rig.Profile.CamSY = sensitivity;
+        rig.Script.SetAxis("Mouse X", 1f);
+        rig.Script.SetAxis("Mouse Y", -1f);
+        rig.Steps(1);
+        float h0 = rig.Cam.angleH, v0 = rig.Cam.angleV;
+        rig.Steps(1);
+        Assert.Equal(degreesPerFrame, rig.Cam.angleH - h0, 3);
+        Assert.Equal(-degreesPerFrame, rig.Cam.angleV - v0, 3);
+    }
+
+    [Fact]
+    public void Look_input_is_clamped_to_one_and_read_with_the_aim_sensitivity_while_the_player_aims()
+    {
+        using var rig = new CameraRig();
+        var anim = rig.Player.AddComponent<Animator>();
+        anim.Controller = AnimationAssets.ParseController("""{ "parameters": [ { "name": "Aim", "type": "bool" } ], "layers": [ { "name": "Base", "states": [ { "name": "Idle" } ] } ] }""",
+            "aim", "aim.json", _ => null, rig.World.Log);
+        rig.Steps(1);   // the camera finds the animator before its first frame
+        rig.Profile.AimSX = 0.25f;
+        anim.SetBool("Aim", true);
+        rig.Script.SetAxis("Mouse X", 5f);
+        float h0 = rig.Cam.angleH;
+        rig.Steps(1);
+        Assert.Equal(1f * 6f * 0.25f, rig.Cam.angleH - h0, 3);
+    }
+
+    [Fact]
+    public void Upward_input_stops_at_the_vertical_limit_and_a_reset_restores_the_default_limit()
+    {
+        using var rig = new CameraRig();
+        rig.Script.SetAxis("Mouse Y", 1f);
+        rig.Steps(40);
+        Assert.Equal(30f, rig.Cam.angleV, 3);
+
+        rig.Cam.SetMaxVerticalAngle(10f);
+        rig.Steps(1);
+        Assert.Equal(10f, rig.Cam.angleV, 3);
+
+        rig.Cam.ResetMaxVerticalAngle();
+        rig.Steps(10);
+        Assert.Equal(30f, rig.Cam.angleV, 3);
+
+        rig.Script.SetAxis("Mouse Y", -1f);
+        rig.Steps(60);
+        Assert.Equal(-60f, rig.Cam.angleV, 3);
+    }
+
+    [Fact]
+    public void A_recoil_of_two_degrees_settles_to_exactly_zero_in_four_tenths_of_a_second_and_lifts_the_view_meanwhile()
+    {
+        using var rig = new CameraRig();
+        rig.Steps(1);
+        rig.Cam.BounceVertical(2f);
+        rig.Steps(19);
+        Assert.True(rig.Cam.recoilAngle > 0f);
+        float lifted = rig.Cam.angleV;
+        // each frame adds a fifth of the recoil left: 0.2 x (2 + 1.9 + ... + 0.2)
+        Assert.Equal(0.2f * 20.9f, lifted, 1);
+        rig.Steps(1);
+        Assert.True(rig.Cam.recoilAngle < 1e-5f);
+        rig.Steps(1);
+        float settled = rig.Cam.angleV;
+        // and it stays at rest instead of flickering around zero
+        rig.Steps(30);
+        Assert.Equal(0f, rig.Cam.recoilAngle);
+        Assert.Equal(settled, rig.Cam.angleV, 4);
+    }
+
+    [Fact]
+    public void A_wall_where_the_cast_stops_one_unit_behind_the_origin_pulls_the_camera_offset_to_half_a_unit_and_holds_it()
+    {
+        // pivot at the cast origin and the camera straight behind it, so the cast runs along -z
+        using var rig = new CameraRig(pivotOffset: new Vector3(0, 2, 0), camOffset: new Vector3(0, 0, -2));
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(0, 2, -1.2f - 0.25f);   // face 1.2 away: a 0.2 sphere travels 1
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.5f);
+        rig.Steps(120);
+        Assert.Equal(0.5f, rig.Cam.smoothCamOffset.Z, 2);
+        rig.Steps(10);
+        Assert.Equal(0.5f, rig.Cam.smoothCamOffset.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(2)]   // ignore raycast
+    [InlineData(8)]   // the player
+    public void Scenery_on_the_ignored_layers_does_not_pull_the_camera_in(int layer)
+    {
+        using var rig = new CameraRig(pivotOffset: new Vector3(0, 2, 0), camOffset: new Vector3(0, 0, -2));
+        var wall = new GameObject("wall") { Layer = layer };
+        wall.Transform.Position = new Vector3(0, 2, -1.45f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.5f);
+        rig.Steps(60);
+        Assert.Equal(-2f, rig.Cam.smoothCamOffset.Z, 2);
+    }
+
+    [Fact]
+    public void The_camera_glides_to_requested_offsets_and_back_and_sits_behind_the_player_at_rest()
+    {
+        using var rig = new CameraRig();
+        rig.Steps(200);
+        Assert.Equal(new Vector3(0.4f, 1.5f, -2f), rig.Cam.Transform.Position, new VectorNear(0.01f));
+
+        rig.Cam.SetTargetOffsets(new Vector3(0.5f, 1.2f, 0), new Vector3(0, 0.4f, -0.7f));
+        rig.Steps(200);
+        Assert.Equal(new Vector3(0.5f, 1.6f, -0.7f), rig.Cam.Transform.Position, new VectorNear(0.01f));
+
+        rig.Cam.ResetTargetOffsets();
+        rig.Steps(200);
+        Assert.Equal(new Vector3(0.4f, 1.5f, -2f), rig.Cam.Transform.Position, new VectorNear(0.01f));
+    }
+
+    [Fact]
+    public void SetAim_pulls_the_heading_toward_a_point_on_the_right_and_the_view_toward_a_point_above()
+    {
+        using var rig = new CameraRig();
+        rig.Steps(1);
+        var cam = rig.Cam.Transform;
+        Vector3 target = cam.TransformPoint(new Vector3(2f, 1.3f, 10f));   // 0.3 is taken off the height
+        float h0 = rig.Cam.angleH, v0 = rig.Cam.angleV;
+        rig.Cam.setAim(target);
+        Assert.Equal(h0 + 0.6f * 2f, rig.Cam.angleH, 3);
+        Assert.Equal(v0 + 0.5f * 1f, rig.Cam.angleV, 2);
+    }
+
+    [Fact]
+    public void The_horizontal_clamp_stops_turning_past_its_limit_and_lets_the_view_turn_back()
+    {
+        using var rig = new CameraRig();
+        rig.Profile.CamSX = 1f;
+        rig.Cam.ToggleClampHorizontal(-30f, 30f, MathX.Forward);
+        rig.Script.SetAxis("Mouse X", 1f);
+        rig.Steps(30);
+        Assert.InRange(rig.Cam.angleH, 29f, 37f);
+        rig.Script.SetAxis("Mouse X", -1f);
+        rig.Steps(3);
+        Assert.True(rig.Cam.angleH < 29f);
+        rig.Steps(30);
+        Assert.InRange(rig.Cam.angleH, -37f, -29f);
+
+        rig.Cam.ToggleClampHorizontal();
+        rig.Steps(10);
+        Assert.True(rig.Cam.angleH < -60f);
+    }
+
+    [Fact]
+    public void A_direction_lock_turns_the_heading_with_the_direction_and_unlocking_keeps_the_heading()
+    {
+        using var rig = new CameraRig();
+        rig.Steps(1);
+        float h0 = rig.Cam.angleH;
+        rig.Cam.LockOnDirection(MathX.Forward);
+        rig.Steps(1);
+        for (int i = 0; i < 400; i++)
+        {
+            rig.Cam.LockOnDirection(MathX.Right);
+            rig.Steps(1);
+        }
+        Assert.Equal(h0 + 90f, rig.Cam.angleH, 0);
+        rig.Cam.UnlockOnDirection();
+        rig.Steps(5);
+        Assert.Equal(h0 + 90f, rig.Cam.angleH, 0);
+    }
+
+    [Fact]
+    public void The_field_of_view_eases_toward_a_requested_one_and_back()
+    {
+        using var rig = new CameraRig();
+        var camera = rig.Cam.GetComponent<Camera>()!;
+        float start = camera.FieldOfView;
+        rig.Cam.SetFOV(100f);
+        rig.Steps(600);
+        Assert.Equal(100f, camera.FieldOfView, 0);
+        rig.Cam.ResetFOV();
+        rig.Steps(600);
+        Assert.Equal(start, camera.FieldOfView, 0);
+    }
+}
+
+/// <summary>Compares vectors within a distance.</summary>
+internal sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}
