@@ -88,8 +88,8 @@ public static class RenderTown
         var skin = new Material(new Color(0.93f, 0.75f, 0.6f));
         var shirt = new Material(new Color(0.2f, 0.45f, 0.8f));
         var pants = new Material(new Color(0.2f, 0.22f, 0.28f));
-        var capsule = Primitives.Capsule(0.5f, 2f, 8, 2);
-        var head = Primitives.Sphere(0.5f, 10, 6);
+        var capsule = Primitives.Capsule(0.5f, 2f, 6, 1);
+        var head = Primitives.Sphere(0.5f, 8, 5);
         for (int f = 0; f < figures; f++)
         {
             var body = new GameObject("Figure " + f);

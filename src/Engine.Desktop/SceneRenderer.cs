@@ -86,6 +86,8 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         Vector3 eye = ct.Position, fwd = ct.Forward, up = ct.Up, right = ct.Right;
         float aspect = h > 0 ? w / (float)h : 1f;
         float far = MathF.Min(cam.FarClip, quality.DrawDistance);
+        // past the end of the fog nothing shows but fog colour: no need to draw it
+        if (settings.Fog && settings.FogEnd > settings.FogStart) far = MathF.Min(far, settings.FogEnd * MathF.Max(0.05f, quality.FogScale));
         float near = MathF.Max(0.01f, cam.NearClip);
 
         DrawSky(cam, settings, w, h);

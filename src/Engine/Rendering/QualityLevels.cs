@@ -19,8 +19,8 @@ public sealed class QualityLevels
     [
         new("Low", 0.6f, 0, 0.6f, 140f, false),
         new("Medium", 0.8f, 0, 0.8f, 220f, false),
-        new("High", 1f, 2, 1f, 320f, true),
-        new("Ultra", 1f, 4, 1.25f, 480f, true),
+        new("High", 1f, 0, 1f, 320f, true),
+        new("Ultra", 1f, 2, 1.25f, 480f, true),
     ];
 
     public QualityLevels(EngineLog log, QualityLevel[]? levels = null)
