@@ -18,20 +18,55 @@ public sealed class PersistentCall
     public object? Argument { get; }
     public bool HasArgument { get; }
 
-    internal PersistentCall Remapped(Func<EngineObject, EngineObject> remap) => new((Component)remap(Target), Method, Argument, HasArgument) ;
+    internal PersistentCall Remapped(Func<EngineObject, EngineObject> remap) => new((Component)remap(Target), Method, Argument, HasArgument);
 
-    internal void Invoke(object? dynamicArgument, bool hasDynamic, EngineLog? log)
+    // Bound once on first use, so an event raised every frame calls straight through without boxing or arrays.
+    private Action? _fixed;
+    private Delegate? _typed;
+    private bool _bound;
+
+    private static readonly MethodInfo MakeFixedMethod = typeof(PersistentCall).GetMethod(nameof(MakeFixed), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action MakeFixed<TArg>(Component target, MethodInfo method, TArg argument)
     {
-        if (Target == null) return; // destroyed target: the binding is skipped
+        var call = method.CreateDelegate<Action<TArg>>(target);
+        return () => call(argument);
+    }
+
+    private void Bind()
+    {
+        _bound = true;
+        var parameters = Method.GetParameters();
         try
         {
+            if (parameters.Length == 0) _fixed = Method.CreateDelegate<Action>(Target);
+            else if (parameters.Length == 1 && HasArgument)
+                _fixed = (Action)MakeFixedMethod.MakeGenericMethod(parameters[0].ParameterType).Invoke(null, [Target, Method, Argument])!;
+            else if (parameters.Length == 1)
+                _typed = Method.CreateDelegate(typeof(Action<>).MakeGenericType(parameters[0].ParameterType), Target);
+        }
+        catch (Exception e) when (e is ArgumentException or TargetInvocationException or InvalidCastException)
+        {
+            _fixed = null; _typed = null; // fall back to reflective calls
+        }
+    }
+
+    internal void Invoke<T>(T dynamicArgument, bool hasDynamic, EngineLog? log)
+    {
+        if (Target == null) return; // destroyed target: the binding is skipped
+        if (!_bound) Bind();
+        try
+        {
+            if (_fixed is not null) { _fixed(); return; }
+            if (_typed is Action<T> typed) { typed(hasDynamic ? dynamicArgument : default!); return; }
             int n = Method.GetParameters().Length;
             object?[]? args = n == 0 ? null : [HasArgument ? Argument : hasDynamic ? dynamicArgument : null];
             Method.Invoke(Target, args);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            log?.Error($"{Target.GetType().Name}.{Method.Name} on {Target.GameObject.Path} failed: {e.InnerException?.Message}");
+            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+            log?.Error($"{Target.GetType().Name}.{Method.Name} on {Target.GameObject.Path} failed: {inner.GetType().Name}: {inner.Message}");
         }
     }
 }
@@ -50,7 +85,7 @@ public class GameEvent : ICloneableForInstantiate
     public void Invoke()
     {
         var log = World.Current?.Log;
-        for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke(null, false, log);
+        for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke<object?>(null, false, log);
         for (int i = 0; i < _listeners.Count; i++)
         {
             try { _listeners[i](); }

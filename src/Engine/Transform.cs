@@ -18,8 +18,20 @@ public sealed class Transform : Component
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
 
-    /// <summary>Grows whenever the world pose of this transform changes (its own or an ancestor's).</summary>
-    public int Version { get; private set; }
+    private static long s_stamps;
+    private long _stamp;
+
+    /// <summary>Changes whenever the world pose of this transform changes (its own or an ancestor's); compare for equality.</summary>
+    /// <remarks>Each change takes a fresh stamp from one rising counter, so the newest stamp along the parent chain is new after any change.</remarks>
+    public int Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = _parent; p is not null; p = p._parent) if (p._stamp > v) v = p._stamp;
+            return unchecked((int)v);
+        }
+    }
 
     public Transform? Parent
     {
@@ -257,10 +269,17 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (_dirty) { Version++; return; }
+        _stamp = Interlocked.Increment(ref s_stamps);
+        if (_dirty) return; // children are already dirty, and their version reads this stamp
         _dirty = true;
-        Version++;
-        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkChildDirty();
+    }
+
+    private void MarkChildDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkChildDirty();
     }
 
     private void Refresh()
