@@ -1,0 +1,28 @@
+namespace Zonefall.Game.Level;
+
+/// <summary>Bakes the level's navigation mesh from its static colliders once the scene is built.</summary>
+public sealed class LevelNavMesh : Behaviour
+{
+    public float AgentRadius = 0.4f;
+    public float AgentHeight = 1.8f;
+    public float StepHeight = 0.45f;
+    public float MaxSlope = 45f;
+    public float CellSize = 0.3f;
+    public float DropHeight = 4f;
+    public float JumpDistance = 3f;
+
+    /// <summary>Runs before the first frame, when every collider of the scene has joined the physics world: bakes the mesh.</summary>
+    protected override void Start()
+    {
+        World.Navigation.Bake(new NavMeshBuildSettings
+        {
+            AgentRadius = AgentRadius,
+            AgentHeight = AgentHeight,
+            StepHeight = StepHeight,
+            MaxSlope = MaxSlope,
+            CellSize = CellSize,
+            DropHeight = DropHeight,
+            JumpDistance = JumpDistance,
+        });
+    }
+}
