@@ -20,6 +20,8 @@ public abstract class Collider : Behaviour
     internal int Slot = -1;
     internal int Id;
     internal int TriggerSlot = -1;
+    internal int TreeEntry = -1;     // in the static query tree
+    internal int BodyShapeSlot = -1; // in the list of body parts that queries scan
     internal Vector3 AppliedScale;
 
     public Vector3 Center
@@ -117,6 +119,8 @@ public abstract class Collider : Behaviour
         Slot = -1;
         Id = 0;
         TriggerSlot = -1;
+        TreeEntry = -1;
+        BodyShapeSlot = -1;
         if (_material is not null) _material = _material.Copy();
     }
 }

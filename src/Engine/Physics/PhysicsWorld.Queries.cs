@@ -29,33 +29,13 @@ internal sealed class ProxyBuffer : ISink<IDynamicTreeProxy>
 
 public sealed partial class PhysicsWorld
 {
-    private DynamicTree.RayCastFilterPre _rayPre = null!;
-    private DynamicTree.RayCastFilterPost _rayPost = null!;
-    private DynamicTree.SweepCastFilterPre _sweepPre = null!;
-    private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private ProxyBuffer _overlapSink = new();
-    private ProxyBuffer _querySink = new();
-    private int _queryMask;
-    private bool _queryTriggers;
 
-    private void InitQueries()
-    {
-        _rayPre = AcceptProxy;
-        _sweepPre = AcceptProxy;
-        // shapes that hold the origin are not hit, as a cast from inside a character must see past it
-        _rayPost = static r => r.Lambda > 0f;
-        _sweepPost = static r => r.Lambda > 0f;
-    }
-
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accepts(s.Owner);
-
-    private bool Accepts(Collider c) => ((_queryMask >> c.GameObject.Layer) & 1) != 0 && (_queryTriggers || !c.IsTrigger);
-
-    private void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
+    private QueryFilter BeginQuery(int layerMask, QueryTriggerInteraction triggers)
     {
         EnsureSynced();
-        _queryMask = layerMask;
-        _queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        return new QueryFilter(layerMask,
+            triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers));
     }
 
     private static bool ValidCast(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -72,19 +52,39 @@ public sealed partial class PhysicsWorld
     // ---- rays ----
 
     /// <summary>Nearest collider along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    /// <remarks>Colliders the ray starts in are not hit, so a cast from inside a character sees past it.</remarks>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
         if (!ValidCast(origin, ref direction, maxDistance)) return false;
-        BeginQuery(layerMask, queryTriggers);
-        if (!_jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), Limit(maxDistance), _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
-            return false;
-        hit.Collider = ((ColliderShape)proxy!).Owner;
-        hit.Distance = lambda;
-        hit.Point = origin + direction * lambda;
-        hit.Normal = normal.ToV();
-        return true;
+        var filter = BeginQuery(layerMask, queryTriggers);
+        hit.Distance = Limit(maxDistance);
+        bool found = _statics.Raycast(origin, direction, filter, ref hit);
+        if (RaycastBodies(origin, direction, filter, ref hit)) found = true;
+        if (!found) hit = default;
+        return found;
+    }
+
+    private bool RaycastBodies(Vector3 origin, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
+    {
+        bool found = false;
+        var inv = StaticShapeTree.Inverse(dir);
+        var shapes = _bodyShapes;
+        for (int i = 0; i < _bodyShapeCount; i++)
+        {
+            var s = shapes[i];
+            var box = s.WorldBoundingBox;
+            if (!(StaticShapeTree.BoxEnter(box.Min.ToV(), box.Max.ToV(), origin, inv, 0f, hit.Distance) <= hit.Distance)) continue;
+            var g = ShapeGeometry.Of(s);
+            if (!g.Ray(origin, dir, hit.Distance, out float t, out var normal) || !filter.Accepts(s.Owner)) continue;
+            hit.Collider = s.Owner;
+            hit.Distance = t;
+            hit.Point = origin + dir * t;
+            hit.Normal = normal;
+            found = true;
+        }
+        return found;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -110,32 +110,23 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
     {
         if (results.Length == 0 || !ValidCast(origin, ref direction, maxDistance)) return 0;
-        BeginQuery(layerMask, queryTriggers);
-        var o = origin.ToJ();
-        var d = direction.ToJ();
-        _querySink.Clear();
-        _jitter.DynamicTree.Query(ref _querySink, o, d);
+        var filter = BeginQuery(layerMask, queryTriggers);
+        float maxT = Limit(maxDistance);
         int count = 0;
-        for (int i = 0; i < _querySink.Count; i++)
+        _statics.RaycastAll(origin, direction, maxT, filter, results, ref count);
+        var inv = StaticShapeTree.Inverse(direction);
+        var shapes = _bodyShapes;
+        for (int i = 0; i < _bodyShapeCount; i++)
         {
-            if (_querySink[i] is not ColliderShape s || !Accepts(s.Owner)) continue;
-            if (!s.RayCast(o, d, out var n, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
-            var h = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + direction * lambda, Normal = n.ToV() };
-            count = InsertSorted(results, count, h);
+            var s = shapes[i];
+            var box = s.WorldBoundingBox;
+            if (!(StaticShapeTree.BoxEnter(box.Min.ToV(), box.Max.ToV(), origin, inv, 0f, maxT) <= maxT)) continue;
+            var g = ShapeGeometry.Of(s);
+            if (!g.Ray(origin, direction, maxT, out float t, out var normal) || !filter.Accepts(s.Owner)) continue;
+            count = StaticShapeTree.InsertSorted(results, count,
+                new RaycastHit { Collider = s.Owner, Distance = t, Point = origin + direction * t, Normal = normal });
         }
-        _querySink.Clear();
         return count;
-    }
-
-    private static int InsertSorted(RaycastHit[] results, int count, in RaycastHit h)
-    {
-        int at = count;
-        while (at > 0 && results[at - 1].Distance > h.Distance) at--;
-        if (at >= results.Length) return count;
-        int end = Math.Min(count, results.Length - 1);
-        for (int k = end; k > at; k--) results[k] = results[k - 1];
-        results[at] = h;
-        return Math.Min(count + 1, results.Length);
     }
 
     // ---- spheres ----
@@ -146,21 +137,27 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(radius > 0f)) return Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggers);
-        if (!ValidCast(origin, ref direction, maxDistance)) return false;
-        BeginQuery(layerMask, queryTriggers);
-        var o = origin.ToJ();
-        var d = direction.ToJ();
-        if (!_jitter.DynamicTree.SweepCastSphere(radius, o, d, Limit(maxDistance), _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out float lambda))
-            return false;
-        hit.Collider = ((ColliderShape)proxy!).Owner;
-        hit.Distance = lambda;
-        hit.Point = pointB.ToV();
-        // the sweep's normal points into the hit surface; a hit's normal faces the caster
-        var nv = -normal.ToV();
-        float nl = nv.Length();
-        hit.Normal = nl > 1e-6f ? nv / nl : -direction;
-        return true;
+        if (!ValidCast(origin, ref direction, maxDistance) || !float.IsFinite(radius)) return false;
+        var filter = BeginQuery(layerMask, queryTriggers);
+        hit.Distance = Limit(maxDistance);
+        bool found = _statics.SphereCast(origin, radius, direction, filter, ref hit);
+        var inv = StaticShapeTree.Inverse(direction);
+        var shapes = _bodyShapes;
+        for (int i = 0; i < _bodyShapeCount; i++)
+        {
+            var s = shapes[i];
+            var box = s.WorldBoundingBox;
+            if (!(StaticShapeTree.BoxEnter(box.Min.ToV(), box.Max.ToV(), origin, inv, radius, hit.Distance) <= hit.Distance)) continue;
+            var g = ShapeGeometry.Of(s);
+            if (!g.SweepSphere(origin, radius, direction, hit.Distance, out float t, out var point, out var normal) || !filter.Accepts(s.Owner)) continue;
+            hit.Collider = s.Owner;
+            hit.Distance = t;
+            hit.Point = point;
+            hit.Normal = normal;
+            found = true;
+        }
+        if (!found) hit = default;
+        return found;
     }
 
     public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -171,23 +168,19 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = -1,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
     {
-        if (results.Length == 0 || !(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
-        BeginQuery(layerMask, queryTriggers);
-        var c = center.ToJ();
-        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        _querySink.Clear();
-        _jitter.DynamicTree.Query(ref _querySink, box);
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
-        var identity = JQuaternion.Identity;
+        if (results.Length == 0 || !(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
+        var filter = BeginQuery(layerMask, queryTriggers);
         int count = 0;
-        for (int i = 0; i < _querySink.Count && count < results.Length; i++)
+        _statics.Overlap(center, radius, filter, results, ref count);
+        float r2 = radius * radius;
+        var shapes = _bodyShapes;
+        for (int i = 0; i < _bodyShapeCount && count < results.Length; i++)
         {
-            if (_querySink[i] is not ColliderShape s || !Accepts(s.Owner) || s.RigidBody is not { } body) continue;
-            var pos = body.Position;
-            var rot = body.Orientation;
-            if (NarrowPhase.Overlap(sphere, s, identity, rot, c, pos)) results[count++] = s.Owner;
+            var s = shapes[i];
+            var box = s.WorldBoundingBox;
+            if (!StaticShapeTree.Touches(box.Min.ToV(), box.Max.ToV(), center, r2)) continue;
+            if (ShapeGeometry.Of(s).OverlapsSphere(center, radius) && filter.Accepts(s.Owner)) results[count++] = s.Owner;
         }
-        _querySink.Clear();
         return count;
     }
 

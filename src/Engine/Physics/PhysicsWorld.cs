@@ -17,6 +17,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly JWorld _jitter;
     private readonly List<Collider> _colliders = new();
+    private readonly StaticShapeTree _statics = new();
+    // shapes of colliders on bodies, scanned by queries; few next to a level's static geometry
+    private ColliderShape[] _bodyShapes = new ColliderShape[64];
+    private int _bodyShapeCount;
     // transforms and their last seen versions beside _colliders, so polling touches one object per collider
     private Transform[] _colliderTransforms = new Transform[256];
     private int[] _colliderVersions = new int[256];
@@ -47,7 +51,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _jitter.NarrowPhaseFilter = new SensorFilter(this);
         _onBegin = _contacts.OnBegin;
         _onEnd = _contacts.OnEnd;
-        InitQueries();
     }
 
     public Vector3 Gravity
@@ -318,12 +321,14 @@ public sealed partial class PhysicsWorld : IDisposable
             body.MotionType = MotionType.Static;
             c.StaticBody = body;
             _staticAddsSinceOptimize++;
+            _statics.Add(c, ShapeGeometry.Of(shape));
         }
         else
         {
             rb.Native!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Add(c);
             UpdateMass(rb);
+            AddBodyShape(c);
         }
         _byShapeId[shape.ShapeId] = c;
         _colliderVersions[c.Slot] = t.Version;
@@ -340,6 +345,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Slot < 0) return;
         var shape = c.Shape!;
         _byShapeId.Remove(shape.ShapeId);
+        _statics.Remove(c);
+        RemoveBodyShape(c);
         if (c.StaticBody is { } sb)
         {
             if (!_disposed) _jitter.Remove(sb);
@@ -432,6 +439,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             sb.Position = bodyPos.ToJ();
             sb.Orientation = bodyRot.ToJ();
+            _statics.Update(c, ShapeGeometry.Of(c.Shape!));
             if (c.IsTrigger && c.TriggerSlot >= 0 && !_freshTriggers.Contains(c)) _freshTriggers.Add(c);
             return;
         }
@@ -448,6 +456,25 @@ public sealed partial class PhysicsWorld : IDisposable
         return MathF.Abs(m.M11 - n.M11) + MathF.Abs(m.M12 - n.M12) + MathF.Abs(m.M13 - n.M13)
              + MathF.Abs(m.M21 - n.M21) + MathF.Abs(m.M22 - n.M22) + MathF.Abs(m.M23 - n.M23)
              + MathF.Abs(m.M31 - n.M31) + MathF.Abs(m.M32 - n.M32) + MathF.Abs(m.M33 - n.M33) < 1e-5f;
+    }
+
+    private void AddBodyShape(Collider c)
+    {
+        if (_bodyShapeCount == _bodyShapes.Length) Array.Resize(ref _bodyShapes, _bodyShapes.Length * 2);
+        c.BodyShapeSlot = _bodyShapeCount;
+        _bodyShapes[_bodyShapeCount++] = c.Shape!;
+    }
+
+    private void RemoveBodyShape(Collider c)
+    {
+        int i = c.BodyShapeSlot;
+        if (i < 0) return;
+        c.BodyShapeSlot = -1;
+        int last = --_bodyShapeCount;
+        var moved = _bodyShapes[last];
+        _bodyShapes[i] = moved;
+        moved.Owner.BodyShapeSlot = i;
+        _bodyShapes[last] = null!;
     }
 
     // ---- bodies ----

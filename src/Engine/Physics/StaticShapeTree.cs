@@ -1,0 +1,490 @@
+using System.Numerics;
+
+namespace Zonefall.Engine;
+
+/// <summary>A bounding volume tree over the static colliders, answering ray, swept-sphere and overlap queries exactly.</summary>
+/// <remarks>Built lazily on the first query after colliders arrived, so loading a level builds it once. Colliders added
+/// later wait in a short list that queries scan; a moved collider refits its branch; removal leaves a hole. Many
+/// changes since the last build make the next query rebuild. Handles are entry indices and change on a rebuild, which
+/// writes the new one into each collider.</remarks>
+internal sealed class StaticShapeTree
+{
+    private struct Entry
+    {
+        public ShapeGeometry Geometry;
+        public Vector3 Min, Max;
+        public Collider? Collider;
+        public int Leaf; // node holding the entry, or -1 while it waits for a build
+    }
+
+    private struct Node
+    {
+        public Vector3 Min;
+        public int First; // leaf: first entry; inner: left child, the right one follows it
+        public Vector3 Max;
+        public int Count; // entries of a leaf; 0 for an inner node
+    }
+
+    private const int LeafSize = 4;
+    private const int Bins = 12;
+    private const int PendingLimit = 32;
+    // past this depth splits go by count, which bounds the traversal stacks
+    private const int MaxDepth = 40;
+
+    private Entry[] _entries = new Entry[64];
+    private int _entryCount;
+    private int _builtCount; // entries [0, _builtCount) are in the tree; the rest wait
+    private Node[] _nodes = new Node[16];
+    private int[] _parents = new int[16];
+    private int _nodeCount;
+    private int _live, _holes, _refits;
+
+    // build scratch, kept between builds
+    private int[] _order = new int[64];
+    private Vector3[] _centroids = new Vector3[64];
+    private Entry[] _spare = new Entry[64];
+
+    public int Count => _live;
+
+    /// <summary>Nodes in the tree as last built, for measurements.</summary>
+    internal int NodeCount => _nodeCount;
+
+    public void Add(Collider c, in ShapeGeometry g)
+    {
+        if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+        int i = _entryCount++;
+        ref var e = ref _entries[i];
+        e.Collider = c;
+        e.Geometry = g;
+        g.GetBounds(out e.Min, out e.Max);
+        e.Leaf = -1;
+        c.TreeEntry = i;
+        _live++;
+    }
+
+    public void Update(Collider c, in ShapeGeometry g)
+    {
+        int i = c.TreeEntry;
+        if ((uint)i >= (uint)_entryCount || !ReferenceEquals(_entries[i].Collider, c)) return;
+        ref var e = ref _entries[i];
+        e.Geometry = g;
+        g.GetBounds(out e.Min, out e.Max);
+        if (e.Leaf >= 0)
+        {
+            Refit(e.Leaf);
+            _refits++;
+        }
+    }
+
+    public void Remove(Collider c)
+    {
+        int i = c.TreeEntry;
+        c.TreeEntry = -1;
+        if ((uint)i >= (uint)_entryCount || !ReferenceEquals(_entries[i].Collider, c)) return;
+        _entries[i].Collider = null;
+        _live--;
+        _holes++;
+    }
+
+    // ---- queries ----
+
+    /// <summary>Nearest accepted entry along a ray (unit direction) closer than <paramref name="hit"/>'s distance.</summary>
+    public bool Raycast(Vector3 origin, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
+    {
+        EnsureBuilt();
+        bool found = false;
+        float best = hit.Distance;
+        var inv = Inverse(dir);
+        if (_nodeCount > 0)
+        {
+            Span<int> stack = stackalloc int[MaxDepth + 40];
+            Span<float> near = stackalloc float[MaxDepth + 40];
+            int top = 0;
+            if (Enter(in _nodes[0], origin, inv, 0f, best) <= best) { stack[0] = 0; near[0] = 0f; top = 1; }
+            while (top > 0)
+            {
+                top--;
+                if (near[top] > best) continue;
+                int n = stack[top];
+                ref var node = ref _nodes[n];
+                if (node.Count > 0)
+                {
+                    for (int k = node.First, end = node.First + node.Count; k < end; k++)
+                        if (RayEntry(k, origin, dir, inv, filter, ref best, ref hit)) found = true;
+                    continue;
+                }
+                Push(stack, near, ref top, node.First, Enter(in _nodes[node.First], origin, inv, 0f, best),
+                    Enter(in _nodes[node.First + 1], origin, inv, 0f, best), best);
+            }
+        }
+        for (int k = _builtCount; k < _entryCount; k++)
+            if (RayEntry(k, origin, dir, inv, filter, ref best, ref hit)) found = true;
+        return found;
+    }
+
+    private bool RayEntry(int k, Vector3 origin, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
+    {
+        ref var e = ref _entries[k];
+        if (e.Collider is not { } c || !(BoxEnter(e.Min, e.Max, origin, inv, 0f, best) <= best)) return false;
+        if (!e.Geometry.Ray(origin, dir, best, out float t, out var normal) || !filter.Accepts(c)) return false;
+        best = t;
+        hit.Collider = c;
+        hit.Distance = t;
+        hit.Point = origin + dir * t;
+        hit.Normal = normal;
+        return true;
+    }
+
+    /// <summary>Every accepted entry along a ray within <paramref name="maxT"/>, inserted nearest first into <paramref name="results"/>.</summary>
+    public void RaycastAll(Vector3 origin, Vector3 dir, float maxT, in QueryFilter filter, RaycastHit[] results, ref int count)
+    {
+        EnsureBuilt();
+        var inv = Inverse(dir);
+        if (_nodeCount > 0)
+        {
+            Span<int> stack = stackalloc int[MaxDepth + 40];
+            int top = 0;
+            stack[top++] = 0;
+            while (top > 0)
+            {
+                ref var node = ref _nodes[stack[--top]];
+                if (!(Enter(in node, origin, inv, 0f, maxT) <= maxT)) continue;
+                if (node.Count == 0)
+                {
+                    stack[top++] = node.First;
+                    stack[top++] = node.First + 1;
+                    continue;
+                }
+                for (int k = node.First, end = node.First + node.Count; k < end; k++) RayAllEntry(k, origin, dir, inv, maxT, filter, results, ref count);
+            }
+        }
+        for (int k = _builtCount; k < _entryCount; k++) RayAllEntry(k, origin, dir, inv, maxT, filter, results, ref count);
+    }
+
+    private void RayAllEntry(int k, Vector3 origin, Vector3 dir, Vector3 inv, float maxT, in QueryFilter filter, RaycastHit[] results, ref int count)
+    {
+        ref var e = ref _entries[k];
+        if (e.Collider is not { } c || !(BoxEnter(e.Min, e.Max, origin, inv, 0f, maxT) <= maxT)) return;
+        if (!e.Geometry.Ray(origin, dir, maxT, out float t, out var normal) || !filter.Accepts(c)) return;
+        count = InsertSorted(results, count, new RaycastHit { Collider = c, Distance = t, Point = origin + dir * t, Normal = normal });
+    }
+
+    /// <summary>Nearest accepted entry met by a sphere swept along a unit direction, closer than <paramref name="hit"/>'s distance.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
+    {
+        EnsureBuilt();
+        bool found = false;
+        float best = hit.Distance;
+        var inv = Inverse(dir);
+        if (_nodeCount > 0)
+        {
+            Span<int> stack = stackalloc int[MaxDepth + 40];
+            Span<float> near = stackalloc float[MaxDepth + 40];
+            int top = 0;
+            if (Enter(in _nodes[0], origin, inv, radius, best) <= best) { stack[0] = 0; near[0] = 0f; top = 1; }
+            while (top > 0)
+            {
+                top--;
+                if (near[top] > best) continue;
+                int n = stack[top];
+                ref var node = ref _nodes[n];
+                if (node.Count > 0)
+                {
+                    for (int k = node.First, end = node.First + node.Count; k < end; k++)
+                        if (SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
+                    continue;
+                }
+                Push(stack, near, ref top, node.First, Enter(in _nodes[node.First], origin, inv, radius, best),
+                    Enter(in _nodes[node.First + 1], origin, inv, radius, best), best);
+            }
+        }
+        for (int k = _builtCount; k < _entryCount; k++)
+            if (SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
+        return found;
+    }
+
+    private bool SweepEntry(int k, Vector3 origin, float radius, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
+    {
+        ref var e = ref _entries[k];
+        if (e.Collider is not { } c || !(BoxEnter(e.Min, e.Max, origin, inv, radius, best) <= best)) return false;
+        if (!e.Geometry.SweepSphere(origin, radius, dir, best, out float t, out var point, out var normal) || !filter.Accepts(c)) return false;
+        best = t;
+        hit.Collider = c;
+        hit.Distance = t;
+        hit.Point = point;
+        hit.Normal = normal;
+        return true;
+    }
+
+    /// <summary>Accepted entries touching a sphere, appended to <paramref name="results"/> while it has room.</summary>
+    public void Overlap(Vector3 center, float radius, in QueryFilter filter, Collider[] results, ref int count)
+    {
+        EnsureBuilt();
+        float r2 = radius * radius;
+        if (_nodeCount > 0)
+        {
+            Span<int> stack = stackalloc int[MaxDepth + 40];
+            int top = 0;
+            stack[top++] = 0;
+            while (top > 0 && count < results.Length)
+            {
+                ref var node = ref _nodes[stack[--top]];
+                if (!Touches(node.Min, node.Max, center, r2)) continue;
+                if (node.Count == 0)
+                {
+                    stack[top++] = node.First;
+                    stack[top++] = node.First + 1;
+                    continue;
+                }
+                for (int k = node.First, end = node.First + node.Count; k < end && count < results.Length; k++)
+                    OverlapEntry(k, center, radius, r2, filter, results, ref count);
+            }
+        }
+        for (int k = _builtCount; k < _entryCount && count < results.Length; k++) OverlapEntry(k, center, radius, r2, filter, results, ref count);
+    }
+
+    private void OverlapEntry(int k, Vector3 center, float radius, float r2, in QueryFilter filter, Collider[] results, ref int count)
+    {
+        ref var e = ref _entries[k];
+        if (e.Collider is not { } c || !Touches(e.Min, e.Max, center, r2)) return;
+        if (e.Geometry.OverlapsSphere(center, radius) && filter.Accepts(c)) results[count++] = c;
+    }
+
+    // ---- traversal helpers ----
+
+    /// <summary>Inverse of a direction with tiny components kept finite, so slab tests never multiply zero by infinity.</summary>
+    internal static Vector3 Inverse(Vector3 d)
+    {
+        const float tiny = 1e-20f;
+        return new Vector3(
+            1f / (MathF.Abs(d.X) < tiny ? MathF.CopySign(tiny, d.X) : d.X),
+            1f / (MathF.Abs(d.Y) < tiny ? MathF.CopySign(tiny, d.Y) : d.Y),
+            1f / (MathF.Abs(d.Z) < tiny ? MathF.CopySign(tiny, d.Z) : d.Z));
+    }
+
+    private static float Enter(in Node n, Vector3 o, Vector3 inv, float grow, float maxT) => BoxEnter(n.Min, n.Max, o, inv, grow, maxT);
+
+    /// <summary>Distance at which a ray enters a box grown by <paramref name="grow"/>; infinity when it misses within <paramref name="maxT"/>.</summary>
+    internal static float BoxEnter(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, float grow, float maxT)
+    {
+        var g = new Vector3(grow);
+        var t0 = (min - g - o) * inv;
+        var t1 = (max + g - o) * inv;
+        var lo = Vector3.Min(t0, t1);
+        var hi = Vector3.Max(t0, t1);
+        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxT));
+        return enter <= exit ? enter : float.PositiveInfinity;
+    }
+
+    /// <summary>Pushes two children so the nearer one is visited first; misses are left out.</summary>
+    private static void Push(Span<int> stack, Span<float> near, ref int top, int left, float tl, float tr, float best)
+    {
+        int right = left + 1;
+        if (tl > tr)
+        {
+            (left, right) = (right, left);
+            (tl, tr) = (tr, tl);
+        }
+        if (tr <= best) { stack[top] = right; near[top] = tr; top++; }
+        if (tl <= best) { stack[top] = left; near[top] = tl; top++; }
+    }
+
+    internal static bool Touches(Vector3 min, Vector3 max, Vector3 c, float r2) => Vector3.DistanceSquared(Vector3.Clamp(c, min, max), c) <= r2;
+
+    internal static int InsertSorted(RaycastHit[] results, int count, in RaycastHit h)
+    {
+        int at = count;
+        while (at > 0 && results[at - 1].Distance > h.Distance) at--;
+        if (at >= results.Length) return count;
+        int end = Math.Min(count, results.Length - 1);
+        for (int k = end; k > at; k--) results[k] = results[k - 1];
+        results[at] = h;
+        return Math.Min(count + 1, results.Length);
+    }
+
+    // ---- building ----
+
+    /// <summary>Rebuilds when colliders waited, left holes or moved often enough to make queries slower than a build.</summary>
+    private void EnsureBuilt()
+    {
+        int waiting = _entryCount - _builtCount;
+        if (waiting <= PendingLimit && _holes <= PendingLimit + _live / 8 && _refits <= 64 + _live) return;
+        Build();
+    }
+
+    /// <summary>Packs the live entries in leaf order and builds the tree over all of them by surface area.</summary>
+    internal void Build()
+    {
+        int n = 0;
+        if (_order.Length < _entryCount)
+        {
+            int size = Math.Max(_entryCount, _order.Length * 2);
+            _order = new int[size];
+            _centroids = new Vector3[size];
+        }
+        for (int i = 0; i < _entryCount; i++)
+        {
+            if (_entries[i].Collider is null) continue;
+            _order[n] = i;
+            _centroids[i] = (_entries[i].Min + _entries[i].Max) * 0.5f;
+            n++;
+        }
+        int capacity = Math.Max(1, 2 * n);
+        if (_nodes.Length < capacity)
+        {
+            _nodes = new Node[capacity];
+            _parents = new int[capacity];
+        }
+        _nodeCount = 0;
+        if (n > 0)
+        {
+            _nodeCount = 1;
+            _parents[0] = -1;
+            Split(0, 0, n, 0);
+        }
+        // lay entries out in leaf order so a leaf's entries sit side by side
+        if (_spare.Length < _entries.Length) _spare = new Entry[_entries.Length];
+        for (int k = 0; k < n; k++) _spare[k] = _entries[_order[k]];
+        Array.Clear(_entries, 0, _entryCount);
+        (_entries, _spare) = (_spare, _entries);
+        _entryCount = _builtCount = n;
+        for (int k = 0; k < n; k++) _entries[k].Collider!.TreeEntry = k;
+        for (int i = 0; i < _nodeCount; i++)
+        {
+            ref var node = ref _nodes[i];
+            if (node.Count == 0) continue;
+            for (int k = node.First; k < node.First + node.Count; k++) _entries[k].Leaf = i;
+        }
+        _live = n;
+        _holes = _refits = 0;
+    }
+
+    private void Split(int nodeIndex, int start, int count, int depth)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var cmin = min;
+        var cmax = max;
+        for (int k = start; k < start + count; k++)
+        {
+            int i = _order[k];
+            min = Vector3.Min(min, _entries[i].Min);
+            max = Vector3.Max(max, _entries[i].Max);
+            cmin = Vector3.Min(cmin, _centroids[i]);
+            cmax = Vector3.Max(cmax, _centroids[i]);
+        }
+        ref var node = ref _nodes[nodeIndex];
+        node.Min = min;
+        node.Max = max;
+        if (count <= LeafSize) { MakeLeaf(ref node, start, count); return; }
+
+        var extent = cmax - cmin;
+        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        float lo = cmin[axis], span = extent[axis];
+        int mid;
+        if (span < 1e-6f || depth >= MaxDepth) mid = start + count / 2;
+        else
+        {
+            Span<int> binCount = stackalloc int[Bins];
+            Span<Vector3> binMin = stackalloc Vector3[Bins];
+            Span<Vector3> binMax = stackalloc Vector3[Bins];
+            binMin.Fill(new Vector3(float.PositiveInfinity));
+            binMax.Fill(new Vector3(float.NegativeInfinity));
+            float scale = Bins / span;
+            for (int k = start; k < start + count; k++)
+            {
+                int i = _order[k];
+                int b = Math.Min(Bins - 1, (int)((_centroids[i][axis] - lo) * scale));
+                binCount[b]++;
+                binMin[b] = Vector3.Min(binMin[b], _entries[i].Min);
+                binMax[b] = Vector3.Max(binMax[b], _entries[i].Max);
+            }
+            // cost of each split plane between bins, from areas swept from both ends
+            Span<float> leftCost = stackalloc float[Bins];
+            var lmin = new Vector3(float.PositiveInfinity);
+            var lmax = new Vector3(float.NegativeInfinity);
+            int ln = 0;
+            for (int b = 0; b < Bins - 1; b++)
+            {
+                ln += binCount[b];
+                lmin = Vector3.Min(lmin, binMin[b]);
+                lmax = Vector3.Max(lmax, binMax[b]);
+                leftCost[b] = ln == 0 ? 0f : Area(lmin, lmax) * ln;
+            }
+            var rmin = new Vector3(float.PositiveInfinity);
+            var rmax = new Vector3(float.NegativeInfinity);
+            int rn = 0;
+            float bestCost = float.PositiveInfinity;
+            int bestPlane = -1;
+            for (int b = Bins - 1; b > 0; b--)
+            {
+                rn += binCount[b];
+                rmin = Vector3.Min(rmin, binMin[b]);
+                rmax = Vector3.Max(rmax, binMax[b]);
+                if (rn == 0 || rn == count) continue;
+                float cost = leftCost[b - 1] + Area(rmin, rmax) * rn;
+                if (cost < bestCost) { bestCost = cost; bestPlane = b; }
+            }
+            if (bestPlane < 0) mid = start + count / 2;
+            else
+            {
+                // entries in bins below the plane go left
+                int i0 = start, i1 = start + count - 1;
+                while (i0 <= i1)
+                {
+                    int i = _order[i0];
+                    int b = Math.Min(Bins - 1, (int)((_centroids[i][axis] - lo) * scale));
+                    if (b < bestPlane) i0++;
+                    else { (_order[i0], _order[i1]) = (_order[i1], _order[i0]); i1--; }
+                }
+                mid = i0;
+                if (mid == start || mid == start + count) mid = start + count / 2;
+            }
+        }
+        int left = _nodeCount;
+        _nodeCount += 2;
+        node.First = left;
+        node.Count = 0;
+        _parents[left] = nodeIndex;
+        _parents[left + 1] = nodeIndex;
+        Split(left, start, mid - start, depth + 1);
+        Split(left + 1, mid, start + count - mid, depth + 1);
+    }
+
+    private static void MakeLeaf(ref Node node, int start, int count)
+    {
+        node.First = start;
+        node.Count = count;
+    }
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        var d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    /// <summary>Bounds of a leaf and every node above it made to fit their contents again.</summary>
+    private void Refit(int leaf)
+    {
+        ref var node = ref _nodes[leaf];
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int k = node.First; k < node.First + node.Count; k++)
+        {
+            if (_entries[k].Collider is null) continue;
+            min = Vector3.Min(min, _entries[k].Min);
+            max = Vector3.Max(max, _entries[k].Max);
+        }
+        node.Min = min;
+        node.Max = max;
+        for (int p = _parents[leaf]; p >= 0; p = _parents[p])
+        {
+            ref var parent = ref _nodes[p];
+            ref var a = ref _nodes[parent.First];
+            ref var b = ref _nodes[parent.First + 1];
+            parent.Min = Vector3.Min(a.Min, b.Min);
+            parent.Max = Vector3.Max(a.Max, b.Max);
+        }
+    }
+}
