@@ -1,30 +1,68 @@
 using System.Diagnostics;
+using ZoneModel = Zonefall.Game.Zone.Zone;
 
 namespace Zonefall.Bench;
 
 /// <summary>The town of build position 8 as the game loads it: 24 dormant bots, the shrinking zone, the heads-up display.</summary>
 public static class Match8
 {
+    private const float Dt = 1f / 60f;
+
     [BenchCase("match-8")]
     public static void Run()
     {
-        // 20 s in, the first wait has ended; the measured minute covers the first shrink with the player still inside
-        const int warm = 1200, measured = 3600;
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
         var load = Stopwatch.StartNew();
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("match-8: no scene at build position 8"); return; }
-        world.Step(1f / 60f);
+        world.Step(Dt);
         load.Stop();
-        for (int i = 1; i < warm; i++) world.Step(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < measured; i++) world.Step(1f / 60f);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // the player waits at the last circle's centre, which every circle of the match holds
+        var player = world.Find("Player")!.Transform;
+        var zone = world.FindObjectOfType<ZoneModel>()!;
+        player.Position = zone.ZoneCircles[^1].PositionAndRadius.Position;
+
+        // 25 s in: the first wait is over and the first shrink under way, so every event has fired once
+        Steps(world, 1500);
+        var (us, bytes) = Measure(world, 3600);
         Console.WriteLine($"match.load_ms {load.Elapsed.TotalMilliseconds:F0}");
-        Console.WriteLine($"match.us_per_frame {sw.Elapsed.TotalMilliseconds * 1000 / measured:F2}");
-        Console.WriteLine($"match.alloc_bytes_per_frame {bytes / (double)measured:F1}");
+        Console.WriteLine($"match.us_per_frame {us:F2}");
+        Console.WriteLine($"match.alloc_bytes_per_frame {bytes:F1}");
+
+        // outside the circle: one damage tick a second, each a new timed sequence
+        player.Position = new Vector3(400, 0, 400);
+        Steps(world, 120);
+        var (usOut, bytesOut) = Measure(world, 1200);
+        Console.WriteLine($"match.us_per_frame_outside {usOut:F2}");
+        Console.WriteLine($"match.alloc_bytes_per_frame_outside {bytesOut:F1}");
+    }
+
+    private static void Steps(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++) world.Step(Dt);
+    }
+
+    /// <summary>Time over every frame; allocation over the steady frames, those on which the zone changes no phase.</summary>
+    private static (double Us, double Bytes) Measure(World world, int frames)
+    {
+        var zone = world.FindObjectOfType<ZoneModel>()!;
+        long bytes = 0, ticks = 0;
+        int steady = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            int step = zone.CurStep;
+            bool shrinking = zone.IsShrinking;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            world.Step(Dt);
+            ticks += sw.ElapsedTicks;
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (zone.CurStep != step || zone.IsShrinking != shrinking) continue;
+            bytes += spent;
+            steady++;
+        }
+        return (ticks * 1e6 / Stopwatch.Frequency / frames, steady == 0 ? 0 : bytes / (double)steady);
     }
 }

@@ -8,6 +8,10 @@ public class ShowZoneTime : Behaviour
     private int _mode = -1;
     private long _shownSeconds = long.MinValue;
 
+    // each whole second's text per phase, made once: the countdown runs every frame of a match without allocating
+    private readonly List<string?>[] _texts = [new(), new()];
+    private const int CachedSeconds = 3600;
+
     public void ShowWaitingTime(Timer timer) => Show(0, timer, "ZONE SHRINKS IN: \n<b><color=red>", "</color></b>");
 
     public void ShowShrinkingTime(Timer timer) => Show(1, timer, "<color=red>ZONE SHRINKING: \n <b>", "</b></color>");
@@ -21,12 +25,33 @@ public class ShowZoneTime : Behaviour
 
     private void Show(int mode, Timer timer, string prefix, string suffix)
     {
-        // the text changes once a second, so it is rebuilt only then
+        // the text changes once a second, so it is set only then
         long seconds = (long)Math.Round(timer.EndTime - timer.CurrentTime, MidpointRounding.AwayFromZero);
         if (mode == _mode && seconds == _shownSeconds) return;
+        // a phase begins with its longest time left: make the texts of all its seconds now, not one per second
+        if (mode != _mode) Prepare(mode, seconds, prefix, suffix);
         _mode = mode;
         _shownSeconds = seconds;
         // a time left just below zero rounds to 0, never "-0"
-        if (TimeText != null) TimeText!.Content = prefix + seconds.ToString() + suffix;
+        if (TimeText != null) TimeText!.Content = TextOf(mode, seconds, prefix, suffix);
+    }
+
+    private void Prepare(int mode, long seconds, string prefix, string suffix)
+    {
+        var texts = _texts[mode];
+        long last = Math.Min(seconds, CachedSeconds);
+        for (int i = 0; i <= last; i++)
+        {
+            if (i == texts.Count) texts.Add(null);
+            texts[i] ??= prefix + i.ToString() + suffix;
+        }
+    }
+
+    private string TextOf(int mode, long seconds, string prefix, string suffix)
+    {
+        if (seconds < 0 || seconds > CachedSeconds) return prefix + seconds.ToString() + suffix;
+        var texts = _texts[mode];
+        while (texts.Count <= seconds) texts.Add(null);
+        return texts[(int)seconds] ??= prefix + seconds.ToString() + suffix;
     }
 }
