@@ -9,6 +9,7 @@ import json
 import math
 import os
 import random
+import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
@@ -763,6 +764,8 @@ def scene(seed):
         arrow,
         hud(),
     ]
+    import player_course  # the playable player and the climbing course beside the spawn
+    player_course.apply(objects, sys.modules[__name__])
     return {"objects": objects}
 
 

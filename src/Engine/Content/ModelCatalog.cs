@@ -14,6 +14,7 @@ public static class ModelCatalog
     /// <summary>All model paths, for the showroom and the tests.</summary>
     public static IEnumerable<string> All()
     {
+        yield return Root + "floor";
         foreach (var p in RigPaths()) yield return p;
         foreach (var g in GunModels.Names) yield return Root + "guns/" + g;
         foreach (var p in PickupModels.Names()) yield return Root + "pickups/" + p;
@@ -37,6 +38,7 @@ public static class ModelCatalog
 
     public static Mesh? Mesh(string path)
     {
+        if (path == Root + "floor") return Floor();
         if (Under(path, "guns/") is { } gun) return GunModels.Build(gun);
         if (Under(path, "pickups/") is { } pickup) return PickupModels.Build(pickup);
         if (Under(path, "props/") is { } prop) return PropModels.BuildMesh(prop);
@@ -50,6 +52,17 @@ public static class ModelCatalog
         if (Mesh(path) is not { } mesh) return null;
         var b = mesh.Bounds;
         return new ColliderLayout(path, [(b.Center, b.Size)]);
+    }
+
+    // a paved square of 4 m tiles in two greys, 80 m across
+    private static Mesh Floor()
+    {
+        var kit = new ShapeKit();
+        Color a = Color.FromHex("#8c8f86"), b = Color.FromHex("#7d8077");
+        for (int z = -10; z < 10; z++)
+            for (int x = -10; x < 10; x++)
+                kit.Box(new(x * 4 + 2, -0.05f, z * 4 + 2), new(4f, 0.1f, 4f), ((x + z) & 1) == 0 ? a : b);
+        return kit.Build("floor");
     }
 
     private static string? Under(string path, string folder) =>

@@ -17,7 +17,13 @@ public sealed class SoundCycler : Behaviour
     protected internal override void Update()
     {
         _wait -= World.Time.DeltaTime;
-        if (_wait > 0 || Clips.Count == 0) return;
+        if (_wait <= 0) PlayNext();
+    }
+
+    /// <summary>Plays the next clip of the list now (a button can call it).</summary>
+    public void PlayNext()
+    {
+        if (Clips.Count == 0) { _wait = Interval; return; }
         _index = (_index + 1) % Clips.Count;
         var clip = Clips[_index];
         _wait = MathF.Max(Interval, clip is null ? 0 : MathF.Min(clip.Length + 0.2f, 4f));
