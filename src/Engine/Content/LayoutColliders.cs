@@ -8,11 +8,19 @@ public sealed class LayoutColliders : Behaviour
     private bool _built;
 
     /// <summary>Runs when the object first exists in a shown hierarchy: adds the colliders once (copies keep theirs).</summary>
-    protected internal override void Awake()
+    protected internal override void Awake() => Build();
+
+    /// <summary>Runs before the first frame: adds them now if the layout was set after the component was added.</summary>
+    protected internal override void Start()
     {
-        if (_built) return;
+        Build();
+        if (Layout is null) World.Log.Warning($"LayoutColliders on {GameObject.Path} has no layout");
+    }
+
+    private void Build()
+    {
+        if (_built || Layout is null) return;
         _built = true;
-        if (Layout is null) { World.Log.Warning($"LayoutColliders on {GameObject.Path} has no layout"); return; }
         var boxes = Layout.Boxes;
         for (int i = 0; i < boxes.Count; i++)
         {

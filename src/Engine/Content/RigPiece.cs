@@ -23,11 +23,27 @@ public sealed class RigPiece : Behaviour
     public IReadOnlyList<GameObject?> Parts => _parts;
 
     /// <summary>Runs when the piece first exists in a shown hierarchy: makes the part renderers under the bones.</summary>
-    protected internal override void Awake()
+    protected internal override void Awake() => Build();
+
+    /// <summary>Runs before the piece's first frame: builds now if the model was set after it was added.</summary>
+    protected internal override void Start()
     {
-        if (_built) return;
+        Build();
+        if (Model is null) World.Log.Warning($"RigPiece on {GameObject.Path} has no model");
+        Show(IsActiveAndEnabled);
+    }
+
+    /// <summary>Runs when the piece is shown: its parts show.</summary>
+    protected internal override void OnEnable()
+    {
+        Build();
+        Show(true);
+    }
+
+    private void Build()
+    {
+        if (_built || Model is null) return;
         _built = true;
-        if (Model is null) { World.Log.Warning($"RigPiece on {GameObject.Path} has no model"); return; }
         var animator = GetComponentInParent<Animator>();
         var root = animator?.Transform ?? Transform.Root;
         var avatar = animator?.Avatar ?? animator?.Controller?.Avatar ?? Avatar.Default;
@@ -47,9 +63,6 @@ public sealed class RigPiece : Behaviour
             _parts[i] = go;
         }
     }
-
-    /// <summary>Runs when the piece is shown: its parts show.</summary>
-    protected internal override void OnEnable() => Show(true);
 
     /// <summary>Runs when the piece is hidden or switched off: its parts hide.</summary>
     protected internal override void OnDisable() => Show(false);
