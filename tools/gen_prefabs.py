@@ -12,8 +12,8 @@ CATEGORIES = [("head", 9), ("jacket", 6), ("pants", 6), ("shoes", 6), ("helmet",
 GUNS = ["pistol", "rifle", "shotgun", "sniper"]
 # where the barrel ends and the box that holds each gun (centre, size), matching the gun models
 MUZZLE = {"pistol": [0, 0.055, 0.17], "rifle": [0, 0.06, 0.62], "shotgun": [0, 0.07, 0.68], "sniper": [0, 0.06, 0.9]}
-GUN_BOX = {"pistol": ([0, 0.02, 0.05], [0.04, 0.16, 0.24]), "rifle": ([0, 0.03, 0.21], [0.06, 0.22, 0.86]),
-           "shotgun": ([0, 0.03, 0.23], [0.05, 0.18, 0.92]), "sniper": ([0, 0.05, 0.33], [0.09, 0.26, 1.18])}
+GUN_BOX = {"pistol": ([0, -0.002, 0.055], [0.04, 0.18, 0.235]), "rifle": ([0, 0.012, 0.16], [0.06, 0.26, 0.945]),
+           "shotgun": ([0, 0.003, 0.158], [0.055, 0.17, 1.05]), "sniper": ([0.008, 0.02, 0.26], [0.11, 0.28, 1.305])}
 AMMO = ["ammo_9", "ammo_45", "ammo_556", "ammo_762", "ammo_12"]
 PROPS = ["crate", "crate_big", "crate_tall", "wall", "low_wall", "window", "door", "house_1", "house_2", "tree_pine", "tree_round", "rock_1", "rock_2"]
 
