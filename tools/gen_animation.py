@@ -165,6 +165,7 @@ def to(dest, *conds, duration=0.15, **kw):
     t = {"to": dest}
     if conds: t["conditions"] = [list(c) for c in conds]
     t["duration"] = duration
+    t["fixedDuration"] = True  # seconds, whatever the length of the state faded from
     t.update(kw)
     return t
 
