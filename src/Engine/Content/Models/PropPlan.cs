@@ -61,7 +61,9 @@ public sealed class PropPlan
         float at = from;
         foreach (var o in sorted)
         {
-            float a = o.Center - o.Width * 0.5f, b = o.Center + o.Width * 0.5f;
+            // an opening running past the wall's end or into the one before it is cut short
+            float a = MathF.Max(o.Center - o.Width * 0.5f, at), b = MathF.Min(o.Center + o.Width * 0.5f, to);
+            if (b <= a) continue;
             Piece(at, a, y0, y1);
             Piece(a, b, y0, y0 + o.Bottom);
             Piece(a, b, y0 + o.Top, y1);
