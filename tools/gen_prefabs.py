@@ -78,11 +78,18 @@ def piece_label(cat):
 
 # ---- the humanoid ----
 
+# where guns hang: in the right hand, across the back, at the right hip
+HOLDERS = {"RightHand": obj("GunHolder", position=[0, -0.08, 0.02]),
+           "Chest": obj("RfileHolder", position=[0, 0.12, -0.17], rotation=[-60, 0, 35]),
+           "Hips": obj("PistolHolder", position=[0.2, -0.05, 0.02], rotation=[100, 0, 0])}
+
 def skeleton():
     made = {}
     for bone, parent, offset in BONES:
         made[bone] = obj(bone, position=offset)
         if parent: made[parent].setdefault("children", []).append(made[bone])
+    for bone, holder in HOLDERS.items():
+        made[bone].setdefault("children", []).append(holder)
     return made["Hips"]
 
 def rig_piece(name, model, active=True, shadow=False):
@@ -109,11 +116,15 @@ def humanoid():
 
 # ---- single things ----
 
+# grip points for the hands' IK: right hand, left hand on the fore-end, and where the right elbow bends toward
+GRIPS = {"pistol": [0, -0.03, 0.0], "rifle": [0, 0.03, 0.33], "shotgun": [0, 0.035, 0.32], "sniper": [0, 0.02, 0.28]}
+
 def gun(name):
     c, s = GUN_BOX[name]
     muzzle = obj("muzzle", [comp("ParticleEmitter", MaxParticles=32, Lifetime=0.07, Speed=5, SpeedVariation=2, Spread=22, Size=0.09, EndSize=0.02,
                                  StartColor=[1, 0.9, 0.55, 1], EndColor=[1, 0.4, 0.1, 0])], position=MUZZLE[name])
-    return {"objects": [obj(name.capitalize(), [comp("MeshRenderer", Mesh=asset(f"models/guns/{name}")), comp("BoxCollider", Center=c, Size=s)], [muzzle])]}
+    grips = [obj("rf", position=[0, 0, 0]), obj("lf", position=GRIPS[name]), obj("rfElbow", position=[0.25, -0.15, -0.3])]
+    return {"objects": [obj(name.capitalize(), [comp("MeshRenderer", Mesh=asset(f"models/guns/{name}")), comp("BoxCollider", Center=c, Size=s)], [muzzle] + grips)]}
 
 def pickup(name, model, box):
     c, s = box

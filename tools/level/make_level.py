@@ -117,6 +117,21 @@ def group(name, pos=(0, 0, 0), rot=None, children=None, components=None, **extra
     return o
 
 
+def have_prefab(path):
+    return os.path.exists(os.path.join(ROOT, "content", path + ".json"))
+
+
+def prefab(path, name, pos, yaw=0.0, scale=None, **extra):
+    """An instance of one of the toolkit's prefabs ("prefabs/props/crate")."""
+    o = {"prefab": path, "name": name, "position": r3(pos)}
+    if yaw:
+        o["rotation"] = r3((0, yaw, 0))
+    if scale is not None:
+        o["scale"] = round(scale, 3)
+    o.update(extra)
+    return o
+
+
 def box_collider(size, center):
     return {"type": "BoxCollider", "fields": {"Size": r3(size), "Center": r3(center)}}
 
@@ -226,12 +241,16 @@ class Town:
 
     # small props
     def crate(self, name, x, z, y=LOT_Y, size=None, yaw=0.0):
+        if size is None and have_prefab("prefabs/props/crate"):
+            return prefab(self.pick(["prefabs/props/crate", "prefabs/props/crate_big"]), name, (x, y, z), yaw)
         s = size or self.pick([0.8, 1.0, 1.2])
         kids = [shape("Box", "Box", (0, s / 2, 0), (s, s, s), WOOD),
                 shape("Band", "Box", (0, s / 2, 0), (s + 0.04, s * 0.16, s + 0.04), WOOD_DARK)]
         return group(name, (x, y, z), (0, yaw, 0), children=kids, components=[box_collider((s, s, s), (0, s / 2, 0))])
 
     def crate_stack(self, name, x, z, y=LOT_Y):
+        if have_prefab("prefabs/props/crate_tall") and self.rng.random() < 0.5:
+            return prefab("prefabs/props/crate_tall", name, (x, y, z), self.uni(0, 90))
         kids = [self.crate("Bottom A", -0.6, 0, 0, 1.2), self.crate("Bottom B", 0.62, 0.1, 0, 1.2, 8), self.crate("Top", 0, 0.05, 1.2, 0.8, -12)]
         return group(name, (x, y, z), (0, self.uni(0, 90), 0), children=kids)
 
@@ -246,6 +265,9 @@ class Town:
         return group(name, (x, y, z), children=[shape("Leaves", "Box", (0, 0.65, 0), size, HEDGE)], components=[box_collider(size, (0, 0.65, 0))])
 
     def tree(self, name, x, z, y=LOT_Y):
+        if have_prefab("prefabs/props/tree_round") and self.rng.random() < 0.5:
+            kind = "tree_pine" if self.rng.random() < 0.4 else "tree_round"
+            return prefab("prefabs/props/" + kind, name, (x, y, z), self.uni(0, 360), self.uni(0.9, 1.4))
         trunk_h = self.uni(2.0, 3.0)
         kids = [shape("Trunk", "Cylinder", (0, trunk_h / 2, 0), (0.45, trunk_h, 0.45), TRUNK)]
         if self.rng.random() < 0.35:
@@ -290,10 +312,15 @@ class Town:
             for qz in (-1, 1):
                 lx, lz = cx + qx * lot / 2, cz + qz * lot / 2
                 floors = 1 if self.rng.random() < 0.5 else 2
-                w, d = self.uni(9.0, 12.5), self.uni(8.5, 11.5)
-                hx = lx + self.uni(-1.0, 1.0)
-                hz = lz + qz * (lot / 2 - d / 2 - 3.2)
-                kids.append(self.house(f"House {n}", hx, hz, w, d, floors, qz))
+                if self.rng.random() < 0.45 and have_prefab("prefabs/props/house_1"):
+                    # the toolkit's house, 8 by 8 with a way in, its door (+z) to the street
+                    hz = lz + qz * (lot / 2 - 4 - 3.2)
+                    kids.append(prefab(f"prefabs/props/house_{floors}", f"House {n}", (lx + self.uni(-1.5, 1.5), LOT_Y, hz), 0 if qz > 0 else 180))
+                else:
+                    w, d = self.uni(9.0, 12.5), self.uni(8.5, 11.5)
+                    hx = lx + self.uni(-1.0, 1.0)
+                    hz = lz + qz * (lot / 2 - d / 2 - 3.2)
+                    kids.append(self.house(f"House {n}", hx, hz, w, d, floors, qz))
                 # front garden wall with a gap for the path
                 fz = lz + qz * (lot / 2 - 0.35)
                 seg = lot / 2 - 1.6
@@ -363,6 +390,10 @@ class Town:
             kids.append(self.low_wall(f"Park Wall {i}", cx + px, cz + pz, length, ax, self.uni(0.8, 1.2), BRICK))
         for i in range(4):
             kids.append(self.crate(f"Park Crate {i}", cx + self.uni(-16, 16), cz + self.uni(-16, 16), yaw=self.uni(0, 90)))
+        if have_prefab("prefabs/props/rock_1"):
+            for i in range(5):
+                kids.append(prefab(self.pick(["prefabs/props/rock_1", "prefabs/props/rock_2"]), f"Park Rock {i}",
+                                   (cx + self.uni(-17, 17), y, cz + self.uni(-17, 17)), self.uni(0, 360), self.uni(0.7, 1.3)))
         return group(name, children=kids)
 
     def depot(self, name, cx, cz):
@@ -392,6 +423,12 @@ class Town:
             x, z = [(t, -depth), (t, depth), (-depth, t), (depth, t)][side]
             kids.append(self.tree(f"Wood Tree {n}", x, z, 0.0))
             n += 1
+        if have_prefab("prefabs/props/rock_1"):
+            for i in range(30):
+                side = self.rng.randrange(4)
+                t, depth = self.uni(-185, 185), self.uni(HALF_TOWN + 5, 195)
+                x, z = [(t, -depth), (t, depth), (-depth, t), (depth, t)][side]
+                kids.append(prefab(self.pick(["prefabs/props/rock_1", "prefabs/props/rock_2"]), f"Wood Rock {i}", (x, 0, z), self.uni(0, 360), self.uni(0.8, 2.0)))
         return group("Outskirts", children=kids)
 
     def street_furniture(self):
@@ -570,6 +607,33 @@ def bot(name, x, z, yaw):
     ], children=kids)
 
 
+def bot_humanoid(name, x, z, yaw, look):
+    """A bot on the toolkit's humanoid: its rig and bare body, a uniform of outfit pieces, the bot controller, standing still."""
+    path = f"Enemies/{name}"
+    jacket, pants, shoes, hat = look
+    gear = [{"name": n, "components": [{"type": "RigPiece", "fields": {"Model": {"asset": "models/outfit/" + m}}}]}
+            for n, m in (("Jacket", f"jacket_{jacket}"), ("Pants", f"pants_{pants}"), ("Shoes", f"shoes_{shoes}"), ("Hat", hat))]
+    hidden = {f"Body/{part}:RigPiece": {"Enabled": False} for part in ("M_Body", "M_Lags", "M_Foot")}
+    return {"prefab": "prefabs/humanoid", "name": name, "position": r3((x, 0, z)), "rotation": r3((0, yaw, 0)), "tag": "Enemy", "layer": "Enemy",
+            "components": [
+                {"type": "Rigidbody", "fields": {"IsKinematic": True, "UseGravity": False, "FreezeRotation": True}},
+                {"type": "CapsuleCollider", "fields": {"Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]}},
+                {"type": "NavMeshAgent", "fields": {"Speed": 3.5, "Acceleration": 8, "StoppingDistance": 1.5, "Radius": 0.4, "Height": 1.8}},
+                {"type": "AudioSource", "fields": {"PlayOnAwake": False, "Spatial": 1, "MaxDistance": 80}},
+                {"type": "AIController", "fields": {"anim": {"ref": path, "component": "Animator"},
+                                                     "Ai": {"ref": path, "component": "NavMeshAgent"},
+                                                     "rig": {"ref": path, "component": "Rigidbody"},
+                                                     "audio": {"ref": path, "component": "AudioSource"},
+                                                     "head": {"ref": path + "/Hips/Spine/Chest/Neck/Head"}}}],
+            # dormant: the bot's animator waits, in its rest pose, until the bot wakes
+            "overrides": dict({"Animator": {"Controller": {"asset": "animation/bot"}, "Enabled": False}}, **hidden),
+            "children": [{"name": "Gear", "children": gear}]}
+
+
+# the bots' uniforms: jacket, trousers, shoes and a helmet or hat, as the toolkit numbers them
+BOT_LOOKS = [(2, 2, 1, "helmet_1"), (3, 4, 6, "helmet_2"), (5, 2, 1, "hair_3"), (6, 6, 6, "helmet_3"), (2, 4, 5, "hair_5")]
+
+
 def bots(rng, count):
     lines = [i * PITCH + PITCH / 2 for i in range(-3, 3)]
     spots = []
@@ -586,7 +650,11 @@ def bots(rng, count):
             chosen.append(s)
         if len(chosen) == count:
             break
-    return group("Enemies", children=[bot(f"Bot {i + 1}", x, z, rng.uniform(0, 360)) for i, (x, z) in enumerate(chosen)])
+    if have_prefab("prefabs/humanoid"):
+        made = [bot_humanoid(f"Bot {i + 1}", x, z, rng.uniform(0, 360), BOT_LOOKS[i % len(BOT_LOOKS)]) for i, (x, z) in enumerate(chosen)]
+    else:
+        made = [bot(f"Bot {i + 1}", x, z, rng.uniform(0, 360)) for i, (x, z) in enumerate(chosen)]
+    return group("Enemies", children=made)
 
 
 # ---- zone --------------------------------------------------------------------------------------------------------

@@ -41,6 +41,8 @@ public class PrefabLoadingTests
         var held = Bounds.FromMinMax(box.Center - box.Size / 2 - new Vector3(0.01f), box.Center + box.Size / 2 + new Vector3(0.01f));
         Assert.True(held.Contains(mesh.Min) && held.Contains(mesh.Max), $"{gun}'s box {box.Center} {box.Size} does not hold its mesh {mesh.Min}..{mesh.Max}");
 
+        foreach (var grip in new[] { "rf", "lf", "rfElbow" }) Assert.NotNull(g.Transform.Find(grip));
+
         // the flash goes off along the barrel
         muzzle.GetComponent<ParticleEmitter>()!.Emit(10);
         f.Step();
@@ -69,6 +71,9 @@ public class PrefabLoadingTests
             Assert.Equal(names, Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).Name));
             Assert.All(names, n => Assert.False(holder.Find(n)!.GameObject.ActiveSelf));
         }
+        Assert.Equal("RightHand", h.Transform.FindDeep("GunHolder")!.Parent!.Name);
+        Assert.Equal("Chest", h.Transform.FindDeep("RfileHolder")!.Parent!.Name);
+        Assert.Equal("Hips", h.Transform.FindDeep("PistolHolder")!.Parent!.Name);
         var animator = h.GetComponent<Animator>()!;
         for (var b = HumanBodyBones.Hips; b < HumanBodyBones.LastBone; b++)
             Assert.Equal(b.ToString(), animator.GetBoneTransform(b)?.Name);

@@ -225,11 +225,11 @@ public static class OutfitModels
             1 => (C("#7d8288"), C("#2a2a2a")),
             _ => (C("#23262b"), C("#111111")),
         };
-        k.Ball(new(0, 0.17f, 0), new(0.27f + i * 0.01f, 0.2f, 0.29f + i * 0.01f), shell, segments: 12);
-        k.Tube(new(0, 0.12f, 0), new(0.275f + i * 0.01f, 0.03f, 0.295f + i * 0.01f), shell, segments: 12); // rim
-        k.Box(new(-0.11f, 0.05f, 0.02f), new(0.012f, 0.12f, 0.02f), strap).Box(new(0.11f, 0.05f, 0.02f), new(0.012f, 0.12f, 0.02f), strap);
-        if (i >= 1) k.Box(new(0, 0.2f, 0.14f), new(0.08f, 0.05f, 0.03f), strap); // mount
-        if (i == 2) k.Box(new(0, 0.13f, 0.14f), new(0.22f, 0.06f, 0.02f), C("#3c5a73")); // visor
+        k.Ball(new(0, 0.2f, -0.005f), new(0.27f + i * 0.01f, 0.2f, 0.29f + i * 0.01f), shell, segments: 12);
+        k.Tube(new(0, 0.165f, -0.005f), new(0.275f + i * 0.01f, 0.03f, 0.295f + i * 0.01f), shell, segments: 12); // rim
+        k.Box(new(-0.11f, 0.08f, 0.02f), new(0.012f, 0.16f, 0.02f), strap).Box(new(0.11f, 0.08f, 0.02f), new(0.012f, 0.16f, 0.02f), strap);
+        if (i >= 1) k.Box(new(0, 0.23f, 0.14f), new(0.08f, 0.05f, 0.03f), strap); // mount
+        if (i == 2) k.Box(new(0, 0.135f, 0.145f), new(0.22f, 0.06f, 0.02f), C("#3c5a73")); // visor
     }
 
     private static void Hair(RigModelBuilder b, int i)
