@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The simulation underneath, for measurements.</summary>
     internal JWorld Native => _jitter;
 
+    /// <summary>The tree of static colliders that queries use, for measurements.</summary>
+    internal StaticShapeTree Statics => _statics;
+
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
     internal int TriggerPairCount => _triggers.Count;

@@ -113,26 +113,21 @@ internal struct ShapeGeometry
     /// <remarks>An origin inside or on the box gives no entry, unless <paramref name="fromInside"/> asks for 0 then.</remarks>
     private static bool RayBox(Vector3 o, Vector3 d, Vector3 h, float maxT, out float t, out int axis, out float side, bool fromInside = false)
     {
-        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        // a direction parallel to a slab gets a huge finite inverse: it then misses unless it runs inside the slab
+        var inv = StaticShapeTree.Inverse(d);
+        var t0 = (-h - o) * inv;
+        var t1 = (h - o) * inv;
+        var lo = Vector3.Min(t0, t1);
+        var hi = Vector3.Max(t0, t1);
+        float enter = lo.X;
         axis = 0;
-        side = 0f;
+        if (lo.Y > enter) { enter = lo.Y; axis = 1; }
+        if (lo.Z > enter) { enter = lo.Z; axis = 2; }
+        float exit = MathF.Min(hi.X, MathF.Min(hi.Y, hi.Z));
+        float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+        side = da > 0f ? -1f : 1f;
         t = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i], di = d[i], hi = h[i];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float t0 = (-hi - oi) * inv, t1 = (hi - oi) * inv;
-            float s = -1f;
-            if (t0 > t1) { (t0, t1) = (t1, t0); s = 1f; }
-            if (t0 > enter) { enter = t0; axis = i; side = s; }
-            if (t1 < exit) exit = t1;
-            if (enter > exit) return false;
-        }
+        if (enter > exit) return false;
         if (fromInside && enter <= 0f && exit >= 0f) return true;
         if (!(enter > 0f) || enter > maxT) return false;
         t = enter;

@@ -28,16 +28,24 @@ internal sealed class StaticShapeTree
     private const int LeafSize = 4;
     private const int Bins = 12;
     private const int PendingLimit = 32;
+    // an entry with this share of the scene's surface area would make every node above it span the scene
+    private const float LargeShare = 0.1f;
+    private const int MaxLarge = 8;
     // past this depth splits go by count, which bounds the traversal stacks
     private const int MaxDepth = 40;
 
     private Entry[] _entries = new Entry[64];
     private int _entryCount;
-    private int _builtCount; // entries [0, _builtCount) are in the tree; the rest wait
+    private int _largeCount; // entries [0, _largeCount) are too large for the tree (a level's ground) and scanned first
+    private int _builtCount; // entries [_largeCount, _builtCount) are in the tree; the rest wait
     private Node[] _nodes = new Node[16];
     private int[] _parents = new int[16];
     private int _nodeCount;
     private int _live, _holes, _refits;
+
+    // traversal stacks, kept so queries neither allocate nor clear them; queries never nest
+    private readonly int[] _stack = new int[MaxDepth + 40];
+    private readonly float[] _near = new float[MaxDepth + 40];
 
     // build scratch, kept between builds
     private int[] _order = new int[64];
@@ -95,10 +103,12 @@ internal sealed class StaticShapeTree
         bool found = false;
         float best = hit.Distance;
         var inv = Inverse(dir);
+        for (int k = 0; k < _largeCount; k++)
+            if (RayEntry(k, origin, dir, inv, filter, ref best, ref hit)) found = true;
         if (_nodeCount > 0)
         {
-            Span<int> stack = stackalloc int[MaxDepth + 40];
-            Span<float> near = stackalloc float[MaxDepth + 40];
+            var stack = _stack;
+            var near = _near;
             int top = 0;
             if (Enter(in _nodes[0], origin, inv, 0f, best) <= best) { stack[0] = 0; near[0] = 0f; top = 1; }
             while (top > 0)
@@ -140,9 +150,10 @@ internal sealed class StaticShapeTree
     {
         EnsureBuilt();
         var inv = Inverse(dir);
+        for (int k = 0; k < _largeCount; k++) RayAllEntry(k, origin, dir, inv, maxT, filter, results, ref count);
         if (_nodeCount > 0)
         {
-            Span<int> stack = stackalloc int[MaxDepth + 40];
+            var stack = _stack;
             int top = 0;
             stack[top++] = 0;
             while (top > 0)
@@ -176,10 +187,12 @@ internal sealed class StaticShapeTree
         bool found = false;
         float best = hit.Distance;
         var inv = Inverse(dir);
+        for (int k = 0; k < _largeCount; k++)
+            if (SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
         if (_nodeCount > 0)
         {
-            Span<int> stack = stackalloc int[MaxDepth + 40];
-            Span<float> near = stackalloc float[MaxDepth + 40];
+            var stack = _stack;
+            var near = _near;
             int top = 0;
             if (Enter(in _nodes[0], origin, inv, radius, best) <= best) { stack[0] = 0; near[0] = 0f; top = 1; }
             while (top > 0)
@@ -221,9 +234,10 @@ internal sealed class StaticShapeTree
     {
         EnsureBuilt();
         float r2 = radius * radius;
+        for (int k = 0; k < _largeCount && count < results.Length; k++) OverlapEntry(k, center, radius, r2, filter, results, ref count);
         if (_nodeCount > 0)
         {
-            Span<int> stack = stackalloc int[MaxDepth + 40];
+            var stack = _stack;
             int top = 0;
             stack[top++] = 0;
             while (top > 0 && count < results.Length)
@@ -278,7 +292,7 @@ internal sealed class StaticShapeTree
     }
 
     /// <summary>Pushes two children so the nearer one is visited first; misses are left out.</summary>
-    private static void Push(Span<int> stack, Span<float> near, ref int top, int left, float tl, float tr, float best)
+    private static void Push(int[] stack, float[] near, ref int top, int left, float tl, float tr, float best)
     {
         int right = left + 1;
         if (tl > tr)
@@ -330,6 +344,7 @@ internal sealed class StaticShapeTree
             _centroids[i] = (_entries[i].Min + _entries[i].Max) * 0.5f;
             n++;
         }
+        int large = SetAsideLarge(n);
         int capacity = Math.Max(1, 2 * n);
         if (_nodes.Length < capacity)
         {
@@ -337,11 +352,11 @@ internal sealed class StaticShapeTree
             _parents = new int[capacity];
         }
         _nodeCount = 0;
-        if (n > 0)
+        if (n > large)
         {
             _nodeCount = 1;
             _parents[0] = -1;
-            Split(0, 0, n, 0);
+            Split(0, large, n - large, 0);
         }
         // lay entries out in leaf order so a leaf's entries sit side by side
         if (_spare.Length < _entries.Length) _spare = new Entry[_entries.Length];
@@ -349,7 +364,12 @@ internal sealed class StaticShapeTree
         Array.Clear(_entries, 0, _entryCount);
         (_entries, _spare) = (_spare, _entries);
         _entryCount = _builtCount = n;
-        for (int k = 0; k < n; k++) _entries[k].Collider!.TreeEntry = k;
+        for (int k = 0; k < n; k++)
+        {
+            _entries[k].Collider!.TreeEntry = k;
+            _entries[k].Leaf = -1;
+        }
+        _largeCount = large;
         for (int i = 0; i < _nodeCount; i++)
         {
             ref var node = ref _nodes[i];
@@ -358,6 +378,29 @@ internal sealed class StaticShapeTree
         }
         _live = n;
         _holes = _refits = 0;
+    }
+
+    /// <summary>Moves the few entries that cover much of the scene to the front of the order; returns how many.</summary>
+    private int SetAsideLarge(int n)
+    {
+        if (n <= 2 * LeafSize) return 0;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int k = 0; k < n; k++)
+        {
+            min = Vector3.Min(min, _entries[_order[k]].Min);
+            max = Vector3.Max(max, _entries[_order[k]].Max);
+        }
+        float limit = Area(min, max) * LargeShare;
+        int large = 0;
+        for (int k = 0; k < n && large < MaxLarge; k++)
+        {
+            ref var e = ref _entries[_order[k]];
+            if (Area(e.Min, e.Max) < limit) continue;
+            (_order[large], _order[k]) = (_order[k], _order[large]);
+            large++;
+        }
+        return large;
     }
 
     private void Split(int nodeIndex, int start, int count, int depth)

@@ -14,7 +14,7 @@ public class StaticTreeTests
     private const float RayTolerance = 2e-3f;
     private const float SweepTolerance = 1e-2f;
 
-    /// <summary>A cluttered block of every shape kind, rotated and scaled, with masked layers, triggers and a few bodies.</summary>
+    /// <summary>A cluttered block of every shape kind, rotated and scaled, with masked layers, triggers, a few bodies and a wide floor.</summary>
     private sealed class Clutter : IDisposable
     {
         public readonly PhysicsScene Scene = new();
@@ -25,6 +25,10 @@ public class StaticTreeTests
         public Clutter(int seed, int count)
         {
             _rng = new Random(seed);
+            // a floor wider than the clutter, which the tree keeps apart from the rest
+            var floor = Scene.Box(new Vector3(0, -8, 0), new Vector3(70, 2, 70), name: "floor");
+            floor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.1f);
+            All.Add(floor);
             for (int i = 0; i < count; i++) All.Add(MakeStatic());
             for (int i = 0; i < 6; i++) All.Add(MakeBody());
         }
