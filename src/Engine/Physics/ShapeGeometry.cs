@@ -117,13 +117,13 @@ internal struct ShapeGeometry
         var inv = StaticShapeTree.Inverse(d);
         var t0 = (-h - o) * inv;
         var t1 = (h - o) * inv;
-        var lo = Vector3.Min(t0, t1);
-        var hi = Vector3.Max(t0, t1);
+        var lo = Vector3.MinNative(t0, t1);
+        var hi = Vector3.MaxNative(t0, t1);
         float enter = lo.X;
         axis = 0;
         if (lo.Y > enter) { enter = lo.Y; axis = 1; }
         if (lo.Z > enter) { enter = lo.Z; axis = 2; }
-        float exit = MathF.Min(hi.X, MathF.Min(hi.Y, hi.Z));
+        float exit = float.MinNative(hi.X, float.MinNative(hi.Y, hi.Z));
         float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
         side = da > 0f ? -1f : 1f;
         t = 0f;

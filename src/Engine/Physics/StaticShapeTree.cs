@@ -281,13 +281,14 @@ internal sealed class StaticShapeTree
     /// <summary>Distance at which a ray enters a box grown by <paramref name="grow"/>; infinity when it misses within <paramref name="maxT"/>.</summary>
     internal static float BoxEnter(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, float grow, float maxT)
     {
+        // the plain hardware min and max: nothing here is NaN, as the inverse is finite and never zero
         var g = new Vector3(grow);
         var t0 = (min - g - o) * inv;
         var t1 = (max + g - o) * inv;
-        var lo = Vector3.Min(t0, t1);
-        var hi = Vector3.Max(t0, t1);
-        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxT));
+        var lo = Vector3.MinNative(t0, t1);
+        var hi = Vector3.MaxNative(t0, t1);
+        float enter = float.MaxNative(float.MaxNative(lo.X, lo.Y), float.MaxNative(lo.Z, 0f));
+        float exit = float.MinNative(float.MinNative(hi.X, hi.Y), float.MinNative(hi.Z, maxT));
         return enter <= exit ? enter : float.PositiveInfinity;
     }
 
@@ -304,7 +305,7 @@ internal sealed class StaticShapeTree
         if (tl <= best) { stack[top] = left; near[top] = tl; top++; }
     }
 
-    internal static bool Touches(Vector3 min, Vector3 max, Vector3 c, float r2) => Vector3.DistanceSquared(Vector3.Clamp(c, min, max), c) <= r2;
+    internal static bool Touches(Vector3 min, Vector3 max, Vector3 c, float r2) => Vector3.DistanceSquared(Vector3.MinNative(Vector3.MaxNative(c, min), max), c) <= r2;
 
     internal static int InsertSorted(RaycastHit[] results, int count, in RaycastHit h)
     {
