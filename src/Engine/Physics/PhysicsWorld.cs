@@ -294,6 +294,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(Collider c)
     {
         if (c.Slot >= 0 || _disposed) return;
+        // the body first: registering it rebuilds the colliders below it that already hold a slot, and this one has no shape yet
+        var rb = FindBody(c);
+        if (rb is not null) Register(rb);
         c.Id = _nextId++;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
@@ -303,8 +306,6 @@ public sealed partial class PhysicsWorld : IDisposable
             Array.Resize(ref _colliderVersions, c.Slot * 2);
         }
         _colliderTransforms[c.Slot] = c.Transform;
-        var rb = FindBody(c);
-        if (rb is not null) Register(rb);
         c.Body = rb;
         var t = c.Transform;
         var scale = JitterMath.SafeScale(t.LossyScale);
