@@ -35,5 +35,8 @@ public static class PhysicsStepProfile
         Console.WriteLine($"physics-step-profile.simulation {inside / steps:F4}");
         Console.WriteLine($"physics-step-profile.ms_per_step {total / steps:F4}");
         Console.WriteLine($"physics-step-profile.arbiters {jitter.RawData.ActiveContacts.Length}");
+        // static geometry must stay out of the simulation's active set and its moving proxies
+        Console.WriteLine($"physics-step-profile.active_bodies {jitter.RawData.ActiveRigidBodies.Length}");
+        Console.WriteLine($"physics-step-profile.active_proxies {jitter.DynamicTree.Proxies.ActiveCount}");
     }
 }

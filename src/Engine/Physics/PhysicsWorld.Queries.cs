@@ -30,6 +30,8 @@ internal sealed class ProxyBuffer : ISink<IDynamicTreeProxy>
 public sealed partial class PhysicsWorld
 {
     private ProxyBuffer _overlapSink = new();
+    private readonly ShapeTree _bodyParts = new(keepsHandles: false);
+    private bool _bodyPartsValid;
 
     private QueryFilter BeginQuery(int layerMask, QueryTriggerInteraction triggers)
     {
@@ -49,6 +51,20 @@ public sealed partial class PhysicsWorld
 
     private static float Limit(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
 
+    /// <summary>Fills the tree of body parts anew when anything may have moved them since it was filled.</summary>
+    private ShapeTree BodyParts()
+    {
+        if (_bodyPartsValid) return _bodyParts;
+        _bodyPartsValid = true;
+        _bodyParts.Clear();
+        var shapes = _bodyShapes;
+        for (int i = 0; i < _bodyShapeCount; i++) _bodyParts.Add(shapes[i].Owner, ShapeGeometry.Of(shapes[i]));
+        return _bodyParts;
+    }
+
+    /// <summary>Called wherever a body or one of its parts may move: the tree of parts is filled again before the next query.</summary>
+    private void BodyPartsMoved() => _bodyPartsValid = false;
+
     // ---- rays ----
 
     /// <summary>Nearest collider along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
@@ -61,29 +77,8 @@ public sealed partial class PhysicsWorld
         var filter = BeginQuery(layerMask, queryTriggers);
         hit.Distance = Limit(maxDistance);
         bool found = _statics.Raycast(origin, direction, filter, ref hit);
-        if (RaycastBodies(origin, direction, filter, ref hit)) found = true;
+        if (BodyParts().Raycast(origin, direction, filter, ref hit)) found = true;
         if (!found) hit = default;
-        return found;
-    }
-
-    private bool RaycastBodies(Vector3 origin, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
-    {
-        bool found = false;
-        var inv = StaticShapeTree.Inverse(dir);
-        var shapes = _bodyShapes;
-        for (int i = 0; i < _bodyShapeCount; i++)
-        {
-            var s = shapes[i];
-            var box = s.WorldBoundingBox;
-            if (!(StaticShapeTree.BoxEnter(box.Min.ToV(), box.Max.ToV(), origin, inv, 0f, hit.Distance) <= hit.Distance)) continue;
-            var g = ShapeGeometry.Of(s);
-            if (!g.Ray(origin, dir, hit.Distance, out float t, out var normal) || !filter.Accepts(s.Owner)) continue;
-            hit.Collider = s.Owner;
-            hit.Distance = t;
-            hit.Point = origin + dir * t;
-            hit.Normal = normal;
-            found = true;
-        }
         return found;
     }
 
@@ -114,18 +109,7 @@ public sealed partial class PhysicsWorld
         float maxT = Limit(maxDistance);
         int count = 0;
         _statics.RaycastAll(origin, direction, maxT, filter, results, ref count);
-        var inv = StaticShapeTree.Inverse(direction);
-        var shapes = _bodyShapes;
-        for (int i = 0; i < _bodyShapeCount; i++)
-        {
-            var s = shapes[i];
-            var box = s.WorldBoundingBox;
-            if (!(StaticShapeTree.BoxEnter(box.Min.ToV(), box.Max.ToV(), origin, inv, 0f, maxT) <= maxT)) continue;
-            var g = ShapeGeometry.Of(s);
-            if (!g.Ray(origin, direction, maxT, out float t, out var normal) || !filter.Accepts(s.Owner)) continue;
-            count = StaticShapeTree.InsertSorted(results, count,
-                new RaycastHit { Collider = s.Owner, Distance = t, Point = origin + direction * t, Normal = normal });
-        }
+        BodyParts().RaycastAll(origin, direction, maxT, filter, results, ref count);
         return count;
     }
 
@@ -141,21 +125,7 @@ public sealed partial class PhysicsWorld
         var filter = BeginQuery(layerMask, queryTriggers);
         hit.Distance = Limit(maxDistance);
         bool found = _statics.SphereCast(origin, radius, direction, filter, ref hit);
-        var inv = StaticShapeTree.Inverse(direction);
-        var shapes = _bodyShapes;
-        for (int i = 0; i < _bodyShapeCount; i++)
-        {
-            var s = shapes[i];
-            var box = s.WorldBoundingBox;
-            if (!(StaticShapeTree.BoxEnter(box.Min.ToV(), box.Max.ToV(), origin, inv, radius, hit.Distance) <= hit.Distance)) continue;
-            var g = ShapeGeometry.Of(s);
-            if (!g.SweepSphere(origin, radius, direction, hit.Distance, out float t, out var point, out var normal) || !filter.Accepts(s.Owner)) continue;
-            hit.Collider = s.Owner;
-            hit.Distance = t;
-            hit.Point = point;
-            hit.Normal = normal;
-            found = true;
-        }
+        if (BodyParts().SphereCast(origin, radius, direction, filter, ref hit)) found = true;
         if (!found) hit = default;
         return found;
     }
@@ -172,15 +142,7 @@ public sealed partial class PhysicsWorld
         var filter = BeginQuery(layerMask, queryTriggers);
         int count = 0;
         _statics.Overlap(center, radius, filter, results, ref count);
-        float r2 = radius * radius;
-        var shapes = _bodyShapes;
-        for (int i = 0; i < _bodyShapeCount && count < results.Length; i++)
-        {
-            var s = shapes[i];
-            var box = s.WorldBoundingBox;
-            if (!StaticShapeTree.Touches(box.Min.ToV(), box.Max.ToV(), center, r2)) continue;
-            if (ShapeGeometry.Of(s).OverlapsSphere(center, radius) && filter.Accepts(s.Owner)) results[count++] = s.Owner;
-        }
+        BodyParts().Overlap(center, radius, filter, results, ref count);
         return count;
     }
 

@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly JWorld _jitter;
     private readonly List<Collider> _colliders = new();
-    private readonly StaticShapeTree _statics = new();
+    private readonly ShapeTree _statics = new(keepsHandles: true);
     // shapes of colliders on bodies, scanned by queries; few next to a level's static geometry
     private ColliderShape[] _bodyShapes = new ColliderShape[64];
     private int _bodyShapeCount;
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal JWorld Native => _jitter;
 
     /// <summary>The tree of static colliders that queries use, for measurements.</summary>
-    internal StaticShapeTree Statics => _statics;
+    internal ShapeTree Statics => _statics;
 
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.Log.Error($"Physics step failed: {e.GetType().Name}: {e.Message}");
         }
         Pull();
+        BodyPartsMoved();
         _syncedFrame = _world.Time.FrameCount;
         _contacts.Capture();
         TestUnsolvedTriggers();
@@ -278,6 +279,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void SyncTransforms()
     {
         _syncedFrame = _world.Time.FrameCount;
+        BodyPartsMoved();
         SyncColliders(full: true);
     }
 
@@ -452,6 +454,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shape.Translation = local.ToJ();
         shape.Transformation = localRot.ToJMatrix();
         UpdateMass(c.Body!);
+        BodyPartsMoved();
     }
 
     private static bool SameRotation(in JMatrix m, Quaternion q)
@@ -467,6 +470,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_bodyShapeCount == _bodyShapes.Length) Array.Resize(ref _bodyShapes, _bodyShapes.Length * 2);
         c.BodyShapeSlot = _bodyShapeCount;
         _bodyShapes[_bodyShapeCount++] = c.Shape!;
+        BodyPartsMoved();
     }
 
     private void RemoveBodyShape(Collider c)
@@ -474,6 +478,7 @@ public sealed partial class PhysicsWorld : IDisposable
         int i = c.BodyShapeSlot;
         if (i < 0) return;
         c.BodyShapeSlot = -1;
+        BodyPartsMoved();
         int last = --_bodyShapeCount;
         var moved = _bodyShapes[last];
         _bodyShapes[i] = moved;
@@ -496,6 +501,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.BeginCollide += _onBegin;
         body.EndCollide += _onEnd;
         rb.Native = body;
+        BodyPartsMoved();
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
         ApplyBodySettings(rb);
@@ -592,6 +598,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = t.Rotation.ToJ();
         rb.SyncedVersion = t.Version;
         body.SetActivationState(true);
+        BodyPartsMoved();
     }
 
     // ---- triggers the solver does not test ----

@@ -114,7 +114,7 @@ internal struct ShapeGeometry
     private static bool RayBox(Vector3 o, Vector3 d, Vector3 h, float maxT, out float t, out int axis, out float side, bool fromInside = false)
     {
         // a direction parallel to a slab gets a huge finite inverse: it then misses unless it runs inside the slab
-        var inv = StaticShapeTree.Inverse(d);
+        var inv = ShapeTree.Inverse(d);
         var t0 = (-h - o) * inv;
         var t1 = (h - o) * inv;
         var lo = Vector3.MinNative(t0, t1);

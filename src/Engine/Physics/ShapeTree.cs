@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace Zonefall.Engine;
 
-/// <summary>A bounding volume tree over the static colliders, answering ray, swept-sphere and overlap queries exactly.</summary>
+/// <summary>A bounding volume tree over collider shapes, answering ray, swept-sphere and overlap queries exactly.</summary>
 /// <remarks>Built lazily on the first query after colliders arrived, so loading a level builds it once. Colliders added
 /// later wait in a short list that queries scan; a moved collider refits its branch; removal leaves a hole. Many
-/// changes since the last build make the next query rebuild. Handles are entry indices and change on a rebuild, which
-/// writes the new one into each collider.</remarks>
-internal sealed class StaticShapeTree
+/// changes since the last build make the next query rebuild. A tree that keeps handles writes each collider's entry
+/// index into it, and a rebuild writes the new one; a tree without handles is only ever cleared and filled anew.</remarks>
+internal sealed class ShapeTree(bool keepsHandles)
 {
     private struct Entry
     {
@@ -66,12 +66,21 @@ internal sealed class StaticShapeTree
         e.Geometry = g;
         g.GetBounds(out e.Min, out e.Max);
         e.Leaf = -1;
-        c.TreeEntry = i;
+        if (keepsHandles) c.TreeEntry = i;
         _live++;
+    }
+
+    /// <summary>Forgets every entry; the next query after new ones are added builds afresh.</summary>
+    public void Clear()
+    {
+        Array.Clear(_entries, 0, _entryCount);
+        _entryCount = _builtCount = _largeCount = _nodeCount = 0;
+        _live = _holes = _refits = 0;
     }
 
     public void Update(Collider c, in ShapeGeometry g)
     {
+        if (!keepsHandles) return;
         int i = c.TreeEntry;
         if ((uint)i >= (uint)_entryCount || !ReferenceEquals(_entries[i].Collider, c)) return;
         ref var e = ref _entries[i];
@@ -86,6 +95,7 @@ internal sealed class StaticShapeTree
 
     public void Remove(Collider c)
     {
+        if (!keepsHandles) return;
         int i = c.TreeEntry;
         c.TreeEntry = -1;
         if ((uint)i >= (uint)_entryCount || !ReferenceEquals(_entries[i].Collider, c)) return;
@@ -367,7 +377,7 @@ internal sealed class StaticShapeTree
         _entryCount = _builtCount = n;
         for (int k = 0; k < n; k++)
         {
-            _entries[k].Collider!.TreeEntry = k;
+            if (keepsHandles) _entries[k].Collider!.TreeEntry = k;
             _entries[k].Leaf = -1;
         }
         _largeCount = large;

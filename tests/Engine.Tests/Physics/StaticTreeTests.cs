@@ -9,7 +9,7 @@ namespace Zonefall.Engine.Tests.Physics;
 /// in the exact box, sphere and capsule tests shows up as a different answer.</remarks>
 public class StaticTreeTests
 {
-    public enum Change { None, MoveSome, RemoveSome, AddAfterBuild, ManyChanges }
+    public enum Change { None, MoveSome, RemoveSome, AddAfterBuild, ManyChanges, BodiesFall }
 
     private const float RayTolerance = 2e-3f;
     private const float SweepTolerance = 1e-2f;
@@ -22,7 +22,7 @@ public class StaticTreeTests
         private readonly Random _rng;
         private int _made;
 
-        public Clutter(int seed, int count)
+        public Clutter(int seed, int count, int bodies = 6)
         {
             _rng = new Random(seed);
             // a floor wider than the clutter, which the tree keeps apart from the rest
@@ -30,7 +30,7 @@ public class StaticTreeTests
             floor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.1f);
             All.Add(floor);
             for (int i = 0; i < count; i++) All.Add(MakeStatic());
-            for (int i = 0; i < 6; i++) All.Add(MakeBody());
+            for (int i = 0; i < bodies; i++) All.Add(MakeBody());
         }
 
         public PhysicsWorld Physics => Scene.Physics;
@@ -94,14 +94,26 @@ public class StaticTreeTests
             switch (change)
             {
                 case Change.MoveSome:
-                    for (int i = 0; i < All.Count; i += 3) Move(All[i]);
-                    break;
+                    for (int i = 0; i < All.Count; i += 3) if (All[i].AttachedRigidbody is null) Move(All[i]);
+                    // bodies go after the sync, so only their own moves can tell the queries
+                    Physics.SyncTransforms();
+                    Warm();
+                    for (int i = 0; i < All.Count; i += 3) if (All[i].AttachedRigidbody is not null) Move(All[i]);
+                    return;
                 case Change.RemoveSome:
                     for (int i = All.Count - 1; i >= 0; i -= 4) { All[i].Enabled = false; All.RemoveAt(i); }
                     break;
                 case Change.AddAfterBuild:
                     for (int i = 0; i < 6; i++) All.Add(MakeStatic()); // few enough to wait for the next build
                     break;
+                case Change.BodiesFall:
+                    // the simulation moves them, not a transform or a teleport
+                    foreach (var c in All)
+                        if (c.AttachedRigidbody is { } rb) { rb.IsKinematic = false; rb.AngularVelocity = Point(2f); }
+                    Physics.SyncTransforms();
+                    Warm();
+                    Scene.Steps(15);
+                    return;
                 case Change.ManyChanges:
                     for (int round = 0; round < 3; round++)
                     {
@@ -179,9 +191,11 @@ public class StaticTreeTests
     [InlineData(4, 150, Change.AddAfterBuild)]
     [InlineData(5, 150, Change.ManyChanges)]
     [InlineData(6, 20, Change.None)] // fewer than a tree's worth: all wait in the list
-    public void Rays_hit_what_testing_every_collider_hits(int seed, int count, Change change)
+    [InlineData(7, 100, Change.MoveSome, 40)] // enough bodies for a tree of their own
+    [InlineData(8, 100, Change.BodiesFall, 40)]
+    public void Rays_hit_what_testing_every_collider_hits(int seed, int count, Change change, int bodies = 6)
     {
-        using var s = new Clutter(seed, count);
+        using var s = new Clutter(seed, count, bodies);
         s.Warm();
         s.Apply(change);
         var all = new RaycastHit[256];
@@ -238,9 +252,10 @@ public class StaticTreeTests
     [InlineData(13, 150, Change.RemoveSome)]
     [InlineData(14, 150, Change.AddAfterBuild)]
     [InlineData(15, 150, Change.ManyChanges)]
-    public void Sphere_casts_meet_what_sweeping_against_every_collider_meets(int seed, int count, Change change)
+    [InlineData(16, 100, Change.BodiesFall, 40)]
+    public void Sphere_casts_meet_what_sweeping_against_every_collider_meets(int seed, int count, Change change, int bodies = 6)
     {
-        using var s = new Clutter(seed, count);
+        using var s = new Clutter(seed, count, bodies);
         s.Warm();
         s.Apply(change);
         for (int q = 0; q < 300; q++)
@@ -286,9 +301,10 @@ public class StaticTreeTests
     [InlineData(22, 150, Change.MoveSome)]
     [InlineData(24, 150, Change.AddAfterBuild)]
     [InlineData(23, 150, Change.ManyChanges)]
-    public void Sphere_overlaps_find_what_testing_every_collider_finds(int seed, int count, Change change)
+    [InlineData(25, 100, Change.BodiesFall, 40)]
+    public void Sphere_overlaps_find_what_testing_every_collider_finds(int seed, int count, Change change, int bodies = 6)
     {
-        using var s = new Clutter(seed, count);
+        using var s = new Clutter(seed, count, bodies);
         s.Warm();
         s.Apply(change);
         var results = new Collider[256];
