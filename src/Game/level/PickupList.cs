@@ -1,0 +1,55 @@
+namespace Zonefall.Game.Level;
+
+/// <summary>The heads-up pick-up list that ground pickups and guns put their buttons into.</summary>
+public static class PickupList
+{
+    public const string RootPath = "TCR-FPP-Rig/TCR-Canvas/PickUP-Items-List";
+    public const string SamplePath = "TCR-FPP-Rig/TCR-Canvas/PickUP-Items-List/Viewport/Content/ButtonSample";
+    public const string LookupWarning = "Finding PickViewRoot & ButtomSample";
+
+    /// <summary>The child "Content" of the child "Viewport" of the list, or null.</summary>
+    public static GameObject? ContentByName(GameObject root) => root.Transform.Find("Viewport/Content")?.GameObject;
+
+    /// <summary>The child "Content" of the viewport of the scroll view at or under the list, or null.</summary>
+    public static GameObject? ContentOfScrollView(GameObject root)
+    {
+        var scroll = root.GetComponentInChildren<ScrollRect>(true);
+        // a scroll view without its own viewport clips to itself
+        var viewport = scroll is null ? null : scroll.Viewport is { } v && v ? v.Transform : scroll.Transform;
+        return viewport?.Find("Content")?.GameObject;
+    }
+
+    /// <summary>Adds a shown clone of the template under the content, showing the icon and calling back when clicked.</summary>
+    public static GameObject AddEntry(GameObject sample, GameObject content, Texture2D? icon, Action onClick)
+    {
+        var clone = EngineObject.Instantiate(sample, parent: content.Transform);
+        clone.Transform.LocalScale = sample.Transform.LocalScale;
+        clone.SetActive(true);
+        var button = clone.GetComponentInChildren<Button>(true);
+        if (button is not null)
+        {
+            var image = button.GetComponent<Image>() ?? button.TargetGraphic as Image;
+            if (image is not null) image.Sprite = icon;
+            button.OnClick.AddListener(onClick);
+        }
+        return clone;
+    }
+
+    /// <summary>Destroys an entry and hides the list when at most one shown button is left under the content.</summary>
+    /// <remarks>The entry destroyed here is still counted: it leaves only at the end of the frame.</remarks>
+    public static void RemoveEntry(GameObject? entry, GameObject? content, GameObject? root)
+    {
+        if (entry != null) EngineObject.Destroy(entry);
+        if (content == null || root == null) return;
+        if (CountShownButtons(content!.Transform) <= 1) root!.SetActive(false);
+    }
+
+    /// <summary>Buttons on shown objects at or under a transform; hidden branches (the template) are left out.</summary>
+    public static int CountShownButtons(Transform t)
+    {
+        if (!t.GameObject.ActiveSelf) return 0;
+        int n = t.GameObject.GetComponent<Button>() is not null ? 1 : 0;
+        for (int i = 0; i < t.ChildCount; i++) n += CountShownButtons(t.GetChild(i));
+        return n;
+    }
+}
