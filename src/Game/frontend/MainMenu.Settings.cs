@@ -1,0 +1,42 @@
+namespace Zonefall.Game.Frontend;
+
+public partial class MainMenu
+{
+    /// <summary>Applies the stored quality level and colour grading.</summary>
+    public void LoadSettings()
+    {
+        if (playerData == null) return;
+        OnGraphicsChanged(playerData!.GraphicsQuility);
+        OnColorGChange(playerData.ColorGrading);
+    }
+
+    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG);
+
+    public void OnGraphicsChanged(int i) => SettingsPanel.SetQuality(playerData, i);
+
+    public void OnColorGChange(int i) => SettingsPanel.SetColorGrading(playerData, i);
+
+    public void CamSensivity(int type) => SettingsPanel.CamSensivity(playerData, type, CamH, CamV, AimH, AimV);
+
+    public void SfxAndMusic(int i) => SettingsPanel.SfxAndMusic(playerData, i, SFX, MUSIC);
+
+    /// <summary>Writes the eight settings to the store; the controls have already written the record.</summary>
+    public void SaveSettings() => SettingsPanel.Save(playerData);
+
+    public void OnClickSetting()
+    {
+        Shown.Set(Main, false);
+        if (myAd != null) myAd!.CloseBanner();
+        Shown.Set(SettingMenu, true);
+        Shown.Set(Scene, false);
+        LoadSettingsValues();
+    }
+
+    /// <summary>Back to the lobby panel; nothing is saved and the banner stays hidden.</summary>
+    public void OnClickSettingBack()
+    {
+        Shown.Set(Main, true);
+        Shown.Set(SettingMenu, false);
+        Shown.Set(Scene, true);
+    }
+}

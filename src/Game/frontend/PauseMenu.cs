@@ -1,0 +1,86 @@
+using Zonefall.Game.Profile;
+using Zonefall.Game.Zone;
+
+namespace Zonefall.Game.Frontend;
+
+/// <summary>The in-match pause: releasing "Pause" stops game time and shows the panel of resume, settings and exit.</summary>
+public class PauseMenu : Behaviour
+{
+    public GameObject? PlayerControls;
+    public GameObject? thisObject;
+    public Slider? CamV;
+    public Slider? CamH;
+    public Slider? AimV;
+    public Slider? AimH;
+    public Slider? SFX;
+    public Slider? MUSIC;
+    public List<Toggle> GFQ = new();
+    public List<Toggle> ColorG = new();
+    public SavePlayerData? playerData;
+
+    /// <summary>Build position of the startup scene, which leads back to the menu.</summary>
+    public const int StartupScene = 0;
+
+    /// <summary>Runs once before the first frame, after the match controller's Awake: finds the controls and the profile.</summary>
+    protected override void Start()
+    {
+        if (PlayerControls == null) PlayerControls = GameObject.Find("TCR-Canvas");
+        playerData = GameObject.Find("PlayerData")?.GetComponentInChildren<SavePlayerData>(true);
+        Shown.Set(thisObject, false);
+        if (playerData == null)
+        {
+            Log.Error($"PauseMenu on {GameObject.Path}: no SavePlayerData under \"PlayerData\"; settings cannot be shown or saved");
+            return;
+        }
+        if (!playerData!.isLoaded()) playerData.load();
+        LoadSettings();
+    }
+
+    /// <summary>Runs every frame, paused or not: a released "Pause" stops the match and shows the panel.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetButtonUp("Pause")) return;
+        Shown.Set(PlayerControls, false);
+        Shown.Set(thisObject, true);
+        Time.TimeScale = 0f;
+    }
+
+    public void OnResume()
+    {
+        Shown.Set(PlayerControls, true);
+        Shown.Set(thisObject, false);
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Leaves the match for the startup scene, dropping the object the out-of-zone damage keeps across loads.</summary>
+    public void OnExit()
+    {
+        Time.TimeScale = 1f;
+        var keeper = SimpleHealth.Instance;
+        if (keeper != null && keeper!.temp is { Length: > 0 } kept && kept[0] != null) Destroy(kept[0]!);
+        World.SceneManager.LoadScene(StartupScene);
+    }
+
+    /// <summary>Applies the stored colour grading to this scene's camera; the quality level is global and already set.</summary>
+    public void LoadSettings()
+    {
+        if (playerData != null) OnColorGChange(playerData!.ColorGrading);
+    }
+
+    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG);
+
+    public void OnGraphicsChanged(int i) => SettingsPanel.SetQuality(playerData, i);
+
+    public void OnColorGChange(int i) => SettingsPanel.SetColorGrading(playerData, i);
+
+    public void CamSensivity(int type) => SettingsPanel.CamSensivity(playerData, type, CamH, CamV, AimH, AimV);
+
+    public void SfxAndMusic(int i) => SettingsPanel.SfxAndMusic(playerData, i, SFX, MUSIC);
+
+    /// <summary>Stores the six sliders as they stand, then the eight settings.</summary>
+    public void OnSave()
+    {
+        SettingsPanel.CopySliders(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC);
+        SettingsPanel.Save(playerData);
+    }
+}

@@ -1,0 +1,117 @@
+using Zonefall.Game.Frontend;
+using Zonefall.Game.Profile;
+using Zonefall.Game.Zone;
+
+namespace Zonefall.Game.Tests.Frontend;
+
+public sealed class PauseMenuTests
+{
+    private static PauseMenu NewPause(World world, bool controls = true, bool panel = true)
+    {
+        world.Prefs.SetInt("InitValues", 1);
+        world.Prefs.SetInt("CG", 1);
+        new GameObject("PlayerData").AddComponent<SavePlayerData>();
+        if (controls) new GameObject("TCR-Canvas");
+        var go = new GameObject("Pause");
+        go.SetActive(false);
+        var pause = go.AddComponent<PauseMenu>();
+        if (panel) pause.thisObject = new GameObject("PausePanel");
+        string[] names = ["CamH", "CamV", "AimH", "AimV", "SFX", "MUSIC"];
+        var sliders = names.Select(n => { var s = new GameObject(n).AddComponent<Slider>(); s.MaxValue = 2; return s; }).ToArray();
+        (pause.CamH, pause.CamV, pause.AimH, pause.AimV, pause.SFX, pause.MUSIC) = (sliders[0], sliders[1], sliders[2], sliders[3], sliders[4], sliders[5]);
+        go.SetActive(true);
+        world.Step(0.1f);
+        return pause;
+    }
+
+    private static void ReleasePause(World world)
+    {
+        world.Input.SetVirtualButton("Pause", true);
+        world.Step(0.1f);
+        world.Input.SetVirtualButton("Pause", false);
+        world.Step(0.1f);
+    }
+
+    [Fact]
+    public void Releasing_pause_stops_time_hides_the_controls_and_shows_the_panel_and_a_second_release_changes_nothing()
+    {
+        using var world = GameWorld.Create();
+        var pause = NewPause(world);
+        Assert.False(pause.thisObject!.ActiveSelf);
+        Assert.Same(world.Find("TCR-Canvas"), pause.PlayerControls);
+
+        ReleasePause(world);
+        Assert.Equal(0f, world.Time.TimeScale);
+        Assert.True(pause.thisObject!.ActiveSelf);
+        Assert.False(pause.PlayerControls!.ActiveSelf);
+
+        ReleasePause(world);
+        Assert.Equal(0f, world.Time.TimeScale);
+        Assert.True(pause.thisObject!.ActiveSelf);
+
+        pause.OnResume();
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.False(pause.thisObject!.ActiveSelf);
+        Assert.True(pause.PlayerControls!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_controls_or_panel_pausing_still_stops_time_and_resume_restarts_it()
+    {
+        using var world = GameWorld.Create();
+        var pause = NewPause(world, controls: false, panel: false);
+        Assert.Null(pause.PlayerControls);
+
+        ReleasePause(world);
+        Assert.Equal(0f, world.Time.TimeScale);
+        pause.OnResume();
+        Assert.Equal(1f, world.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_menu_loads_the_profile_only_when_nothing_has_and_applies_the_stored_grading()
+    {
+        using var world = GameWorld.Create();
+        var pause = NewPause(world);
+
+        Assert.True(pause.playerData!.isLoaded());
+        Assert.Equal(1, pause.playerData.ColorGrading);
+    }
+
+    [Fact]
+    public void Saving_from_the_pause_menu_stores_the_sliders_as_they_stand()
+    {
+        using var world = GameWorld.Create();
+        var pause = NewPause(world);
+        pause.CamH!.Value = 1.5f;
+        pause.AimV!.Value = 0.2f;
+        pause.MUSIC!.Value = 0.9f;
+
+        pause.OnSave();
+
+        Assert.Equal(1.5f, world.Prefs.GetFloat("CamSX"), 4);
+        Assert.Equal(0.2f, world.Prefs.GetFloat("AimSY"), 4);
+        Assert.Equal(0.9f, world.Prefs.GetFloat("MUSIC"), 4);
+        Assert.True(world.Log.Contains(LogLevel.Info, "Saved"));
+    }
+
+    [Fact]
+    public void Exit_while_paused_restores_time_destroys_the_kept_zone_and_asks_for_the_startup_scene()
+    {
+        using var world = GameWorld.Create();
+        var pause = NewPause(world);
+        var kept = new GameObject("Zone");
+        var player = new GameObject("Player");
+        player.AddComponent<SimpleHealth>().zonePrefab = kept;
+        world.Step(0.1f);
+        ReleasePause(world);
+
+        pause.OnExit();
+        world.Step(0.1f);
+
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.True(kept == null);
+        // no scene source in this world: the load of position 0 was asked for and refused by name
+        Assert.Contains(world.Logged(), e => e.Message.StartsWith("Scene 0 cannot be loaded"));
+    }
+}

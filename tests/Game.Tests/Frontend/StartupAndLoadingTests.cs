@@ -1,0 +1,126 @@
+using Zonefall.Game.Frontend;
+
+namespace Zonefall.Game.Tests.Frontend;
+
+public sealed class StartupAndLoadingTests
+{
+    /// <summary>Scenes by position that each hold one object named after their position.</summary>
+    private sealed class FakeScenes(params int[] positions) : ISceneSource
+    {
+        public int Count => 10;
+        public string? NameOf(int buildIndex) => positions.Contains(buildIndex) ? "scene " + buildIndex : null;
+        public object Parse(int buildIndex, IProgress<float>? progress)
+        {
+            progress?.Report(0.5f);
+            return buildIndex;
+        }
+        public void Build(World world, Scene scene, object parsed) => new GameObject("Scene " + (int)parsed);
+    }
+
+    private static MainMenu Menu(World world)
+    {
+        world.Prefs.SetInt("InitValues", 1);
+        new GameObject("PlayerData").AddComponent<Zonefall.Game.Profile.SavePlayerData>();
+        var go = new GameObject("Menu");
+        go.AddComponent<AudioSource>().Clip = new AudioClip("click", new float[4410]);
+        var menu = go.AddComponent<MainMenu>();
+        menu.LoadingBar = new GameObject("Bar").AddComponent<Slider>();
+        world.Step(0.02f);
+        return menu;
+    }
+
+    // the scene is read on a worker thread: frames run until it has been swapped in, or two seconds pass
+    private static void WaitForLevel(World world)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Loaded(world) < 0 && clock.ElapsedMilliseconds < 2000)
+        {
+            world.Step(0.02f);
+            Thread.Sleep(1);
+        }
+    }
+
+    private static int Loaded(World world) => world.Find("Scene 8") is not null ? 8 : world.Find("Scene 9") is not null ? 9 : -1;
+
+    [Fact]
+    public void Match_starts_draw_both_levels_about_half_of_the_time()
+    {
+        var counts = new Dictionary<int, int> { [8] = 0, [9] = 0 };
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            using var world = GameWorld.Create(seed: seed);
+            world.SceneManager.Source = new FakeScenes(8, 9);
+            Menu(world).StartGame();
+            WaitForLevel(world);
+            counts[Loaded(world)]++;
+        }
+        Assert.InRange(counts[8], 18, 42);
+        Assert.InRange(counts[9], 18, 42);
+    }
+
+    [Fact]
+    public void Without_a_second_level_every_match_start_loads_the_first()
+    {
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            using var world = GameWorld.Create(seed: seed);
+            world.SceneManager.Source = new FakeScenes(8);
+            Menu(world).StartGame();
+            WaitForLevel(world);
+            Assert.Equal(8, Loaded(world));
+            Assert.DoesNotContain(world.Logged(), e => e.Message.Contains("not in the build list"));
+        }
+    }
+
+    [Fact]
+    public void The_play_control_sounds_and_the_bar_follows_the_load()
+    {
+        using var world = GameWorld.Create();
+        world.SceneManager.Source = new FakeScenes(8);
+        var menu = Menu(world);
+        var bar = menu.LoadingBar!;
+        var source = menu.GetComponent<AudioSource>()!;
+        var seen = new List<float>();
+        bar.OnValueChanged.AddListener(v => seen.Add(v));
+
+        menu.StartGame();
+        Assert.True(source.IsPlaying);
+        WaitForLevel(world);
+
+        Assert.Equal(8, Loaded(world));
+        Assert.All(seen, v => Assert.InRange(v, 0f, 0.9f));
+    }
+
+    [Fact]
+    public void The_startup_scene_shows_its_card_after_the_movie_and_loads_the_menu()
+    {
+        using var world = GameWorld.Create();
+        world.SceneManager.Source = new FakeScenes(0, 1);
+        var card = new GameObject("Card");
+        card.SetActive(false);
+        var go = new GameObject("Startup");
+        go.SetActive(false);
+        go.AddComponent<StartupGame>().obj = card;
+        var movies = new List<string>();
+        world.Movies.Player = new RecordingPlayer(world, movies);
+
+        go.SetActive(true);
+        world.Step(0.02f);
+        Assert.Equal(["movies/Startup.mp4"], movies);
+        Assert.True(card.ActiveSelf);
+        world.Step(0.02f);
+
+        Assert.NotNull(world.Find("Scene 1"));
+    }
+
+    /// <summary>Records the movies asked for and ends each at once.</summary>
+    private sealed class RecordingPlayer(World world, List<string> seen) : IMoviePlayer
+    {
+        public void Begin(MovieRequest request)
+        {
+            seen.Add(request.Path);
+            Assert.Equal(Color.Black, request.Background);
+            world.Movies.Finish(request);
+        }
+    }
+}

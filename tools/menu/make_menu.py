@@ -1,0 +1,289 @@
+#!/usr/bin/env python3
+"""Writes content/scenes/menu.json, the lobby at build position 1: the dressed character on its stage, the lobby panel,
+the wardrobe with its category panels and locked entries, the message panel of the rewarded equip, the settings panel
+and the loading bar. Run from anywhere: python3 tools/menu/make_menu.py
+"""
+import json
+import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+ROOT = os.path.dirname(os.path.dirname(HERE))
+sys.path.insert(0, os.path.join(ROOT, "tools", "level"))
+import make_level as ml  # noqa: E402  shapes, materials and groups shared with the level
+
+MENU = "Menu"  # the object that carries MainMenu, its canvas and its advert manager
+QUALITY = ["Low", "Medium", "High", "Ultra"]
+
+# category: (panel field, piece label, count, handler, lock pass, first outfit value)
+CATEGORIES = [
+    ("Face", "FacePanel", "Face", 9, "onChangeHead", "OnHead", 1),
+    ("Hair", "HairPanel", "Hair", 6, "onChangeHairOrHat", "OnHair", 4),
+    ("Hat", "HatPanel", "Helmet", 3, "onChangeHairOrHat", "OnHat", 1),
+    ("Jacket", "JacketPanel", "Jacket", 6, "onChangeJacket", "OnJacket", 1),
+    ("Pants", "PantPanel", "Pants", 6, "onChangePant", "OnPant", 1),
+    ("Shoes", "ShoesPanel", "Shoes", 6, "onChangeSoes", "OnShoes", 1),
+]
+# unlock rank of the n-th entry of a category: the first two are free, then one level more each
+UNLOCK = [0, 0, 1, 2, 3, 4, 6, 8, 10]
+
+GOLD = (1.0, 0.78, 0.22)
+INK = (0.1, 0.09, 0.07)
+DARK = (0.05, 0.06, 0.08)
+PANEL = (0.08, 0.1, 0.14)
+
+
+# ---- widgets (rect fractions from the top-left, y down) ----
+def rect(anchor, pos, size, pivot=None, anchor_max=None):
+    return ml.rect(anchor, pos, size, pivot, anchor_max)
+
+
+def call(method, arg=None, target=MENU, component="MainMenu"):
+    c = {"target": target, "component": component, "method": method}
+    if arg is not None:
+        c["arg"] = arg
+    return c
+
+
+def switch(path, hide=(), show=()):
+    """A PanelSwitch on the control at `path`, and the binding that applies it."""
+    comp = {"type": "PanelSwitch", "fields": {"Hide": [{"ref": p} for p in hide], "Show": [{"ref": p} for p in show]}}
+    return comp, call("Apply", target=path, component="PanelSwitch")
+
+
+def label(name, content, size, r, color=(1, 1, 1), align="MiddleCenter"):
+    return ml.ui(name, [r, ml.text(content, size, color, align)])
+
+
+def button(path, caption, r, calls, color=GOLD, text_color=INK, size=26, extra=None):
+    name = path.rsplit("/", 1)[-1]
+    comps = [r, ml.image(color, 1.0, raycast=True),
+             {"type": "Button", "fields": {"OnClick": calls, "TargetGraphic": {"ref": path, "component": "Image"}}}]
+    comps += extra or []
+    return ml.ui(name, comps, [label("Label", f"<b>{caption}</b>", size, ml.stretch(), text_color)])
+
+
+def slider(path, r, lo, hi, value, on_change, interactable=True):
+    name = path.rsplit("/", 1)[-1]
+    fields = {"MinValue": lo, "MaxValue": hi, "Value": value, "Interactable": interactable,
+              "FillRect": {"ref": path + "/Fill", "component": "RectTransform"}}
+    if interactable:
+        fields["HandleRect"] = {"ref": path + "/Handle", "component": "RectTransform"}
+        fields["TargetGraphic"] = {"ref": path + "/Handle", "component": "Image"}
+    if on_change:
+        fields["OnValueChanged"] = on_change
+    kids = [ml.ui("Fill", [rect((0, 0), (0, 0), (0, 0), (0, 0.5), (0.5, 1)), ml.image(GOLD, 0.95)])]
+    if interactable:
+        kids.append(ml.ui("Handle", [rect((0.5, 0.5), (0, 0), (16, 30)), ml.image((1, 1, 1), 1.0, raycast=True)]))
+    return ml.ui(name, [r, ml.image((0.2, 0.22, 0.27), 1.0, raycast=interactable), {"type": "Slider", "fields": fields}], kids)
+
+
+def toggle(path, caption, r, group, on_change, is_on=False, extra=None, children=None):
+    name = path.rsplit("/", 1)[-1]
+    fields = {"IsOn": is_on, "Group": {"ref": group, "component": "ToggleGroup"},
+              "Checkmark": {"ref": path + "/Mark", "component": "Image"}, "TargetGraphic": {"ref": path, "component": "Image"}}
+    if on_change:
+        fields["OnValueChanged"] = on_change
+    kids = [ml.ui("Mark", [ml.stretch(), ml.image(GOLD, 0.35)]),
+            label("Label", caption, 20, ml.stretch())]
+    kids += children or []
+    return ml.ui(name, [r, ml.image((0.16, 0.18, 0.23), 1.0, raycast=True), {"type": "Toggle", "fields": fields}] + (extra or []), kids)
+
+
+# ---- the lobby panel ----
+def lobby():
+    base = f"{MENU}/Main"
+    profile = ml.ui("Profile", [rect((0, 0), (24, 24), (380, 100), (0, 0)), ml.image(DARK, 0.72)], [
+        ml.ui("Badge", [rect((0, 0.5), (10, 0), (84, 84), (0, 0.5)), {"type": "Image", "fields": {"Color": [1, 1, 1, 1], "PreserveAspect": True}}]),
+        label("LevelLabel", "LEVEL", 16, rect((0, 0), (106, 12), (120, 22), (0, 0)), (0.8, 0.8, 0.8), "MiddleLeft"),
+        label("Level", "1", 44, rect((0, 0), (106, 34), (120, 54), (0, 0)), GOLD, "MiddleLeft"),
+        label("CoinLabel", "COINS", 16, rect((0, 0), (236, 12), (130, 22), (0, 0)), (0.8, 0.8, 0.8), "MiddleLeft"),
+        label("Coins", "0", 40, rect((0, 0), (236, 34), (130, 54), (0, 0)), (1, 1, 1), "MiddleLeft")])
+    title = label("Title", "<b>ZONEFALL</b>", 64, rect((0.5, 0), (0, 24), (600, 80), (0.5, 0)), GOLD)
+    play_switch, play_apply = switch(base + "/Play", hide=[base, f"{MENU}/Wardrobe", f"{MENU}/RewerdMsg"], show=[f"{MENU}/Loading"])
+    wardrobe_switch, wardrobe_apply = switch(base + "/WardrobeButton", hide=[base], show=[f"{MENU}/Wardrobe"])
+    play = button(base + "/Play", "PLAY", rect((1, 1), (-32, -40), (320, 96), (1, 1)), [play_apply, call("StartGame")], size=44,
+                  extra=[play_switch])
+    wardrobe = button(base + "/WardrobeButton", "WARDROBE", rect((1, 1), (-32, -152), (320, 64), (1, 1)),
+                      [wardrobe_apply, call("OnClickChangeSkin", 1), call("OnHat")], color=(0.22, 0.25, 0.32), text_color=(1, 1, 1),
+                      extra=[wardrobe_switch])
+    settings = button(base + "/SettingsButton", "SETTINGS", rect((1, 1), (-32, -232), (320, 64), (1, 1)), [call("OnClickSetting")],
+                      color=(0.22, 0.25, 0.32), text_color=(1, 1, 1))
+    hint = label("Hint", "Level up in matches to unlock more of the wardrobe", 18, rect((0, 1), (28, -28), (520, 30), (0, 1)),
+                 (0.9, 0.9, 0.9), "MiddleLeft")
+    return ml.ui("Main", [ml.stretch()], [title, profile, play, wardrobe, settings, hint])
+
+
+# ---- the wardrobe ----
+def wardrobe():
+    base = f"{MENU}/Wardrobe"
+    panels = [f"{base}/{field}" for _, field, *_ in CATEGORIES]
+    tabs = []
+    for i, (caption, field, _, _, _, lock_pass, _) in enumerate(CATEGORIES):
+        path = f"{base}/Tabs/{caption}"
+        sw, apply = switch(path, hide=panels, show=[f"{base}/{field}"])
+        tabs.append(button(path, caption.upper(), rect((0, 0), (8 + i * 92, 0), (86, 44), (0, 0)), [apply, call(lock_pass)],
+                           color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), size=17, extra=[sw]))
+    kids = [ml.ui("Tabs", [rect((0, 0), (0, 70), (560, 44), (0, 0))], tabs),
+            label("Title", "<b>WARDROBE</b>", 36, rect((0.5, 0), (0, 16), (540, 46), (0.5, 0)), GOLD)]
+    for caption, field, piece, count, handler, _, first in CATEGORIES:
+        path = f"{base}/{field}"
+        entries = []
+        for n in range(count):
+            value = first + n
+            unlock = UNLOCK[n]
+            epath = f"{path}/{piece} {n + 1}"
+            col, row = n % 3, n // 3
+            lock = label("Lock", f"LV {unlock + 1}" if unlock else "FREE", 15, rect((0.5, 1), (0, -6), (150, 20), (0.5, 1)),
+                         (0.85, 0.85, 0.85))
+            entries.append(toggle(epath, f"{piece} {n + 1}", rect((0, 0), (14 + col * 180, row * 118), (168, 106), (0, 0)), path,
+                                  [call(handler, value)], extra=[{"type": "ItemID", "fields": {"ID": value, "unlockLevel": unlock}}],
+                                  children=[lock]))
+        kids.append(ml.ui(field, [rect((0, 0), (0, 130), (560, 360), (0, 0)), {"type": "ToggleGroup", "fields": {"AllowSwitchOff": True}}],
+                          entries, active=field == "HatPanel"))
+    back_switch, back_apply = switch(base + "/Back", hide=[base, f"{MENU}/RewerdMsg"], show=[f"{MENU}/Main"])
+    kids.append(button(base + "/Back", "BACK", rect((0.5, 1), (0, -24), (260, 60), (0.5, 1)), [back_apply, call("OnClickChangeSkin", 2)],
+                       extra=[back_switch]))
+    return ml.ui("Wardrobe", [rect((1, 0), (-20, 20), (560, 680), (1, 0)), ml.image(PANEL, 0.86)], kids, active=False)
+
+
+def message():
+    base = f"{MENU}/RewerdMsg"
+    close_switch, close_apply = switch(base + "/Close", hide=[base])
+    return ml.ui("RewerdMsg", [rect((0, 1), (24, -24), (560, 150), (0, 1)), ml.image(DARK, 0.88, raycast=True)], [
+        label("Text", "Watch Video to Unlock Skin", 26, rect((0.5, 0), (0, 14), (520, 50), (0.5, 0)), (1, 1, 1)),
+        button(base + "/WatchVideo", "WATCH VIDEO", rect((0.5, 1), (-30, -18), (300, 60), (0.5, 1)), [call("OnVideoAdClicked")]),
+        button(base + "/Close", "X", rect((1, 0), (-8, 8), (40, 40), (1, 0)), [close_apply], color=(0.3, 0.3, 0.34),
+               text_color=(1, 1, 1), size=22, extra=[close_switch])], active=False)
+
+
+# ---- settings ----
+def settings():
+    base = f"{MENU}/SettingMenu"
+    box = base + "/Box"
+    gfq = [toggle(f"{box}/Quality/{q}", q, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Quality", [call("OnGraphicsChanged", i)])
+           for i, q in enumerate(QUALITY)]
+    cg = [toggle(f"{box}/Grading/{c}", c, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Grading", [call("OnColorGChange", i)])
+          for i, c in enumerate(["Off", "On"])]
+    rows = [("CamH", "Camera horizontal", "CamSensivity", 1, 0.1, 1.5), ("CamV", "Camera vertical", "CamSensivity", 2, 0.1, 1.5),
+            ("AimH", "Aim horizontal", "CamSensivity", 3, 0.1, 1.5), ("AimV", "Aim vertical", "CamSensivity", 4, 0.1, 1.5),
+            ("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
+    sliders = []
+    for i, (name, caption, method, code, lo, hi) in enumerate(rows):
+        sliders.append(label(name + " Label", caption, 20, rect((0, 0), (470, 90 + i * 62), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"))
+        sliders.append(slider(f"{box}/{name}", rect((0, 0), (670, 96 + i * 62), (240, 20), (0, 0)), lo, hi, lo, [call(method, code)]))
+    kids = [label("Title", "<b>SETTINGS</b>", 40, rect((0.5, 0), (0, 14), (600, 50), (0.5, 0)), GOLD),
+            label("Quality Label", "GRAPHICS QUALITY", 20, rect((0, 0), (40, 90), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            ml.ui("Quality", [rect((0, 0), (40, 126), (420, 46), (0, 0)), {"type": "ToggleGroup"}], gfq),
+            label("Grading Label", "COLOUR GRADING", 20, rect((0, 0), (40, 200), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            ml.ui("Grading", [rect((0, 0), (40, 236), (220, 46), (0, 0)), {"type": "ToggleGroup"}], cg),
+            *sliders,
+            button(box + "/Save", "SAVE", rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [call("SaveSettings")]),
+            button(box + "/Back", "BACK", rect((0.5, 1), (150, -28), (260, 60), (0.5, 1)), [call("OnClickSettingBack")],
+                   color=(0.22, 0.25, 0.32), text_color=(1, 1, 1))]
+    return ml.ui("SettingMenu", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.94, raycast=True)], [
+        ml.ui("Box", [rect((0.5, 0.5), (0, 0), (960, 560)), ml.image(PANEL, 1.0)], kids)], active=False)
+
+
+def loading():
+    base = f"{MENU}/Loading"
+    return ml.ui("Loading", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.96, raycast=True)], [
+        label("Title", "<b>DROPPING IN...</b>", 54, rect((0.5, 0.5), (0, -60), (800, 80)), GOLD),
+        slider(base + "/Bar", rect((0.5, 0.5), (0, 30), (720, 28)), 0, 1, 0, None, interactable=False)], active=False)
+
+
+def menu():
+    fields = {
+        "RewerdMsg": {"ref": f"{MENU}/RewerdMsg"}, "Main": {"ref": f"{MENU}/Main"}, "SettingMenu": {"ref": f"{MENU}/SettingMenu"},
+        "Scene": {"ref": "Scene"}, "CamP1": {"ref": "CamP1"}, "CamP2": {"ref": "CamP2"},
+        "CoinText": {"ref": f"{MENU}/Main/Profile/Coins", "component": "Text"},
+        "LevelText": {"ref": f"{MENU}/Main/Profile/Level", "component": "Text"},
+        "RankIcon": {"ref": f"{MENU}/Main/Profile/Badge", "component": "Image"},
+        "LevelSprite": [{"asset": f"pictures/badges/level_{n}"} for n in range(1, 11)],
+        "GFQ": [{"ref": f"{MENU}/SettingMenu/Box/Quality/{q}", "component": "Toggle"} for q in QUALITY],
+        "ColorG": [{"ref": f"{MENU}/SettingMenu/Box/Grading/{c}", "component": "Toggle"} for c in ["Off", "On"]],
+        "LoadingBar": {"ref": f"{MENU}/Loading/Bar", "component": "Slider"},
+    }
+    for _, field, *_ in CATEGORIES:
+        fields[field] = {"ref": f"{MENU}/Wardrobe/{field}"}
+    for name in ["CamV", "CamH", "AimV", "AimH", "SFX", "MUSIC"]:
+        fields[name] = {"ref": f"{MENU}/SettingMenu/Box/{name}", "component": "Slider"}
+    ads = {"name": "Ads", "components": [{"type": "adManager", "fields": {"loadBanner": True}}]}
+    return ml.ui(MENU, [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}},
+                        {"type": "AudioSource", "fields": {"Clip": {"asset": "sounds/menu_click"}, "PlayOnAwake": False, "Spatial": 0}},
+                        {"type": "MainMenu", "fields": fields}],
+                 [ads, lobby(), wardrobe(), message(), settings(), loading()])
+
+
+# ---- the stage ----
+def cloth_lists(model):
+    def refs(folder, label_, n):
+        return [{"ref": f"{model}/Outfit/{folder}/{label_} {i + 1}"} for i in range(n)]
+    return {
+        "Bags": refs("Bags", "Bag", 3), "Jackets": refs("Jackets", "Jacket", 6), "Pants": refs("Pants", "Pants", 6),
+        "Shoes": refs("Shoes", "Shoes", 6), "Head": refs("Heads", "Head", 9),
+        "HatsHelmet": refs("HatsHelmet", "Helmet", 3) + refs("HatsHelmet", "Hair", 6),
+        "M_Head": {"ref": f"{model}/Body/M_Head"}, "M_Body": {"ref": f"{model}/Body/M_Body"},
+        "M_Lags": {"ref": f"{model}/Body/M_Lags"}, "M_Foot": {"ref": f"{model}/Body/M_Foot"},
+    }
+
+
+def stage():
+    model = "Scene/PlayerMenu/Humanoid"
+    lit = lambda c: ml.material(c)
+    kids = [
+        ml.shape("Floor", "Box", (0, -0.05, 0), (30, 0.1, 30), (0.3, 0.32, 0.36), static=False),
+        ml.shape("Podium", "Cylinder", (0, 0.08, 0), (2.2, 0.16, 2.2), (0.85, 0.65, 0.2), static=False, mat=lit((0.85, 0.65, 0.2))),
+        ml.shape("Backdrop", "Box", (0, 3, 4), (16, 6, 0.3), (0.2, 0.24, 0.32), static=False),
+        ml.shape("Crate A", "Box", (-2.6, 0.5, 1.8), (1, 1, 1), (0.63, 0.46, 0.26), static=False, rot=(0, 20, 0)),
+        ml.shape("Crate B", "Box", (-2.2, 1.35, 1.9), (0.7, 0.7, 0.7), (0.55, 0.4, 0.22), static=False, rot=(0, -10, 0)),
+        ml.shape("Barrel", "Cylinder", (2.8, 0.6, 2.2), (0.8, 1.2, 0.8), (0.25, 0.4, 0.3), static=False),
+        ml.shape("Stripe", "Box", (0, 1.2, 3.8), (16, 0.25, 0.05), (1.0, 0.78, 0.22), static=False,
+                 mat=ml.material((1.0, 0.78, 0.22), lit=False, emissive=1.0)),
+        {"name": "PlayerMenu", "position": [0, 0.16, 0], "rotation": [0, 180, 0],
+         "components": [{"type": "ClothManager", "fields": cloth_lists(model)}],
+         "children": [{"prefab": "prefabs/humanoid", "name": "Humanoid"}]},
+    ]
+    return ml.group("Scene", children=kids)
+
+
+def scene():
+    env = ml.group("Environment", components=[{"type": "SceneEnvironment", "fields": {
+        "AmbientColor": [0.55, 0.58, 0.66], "GroundAmbient": [0.3, 0.3, 0.32], "SkyColor": [0.12, 0.14, 0.2], "Fog": False}}], children=[
+        ml.group("Sun", rot=(40, 150, 0), components=[{"type": "Light", "fields": {"Intensity": 1.1, "Color": [1.0, 0.96, 0.9]}}])])
+    cam_p1 = (0, 1.45, -4.6)
+    cam_p2 = (1.15, 1.35, -3.2)
+    camera = {"name": "Main Camera", "tag": "MainCamera", "position": list(cam_p1), "rotation": [6, 0, 0], "components": [
+        {"type": "Camera", "fields": {"FieldOfView": 50, "NearClip": 0.1, "FarClip": 200, "ClearColor": [0.12, 0.14, 0.2, 1]}},
+        {"type": "AudioListener"}, {"type": "ColorCorrectionCurves"}]}
+    music = {"name": "Musics", "tag": "Music", "components": [{"type": "AudioSource", "fields": {
+        "Clip": {"asset": "sounds/music_menu"}, "Loop": True, "PlayOnAwake": True, "Volume": 0.5, "Spatial": 0}}]}
+    objects = [
+        env,
+        {"name": "PlayerData", "components": [{"type": "SavePlayerData"}]},
+        camera,
+        {"name": "CamP1", "position": list(cam_p1)},
+        {"name": "CamP2", "position": list(cam_p2)},
+        stage(),
+        music,
+        menu(),
+    ]
+    return {"objects": objects}
+
+
+def main():
+    out = os.path.join(ROOT, "content", "scenes", "menu.json")
+    lines = ["// The menu of build position 1. Made by tools/menu/make_menu.py; edit the generator, not this file.", '{"objects": [']
+    objs = scene()["objects"]
+    for i, o in enumerate(objs):
+        ml.dump(o, 1, lines)
+        if i < len(objs) - 1:
+            lines[-1] += ","
+    lines.append("]}")
+    with open(out, "w", encoding="utf-8", newline="\n") as f:
+        f.write("\n".join(lines) + "\n")
+    print(f"wrote {out}: {len(lines)} lines")
+
+
+if __name__ == "__main__":
+    main()
