@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Zonefall.Bench;
 
-/// <summary>50 m rays with a layer mask through the 2000-box town.</summary>
+/// <summary>50 m rays with a layer mask through the 2000-box town, alone and among 50 walking characters.</summary>
 public static class PhysicsRaycastBench
 {
     [BenchCase("physics-raycast")]
@@ -19,5 +19,23 @@ public static class PhysicsRaycastBench
         sw.Stop();
         Console.WriteLine($"physics-raycast.rays_per_s {rays / sw.Elapsed.TotalSeconds:F0}");
         Console.WriteLine($"physics-raycast.hit_share {hits / (double)rays:F2}");
+
+        // a step between every 200 rays moves the walkers, so their parts are gathered again as in a game
+        var bodies = PhysicsTown.Walkers(world, 50, out var headings);
+        PhysicsTown.WarmUp(bodies, headings, physics);
+        sw.Reset();
+        for (int i = 0; i < rays; i++)
+        {
+            if (i % 200 == 0)
+            {
+                sw.Stop();
+                PhysicsTown.Walk(bodies, headings, i / 200);
+                physics.Step(0.02f);
+                sw.Start();
+            }
+            physics.Raycast(origins[i & 4095], dirs[i & 4095], out _, 50f, -261);
+        }
+        sw.Stop();
+        Console.WriteLine($"physics-raycast.rays_per_s_among_walkers {rays / sw.Elapsed.TotalSeconds:F0}");
     }
 }

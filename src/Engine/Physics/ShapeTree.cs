@@ -399,8 +399,8 @@ internal sealed class ShapeTree(bool keepsHandles)
         var max = new Vector3(float.NegativeInfinity);
         for (int k = 0; k < n; k++)
         {
-            min = Vector3.Min(min, _entries[_order[k]].Min);
-            max = Vector3.Max(max, _entries[_order[k]].Max);
+            min = Vector3.MinNative(min, _entries[_order[k]].Min);
+            max = Vector3.MaxNative(max, _entries[_order[k]].Max);
         }
         float limit = Area(min, max) * LargeShare;
         int large = 0;
@@ -423,10 +423,10 @@ internal sealed class ShapeTree(bool keepsHandles)
         for (int k = start; k < start + count; k++)
         {
             int i = _order[k];
-            min = Vector3.Min(min, _entries[i].Min);
-            max = Vector3.Max(max, _entries[i].Max);
-            cmin = Vector3.Min(cmin, _centroids[i]);
-            cmax = Vector3.Max(cmax, _centroids[i]);
+            min = Vector3.MinNative(min, _entries[i].Min);
+            max = Vector3.MaxNative(max, _entries[i].Max);
+            cmin = Vector3.MinNative(cmin, _centroids[i]);
+            cmax = Vector3.MaxNative(cmax, _centroids[i]);
         }
         ref var node = ref _nodes[nodeIndex];
         node.Min = min;
@@ -435,9 +435,10 @@ internal sealed class ShapeTree(bool keepsHandles)
 
         var extent = cmax - cmin;
         int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        float lo = cmin[axis], span = extent[axis];
+        float lo = Along(cmin, axis), span = Along(extent, axis);
         int mid;
         if (span < 1e-6f || depth >= MaxDepth) mid = start + count / 2;
+        else if (count <= 4 * LeafSize) mid = SplitAtMiddle(start, count, axis, lo + span * 0.5f);
         else
         {
             Span<int> binCount = stackalloc int[Bins];
@@ -449,10 +450,10 @@ internal sealed class ShapeTree(bool keepsHandles)
             for (int k = start; k < start + count; k++)
             {
                 int i = _order[k];
-                int b = Math.Min(Bins - 1, (int)((_centroids[i][axis] - lo) * scale));
+                int b = Math.Min(Bins - 1, (int)((Along(_centroids[i], axis) - lo) * scale));
                 binCount[b]++;
-                binMin[b] = Vector3.Min(binMin[b], _entries[i].Min);
-                binMax[b] = Vector3.Max(binMax[b], _entries[i].Max);
+                binMin[b] = Vector3.MinNative(binMin[b], _entries[i].Min);
+                binMax[b] = Vector3.MaxNative(binMax[b], _entries[i].Max);
             }
             // cost of each split plane between bins, from areas swept from both ends
             Span<float> leftCost = stackalloc float[Bins];
@@ -462,8 +463,8 @@ internal sealed class ShapeTree(bool keepsHandles)
             for (int b = 0; b < Bins - 1; b++)
             {
                 ln += binCount[b];
-                lmin = Vector3.Min(lmin, binMin[b]);
-                lmax = Vector3.Max(lmax, binMax[b]);
+                lmin = Vector3.MinNative(lmin, binMin[b]);
+                lmax = Vector3.MaxNative(lmax, binMax[b]);
                 leftCost[b] = ln == 0 ? 0f : Area(lmin, lmax) * ln;
             }
             var rmin = new Vector3(float.PositiveInfinity);
@@ -474,8 +475,8 @@ internal sealed class ShapeTree(bool keepsHandles)
             for (int b = Bins - 1; b > 0; b--)
             {
                 rn += binCount[b];
-                rmin = Vector3.Min(rmin, binMin[b]);
-                rmax = Vector3.Max(rmax, binMax[b]);
+                rmin = Vector3.MinNative(rmin, binMin[b]);
+                rmax = Vector3.MaxNative(rmax, binMax[b]);
                 if (rn == 0 || rn == count) continue;
                 float cost = leftCost[b - 1] + Area(rmin, rmax) * rn;
                 if (cost < bestCost) { bestCost = cost; bestPlane = b; }
@@ -488,7 +489,7 @@ internal sealed class ShapeTree(bool keepsHandles)
                 while (i0 <= i1)
                 {
                     int i = _order[i0];
-                    int b = Math.Min(Bins - 1, (int)((_centroids[i][axis] - lo) * scale));
+                    int b = Math.Min(Bins - 1, (int)((Along(_centroids[i], axis) - lo) * scale));
                     if (b < bestPlane) i0++;
                     else { (_order[i0], _order[i1]) = (_order[i1], _order[i0]); i1--; }
                 }
@@ -506,11 +507,27 @@ internal sealed class ShapeTree(bool keepsHandles)
         Split(left + 1, mid, start + count - mid, depth + 1);
     }
 
+    /// <summary>Splits a few entries at the middle of their centres along an axis, which is cheaper than weighing bins.</summary>
+    private int SplitAtMiddle(int start, int count, int axis, float middle)
+    {
+        int i0 = start, i1 = start + count - 1;
+        while (i0 <= i1)
+        {
+            var c = _centroids[_order[i0]];
+            float v = axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
+            if (v < middle) i0++;
+            else { (_order[i0], _order[i1]) = (_order[i1], _order[i0]); i1--; }
+        }
+        return i0 == start || i0 == start + count ? start + count / 2 : i0;
+    }
+
     private static void MakeLeaf(ref Node node, int start, int count)
     {
         node.First = start;
         node.Count = count;
     }
+
+    private static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     private static float Area(Vector3 min, Vector3 max)
     {
@@ -527,8 +544,8 @@ internal sealed class ShapeTree(bool keepsHandles)
         for (int k = node.First; k < node.First + node.Count; k++)
         {
             if (_entries[k].Collider is null) continue;
-            min = Vector3.Min(min, _entries[k].Min);
-            max = Vector3.Max(max, _entries[k].Max);
+            min = Vector3.MinNative(min, _entries[k].Min);
+            max = Vector3.MaxNative(max, _entries[k].Max);
         }
         node.Min = min;
         node.Max = max;
@@ -537,8 +554,8 @@ internal sealed class ShapeTree(bool keepsHandles)
             ref var parent = ref _nodes[p];
             ref var a = ref _nodes[parent.First];
             ref var b = ref _nodes[parent.First + 1];
-            parent.Min = Vector3.Min(a.Min, b.Min);
-            parent.Max = Vector3.Max(a.Max, b.Max);
+            parent.Min = Vector3.MinNative(a.Min, b.Min);
+            parent.Max = Vector3.MaxNative(a.Max, b.Max);
         }
     }
 }
