@@ -834,6 +834,8 @@ def scene(seed):
     ]
     import player_course  # the playable player and the climbing course beside the spawn
     player_course.apply(objects, sys.modules[__name__])
+    import pause; pause.apply(objects, sys.modules[__name__])  # the pause menu and its button
+    import weapons; weapons.apply(objects, sys.modules[__name__])  # guns in the town, aim and shooting on the player
     return {"objects": objects}
 
 

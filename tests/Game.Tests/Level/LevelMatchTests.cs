@@ -66,13 +66,21 @@ public class LevelMatchTests
         Assert.True(music.IsPlaying);
         Assert.Contains(world.Logged(), e => e.Message == "Match: lost panel shown");
 
-        // the panel's lobby button: the kept zone goes, the startup scene loads and goes on to a fresh level
+        // the panel's lobby button: the kept zone goes, the startup scene loads and goes on to the menu, whose play button starts a fresh level
         var lobby = gc.levelLose!.GetComponentInChildren<Button>()!;
         Assert.True(lobby.IsInteractable);
         lobby.Press();
         for (int i = 0; i < 4; i++) world.Step(1f / 20f);
         Assert.True(zoneObject == null, "the first match's zone outlived it");
-        Assert.Equal(LevelWorld.BuildIndex, world.ActiveScene.BuildIndex);
+        Assert.Equal(1, world.ActiveScene.BuildIndex);
+        world.Find("Menu/Main/Play")!.GetComponent<Button>()!.Press();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (world.ActiveScene.BuildIndex < LevelWorld.BuildIndex && clock.ElapsedMilliseconds < 60000)
+        {
+            world.Step(1f / 20f);
+            Thread.Sleep(2);
+        }
+        Assert.InRange(world.ActiveScene.BuildIndex, LevelWorld.BuildIndex, LevelWorld.BuildIndex + 1);
         Assert.Single(world.FindObjectsOfType<ZoneModel>());
         var fresh = world.Controller();
         Assert.NotSame(gc, fresh);

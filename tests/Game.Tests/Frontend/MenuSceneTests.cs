@@ -1,0 +1,116 @@
+using Zonefall.Game.Frontend;
+using Zonefall.Game.Tests.Level;
+using Zonefall.Packages.Ads;
+using Zonefall.Packages.ImageEffects;
+
+namespace Zonefall.Game.Tests.Frontend;
+
+/// <summary>The shipped startup and menu scenes, loaded with the game's content as the program does.</summary>
+public sealed class MenuSceneTests
+{
+    private static World Load(int position, Action<PreferenceStore>? store = null)
+    {
+        GameWorld.ResetStatics();
+        var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 3, Log = new EngineLog { ToConsole = false }.Capture() });
+        GameSetup.Register(world);
+        if (store is not null) { world.Prefs.SetInt("InitValues", 1); store(world.Prefs); }
+        AdNetwork.Install(world, new AdSettings { LoadDelay = 0.1f, FilmSeconds = 0.5f });
+        Assert.NotNull(world.SceneManager.LoadImmediately(position));
+        world.Step(1f / 60f);
+        return world;
+    }
+
+    private static MainMenu Menu(World world) => world.Find("Menu")!.GetComponent<MainMenu>()!;
+
+    private static void Click(World world, string path) => world.Find(path)!.GetComponent<Button>()!.Press();
+
+    [Fact]
+    public void The_startup_scene_goes_on_to_the_menu()
+    {
+        using var world = Load(0);
+        world.Step(1f / 60f);
+
+        Assert.NotNull(world.Find("Menu"));
+        Assert.Empty(world.Problems());
+    }
+
+    [Fact]
+    public void The_menu_shows_the_stored_profile_without_problems()
+    {
+        using var world = Load(1, p => { p.SetInt("Rank", 3); p.SetInt("Coin", 42); p.SetInt("Jacket", 2); p.SetInt("GQ", 1); p.SetInt("CG", 0); });
+        var menu = Menu(world);
+
+        Assert.Equal("4", menu.LevelText!.Content);
+        Assert.Equal("42", menu.CoinText!.Content);
+        Assert.Same(menu.LevelSprite[3], menu.RankIcon!.Sprite);
+        Assert.True(menu.player!.Jackets[1].ActiveSelf);
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
+        Assert.False(world.Rendering.MainCamera!.GetComponent<ColorCorrectionCurves>()!.Enabled);
+        Assert.Empty(world.Problems());
+    }
+
+    [Fact]
+    public void Wardrobe_tap_and_watched_video_store_the_piece_through_the_scene_controls()
+    {
+        using var world = Load(1, p => p.SetInt("Rank", 0));
+        var menu = Menu(world);
+        world.Frames(3);
+
+        Click(world, "Menu/Main/WardrobeButton");
+        world.Frames(3);
+        Assert.True(menu.HatPanel!.ActiveSelf && !menu.Main!.ActiveSelf);
+        Click(world, "Menu/Wardrobe/Tabs/Jacket");
+        world.Frames(3);
+        var entries = menu.JacketPanel!.GetComponentsInChildren<ItemID>();
+        Assert.Equal(6, entries.Length);
+        Assert.True(entries[0].t!.Interactable && entries[1].t!.Interactable);
+        Assert.False(entries[2].t!.Interactable); // unlocks at rank 1
+
+        entries[1].t!.IsOn = true;
+        Assert.Equal(2, menu.JACKET);
+        Click(world, "Menu/RewerdMsg/WatchVideo");
+        world.Frames(12);
+
+        Assert.Equal(2, world.Prefs.GetInt("Jacket"));
+        Click(world, "Menu/Wardrobe/Back");
+        world.Frames(60);
+        Assert.True(Vector3.Distance(menu.camera!.Position, menu.CamP1!.Position) < 0.01f);
+        Assert.True(menu.Main!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_settings_panel_writes_the_record_and_saves_through_its_controls()
+    {
+        using var world = Load(1, p => { p.SetFloat("MUSIC", 1f); p.SetInt("GQ", 2); p.SetInt("CG", 1); });
+        var menu = Menu(world);
+
+        Click(world, "Menu/Main/SettingsButton");
+        Assert.True(menu.SettingMenu!.ActiveSelf && menu.GFQ[2].IsOn && menu.ColorG[1].IsOn);
+        menu.MUSIC!.Value = 0.2f;
+        menu.GFQ[0].IsOn = true;
+        Assert.Equal(0.2f, menu.playerData!.MUSIC, 4);
+        Assert.Equal(0, QualitySettings.GetQualityLevel());
+        Click(world, "Menu/SettingMenu/Box/Save");
+
+        Assert.Equal(0.2f, world.Prefs.GetFloat("MUSIC"), 4);
+        Assert.Equal(0, world.Prefs.GetInt("GQ"));
+    }
+
+    [Fact]
+    public void The_play_button_loads_the_level_behind_the_loading_bar()
+    {
+        using var world = Load(1, p => { });
+        Click(world, "Menu/Main/Play");
+        Assert.True(world.Find("Menu/Loading") is not null);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (world.Find("GameController") is null && clock.ElapsedMilliseconds < 60000)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+
+        Assert.NotNull(world.Find("GameController"));
+        Assert.NotNull(world.Find("PauseMenu"));
+    }
+}
