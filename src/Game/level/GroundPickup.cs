@@ -69,8 +69,8 @@ public abstract class GroundPickup : Behaviour
         {
             // looked up every frame, but said once: hundreds of pickups would flood the log
             if (!_warnedLookup) { _warnedLookup = true; Log.Warning(PickupList.LookupWarning); }
-            PickViewRoot = GameObject.Find(PickupList.RootPath);
-            ButtomSample = GameObject.Find(PickupList.SamplePath);
+            PickViewRoot = PickupList.FindByPath(PickupList.RigName, PickupList.RootUnderRig);
+            ButtomSample = PickupList.FindByPath(PickupList.RigName, PickupList.SampleUnderRig);
             Create();
             return;
         }

@@ -5,7 +5,23 @@ public static class PickupList
 {
     public const string RootPath = "TCR-FPP-Rig/TCR-Canvas/PickUP-Items-List";
     public const string SamplePath = "TCR-FPP-Rig/TCR-Canvas/PickUP-Items-List/Viewport/Content/ButtonSample";
+    public const string RigName = "TCR-FPP-Rig";
+    public const string RootUnderRig = "TCR-Canvas/PickUP-Items-List";
+    public const string SampleUnderRig = "TCR-Canvas/PickUP-Items-List/Viewport/Content/ButtonSample";
     public const string LookupWarning = "Finding PickViewRoot & ButtomSample";
+
+    /// <summary>The object at a path under a shown root, found even while it or its parents are hidden.</summary>
+    /// <remarks>The list starts hidden and the template stays hidden, so a lookup of shown objects only would never find them.</remarks>
+    public static GameObject? FindByPath(string path)
+    {
+        int slash = path.IndexOf('/');
+        if (slash < 0) return GameObject.Find(path);
+        return FindByPath(path[..slash], path[(slash + 1)..]);
+    }
+
+    /// <summary>The object at a path under the shown root of that name, found even while hidden; makes no garbage.</summary>
+    public static GameObject? FindByPath(string rootName, string pathUnderRoot) =>
+        GameObject.Find(rootName)?.Transform.Find(pathUnderRoot)?.GameObject;
 
     /// <summary>The child "Content" of the child "Viewport" of the list, or null.</summary>
     public static GameObject? ContentByName(GameObject root) => root.Transform.Find("Viewport/Content")?.GameObject;
