@@ -11,7 +11,9 @@ internal enum BodyKind : byte { Static, Kinematic, Dynamic }
 
 /// <summary>The world's physics: bodies, colliders, contacts, triggers and queries.</summary>
 /// <remarks>Stepped single-threaded from the fixed step. Queries see colliders as of the last step, plus static
-/// colliders moved since (synchronised once per frame on the first query); call <see cref="SyncTransforms"/> to force it.</remarks>
+/// colliders moved since (synchronised once per frame on the first query); call <see cref="SyncTransforms"/> to force it.
+/// Queries do not go through the simulation's broadphase: static colliders sit in a tree of their own, built once a
+/// level is in and refitted as they move, and the parts of bodies in a second one gathered after each step.</remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
