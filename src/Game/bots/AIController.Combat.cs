@@ -1,0 +1,147 @@
+using System.Collections;
+using Zonefall.Game.Match;
+using Zonefall.Game.Player;
+
+namespace Zonefall.Game.Bots;
+
+public partial class AIController
+{
+    /// <summary>Mask of the fire cast: every layer but 2 (ignore raycast).</summary>
+    public const int ShotMask = ~(1 << 2);
+
+    /// <summary>Reach of one shot, in units.</summary>
+    public const float ShotRange = 40f;
+
+    private static readonly WaitForSeconds DeathWait = new(5f);
+    private ParticleEmitter? _flash;
+    private bool _flashLooked;
+
+    /// <summary>Horizontal and vertical spread drawn by the latest call of <see cref="shoot"/>.</summary>
+    public Vector2 LastSpread { get; private set; }
+
+    /// <summary>The fire step: cooldown, spread, one sphere cast, effects, the hit on the player and the magazine.</summary>
+    public void shoot()
+    {
+        if (ShootTime > 0) ShootTime -= 3 * Time.DeltaTime;
+        float x = Rng.Range(-shootAccuricy / dist, shootAccuricy);
+        float y = Rng.Range(-shootAccuricy / dist, shootAccuricy / dist);
+        LastSpread = new Vector2(x, y);
+        if (ShootTime > 0) return;
+
+        ShootTime = Rng.Range(miniShootTime, MaxShootTime);
+        var gun = muzzle != null ? muzzle! : Transform;
+        float volume = playerData != null ? playerData!.SFX : 1f;
+        AudioSource.PlayClipAtPoint(shootClip, gun.Position, volume);
+
+        var direction = gun.TransformDirection(new Vector3(x / dist, y, 1));
+        if (Physics.SphereCast(gun.Position, 0.25f, Vector3.Normalize(direction), out var hit, ShotRange, ShotMask) && hit.Collider != null)
+        {
+            if (hit.Collider!.CompareTag("Player"))
+            {
+                DrawShoot(hit.Point, hit.Normal, hit.Transform, true, false, true);
+                var body = hit.Rigidbody;
+                var victim = body != null ? body!.GameObject.GetComponentInChildren<PlayerHealthManager>() : hit.Collider.GameObject.GetComponentInParent<PlayerHealthManager>();
+                if (victim != null) victim!.TakeDamage(hit.Point, direction, Demage, GameObject);
+            }
+            else DrawShoot(hit.Point, hit.Normal, hit.Transform, true, false, false);
+        }
+        else DrawShoot(Vector3.Zero, Vector3.Zero, null, false, false, false);
+
+        Mag -= 1;
+        if (Mag <= 0)
+        {
+            if (MagSize <= bullets)
+            {
+                Mag += MagSize;
+                bullets -= MagSize;
+            }
+            else
+            {
+                Mag += bullets;
+                bullets = 0;
+            }
+            if (anim != null) anim!.SetBool(BotAnim.Reload, true);
+            AudioSource.PlayClipAtPoint(reloadClip, gun.Position, volume);
+        }
+    }
+
+    /// <summary>Effects of one shot: a muzzle flash, a tracer at the muzzle and, when it struck something, sparks or blood there.</summary>
+    public void DrawShoot(Vector3 destination, Vector3 targetNormal, Transform? parent, bool placeSparks, bool placeBulletHole, bool BLOOD)
+    {
+        if (muzzle != null)
+        {
+            if (!_flashLooked)
+            {
+                _flashLooked = true;
+                _flash = muzzle!.GameObject.GetComponentInChildren<ParticleEmitter>(true);
+            }
+            if (_flash != null) _flash!.Emit(2);
+        }
+        var at = muzzle != null ? muzzle! : Transform;
+        if (shot != null)
+        {
+            var tracer = Instantiate(shot!, at.Position, at.Rotation);
+            tracer.SetActive(true);
+        }
+        if (!placeSparks) return;
+        var effect = BLOOD ? blood : sparks;
+        if (effect == null) return;
+        var copy = Instantiate(effect!, destination, Quaternion.Identity);
+        copy.SetActive(true);
+        var holder = sparks != null ? sparks!.Transform.Parent : null;
+        copy.Transform.SetParent(holder, true);
+    }
+
+    /// <summary>Called by the reload animation's event at its end: the weapon is ready again.</summary>
+    public void EndReloadWeapon()
+    {
+        if (anim == null) return;
+        anim!.SetBool(BotAnim.Reload, false);
+        anim.SetTrigger(BotAnim.ChangeWeapon);
+    }
+
+    /// <summary>A player's shot struck the bot at <paramref name="location"/>: hurts it when the player is within 70 units, alerts it always, and may kill it.</summary>
+    public override void TakeDamage(Vector3 location, Vector3 direction, float damage)
+    {
+        float d = tar != null ? Vector3.Distance(Transform.Position, tar!.Position) : 0f;
+        if (d <= WakeDistance)
+        {
+            target = location;
+            HEALTH -= damage;
+            if (d > 15) shootDistance = d;
+        }
+        action = true;
+
+        var at = head != null ? head!.Position : Transform.Position;
+        if (Rng.RangeInclusive(0, 4) == 1) AudioSource.PlayClipAtPoint(painClip1, at, 2);
+        if (Rng.RangeInclusive(0, 4) == 3) AudioSource.PlayClipAtPoint(painClip2, at, 2);
+
+        bool agentOn = Ai != null && Ai!.Enabled;
+        if (HEALTH < 0 && anim != null && anim!.GetInteger(BotAnim.Die) == 0 && agentOn)
+        {
+            var a = anim!;
+            if (a.LayerCount > 1) a.SetLayerWeight(1, 0);
+            if (a.LayerCount > 2) a.SetLayerWeight(2, 0);
+            a.SetInteger(BotAnim.Die, angleZ > 0 ? 1 : 2);
+            StartCoroutine(die());
+            AudioSource.PlayClipAtPoint(DyingClip, at, 1);
+            DropWeapon(false);
+        }
+    }
+
+    /// <summary>The death: the body stiffens, the coins are paid after 5 seconds and the body goes after 10.</summary>
+    public IEnumerator die()
+    {
+        if (AimIk != null) AimIk!.Enabled = false;
+        if (rig != null) rig!.IsKinematic = true;
+        yield return DeathWait;
+        var capsule = GetComponentInChildren<CapsuleCollider>();
+        if (capsule != null) capsule!.Enabled = false;
+        var controller = GameObject.Find("GameController");
+        var match = controller != null ? controller!.GetComponentInChildren<GameController>() : null;
+        if (match != null) match!.addCoin(coin);
+        else Log.Warning($"{GameObject.Path}: no GameController under \"GameController\"; the kill's {coin} coins are not paid");
+        yield return DeathWait;
+        Destroy(GameObject);
+    }
+}

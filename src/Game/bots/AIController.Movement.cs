@@ -1,0 +1,228 @@
+using System.Collections;
+
+namespace Zonefall.Game.Bots;
+
+public partial class AIController
+{
+    private static readonly Vector3 JumpApex = new(0, 1.5f, 1.5f);
+    private OffMeshLinkData _jumpLink;
+
+    /// <summary>One movement step: sight, tracking, turning, pace, engaging or searching, retreat, the dance check and the destination.</summary>
+    public void BasicMovement()
+    {
+        var self = Transform;
+        var eyes = head != null ? head! : self;
+        var playerPos = tar!.Position;
+        angleZ = eyes.InverseTransformPoint(playerPos).Z;
+        dist = Vector3.Distance(self.Position, target);
+
+        bool sees = false;
+        var aimAt = (TarHead != null ? TarHead!.Position : playerPos) - new Vector3(0, 0.3f, 0);
+        var from = eyes.Position;
+        var ray = aimAt - from;
+        if (ray.LengthSquared() > 1e-8f && Physics.Raycast(from, Vector3.Normalize(ray), out var hit, 50f, SightMask)
+            && hit.Collider != null && hit.Collider!.CompareTag("Player"))
+        {
+            if (action)
+            {
+                count = 50;
+                sees = true;
+            }
+            else if (angleZ > 0)
+            {
+                action = true;
+                AudioSource.PlayClipAtPoint(OyeClip1, from, 100);
+            }
+        }
+
+        bool hasAmmo = bullets + Mag > 0;
+        if (count >= 2 && hasAmmo)
+        {
+            count--;
+            target = playerPos;
+        }
+
+        Turn(self);
+
+        if (!action) speed = dist <= 2 ? 0 : 0.2f;
+
+        bool playerFires = BotAnim.InState(tarAnimator, 4, BotAnim.RifleShot);
+        if (hasAmmo && sees) Engage(playerFires);
+        else if (hasAmmo) Search(playerPos, playerFires);
+        else Retreat(sees, playerFires);
+
+        if (_playerHealth != null && _playerHealth!.Health < 0) Dance();
+
+        Ai!.SetDestination(target);
+
+        if (anim != null)
+        {
+            var a = anim!;
+            float s = a.GetFloat(BotAnim.Speed);
+            a.SetFloat(BotAnim.Speed, s + (speed - s) * 0.1f);
+            a.SetFloat(BotAnim.V, Math.Clamp(speed, -1f, 1f));
+            float hh = a.GetFloat(BotAnim.H);
+            a.SetFloat(BotAnim.H, hh + (h - hh) * 0.4f);
+        }
+    }
+
+    // faces the player's head while aiming, else the next corner of the path; only the yaw is kept
+    private void Turn(Transform self)
+    {
+        Vector3 facing;
+        if (anim != null && anim!.GetBool(BotAnim.Aim) && TarHead != null) facing = TarHead!.Position;
+        else
+        {
+            var path = Ai!.Path;
+            int n = Ai.HasPath ? path.CornerCount : 0;
+            // no corners: nowhere to turn to, so keep the heading
+            if (n == 0) return;
+            facing = path.GetCorner(n >= 2 ? 1 : 0);
+        }
+        var to = facing - self.Position;
+        if (to.LengthSquared() < 1e-8f) return;
+        look = MathX.LookRotation(to, MathX.Up);
+        var turned = Quaternion.Lerp(self.Rotation, look, 0.08f);
+        self.Rotation = MathX.Euler(0, MathX.ToEuler(turned).Y, 0);
+    }
+
+    private void Engage(bool playerFires)
+    {
+        speed = dist <= 10 ? 0 : dist <= 14 ? 0.5f : 1;
+        if (anim != null) anim!.SetBool(BotAnim.Aim, dist <= 20);
+        if (dist <= 5) speed = -1;
+        if (anim != null) anim!.SetBool(BotAnim.Crouch, CanCrouch && playerFires);
+        bool reloading = anim != null && anim!.GetBool(BotAnim.Reload);
+        if (dist <= shootDistance && bullets + Mag > 0 && !reloading)
+        {
+            if (sided)
+            {
+                StartCoroutine(side());
+                sided = false;
+            }
+            shoot();
+        }
+    }
+
+    private void Search(Vector3 playerPos, bool playerFires)
+    {
+        if (action) speed = dist < 10 ? 1 : 2;
+        if (anim != null)
+        {
+            var a = anim!;
+            if (dist <= 2)
+            {
+                speed = 0;
+                if (a.GetInteger(BotAnim.Look) == 0) a.SetInteger(BotAnim.Look, 1);
+            }
+            bool lookingAround = BotAnim.InState(a, 0, BotAnim.LookingAround);
+            if (lookingAround) a.SetInteger(BotAnim.Look, 2);
+            if (a.GetInteger(BotAnim.Look) == 2 && !lookingAround)
+            {
+                a.SetInteger(BotAnim.Look, 0);
+                target = RandomLocationNearPlayer(30);
+            }
+        }
+        else if (dist <= 2) speed = 0;
+        if (Ai!.PathStatus == NavMeshPathStatus.Partial) target = RandomNavmeshLocation(action ? 20 : 10);
+        if (anim != null) anim!.SetBool(BotAnim.Aim, false);
+        if (Vector3.Distance(playerPos, Transform.Position) <= 20 && playerFires)
+        {
+            // heard the gunfire
+            target = playerPos;
+            action = true;
+        }
+        sideSpeed = 0;
+    }
+
+    private void Retreat(bool sees, bool playerFires)
+    {
+        if (anim != null) anim!.SetBool(BotAnim.Aim, false);
+        if (bullets == 0)
+        {
+            target = RandomNavmeshLocation(40);
+            bullets = -1;
+            var source = GetComponentInChildren<AudioSource>();
+            if (source != null && source!.Clip != null) source.Play();
+        }
+        if (sees && dist < 10) target = RandomNavmeshLocation(40);
+        if (sees)
+        {
+            if (dist > 10) speed = 1.4f;
+            else if (dist < 10) speed = 0;
+        }
+        else if (dist < 10) speed = 0;
+        h = playerFires ? Rng.RangeInclusive(-1, 0) : 0;
+    }
+
+    /// <summary>The strafe: after a random wait draws a new sideways value and allows the next strafe.</summary>
+    public IEnumerator side()
+    {
+        yield return new WaitForSeconds(Rng.Range(0.4f, 2f));
+        h = Rng.Range(-sideSpeed, sideSpeed);
+        sided = true;
+    }
+
+    /// <summary>Carries the bot over a drop-down or jump-across link in about 50 frames up and 50 down, then completes it.</summary>
+    public void LinkJump()
+    {
+        var self = Transform;
+        if (jumping == 0 && Ai != null && Ai!.IsOnOffMeshLink)
+        {
+            var link = Ai.CurrentOffMeshLinkData;
+            if (link.LinkType is OffMeshLinkType.DropDown or OffMeshLinkType.JumpAcross)
+            {
+                _jumpLink = link;
+                jumping = 0.01f;
+                if (anim != null) anim!.SetBool(BotAnim.Jump, true);
+                jumpDirection = link.StartPos + self.TransformDirection(JumpApex);
+            }
+        }
+        if (jumping > 0 && jumping1 == 0)
+        {
+            if ((_jumpLink.EndPos - self.Position).LengthSquared() > 1e-8f) self.LookAt(_jumpLink.EndPos);
+            self.Position = Vector3.Lerp(_jumpLink.StartPos, jumpDirection, MathX.Clamp01(jumping));
+            jumping += 0.02f;
+            if (jumping > 1) jumping1 = 0.01f;
+        }
+        if (jumping1 > 0)
+        {
+            self.Position = Vector3.Lerp(jumpDirection, _jumpLink.EndPos, MathX.Clamp01(jumping1));
+            jumping1 += jumping * 0.02f;
+            if (jumping1 > 1)
+            {
+                if (anim != null) anim!.SetBool(BotAnim.Jump, false);
+                if (Ai != null) Ai!.CompleteOffMeshLink();
+                jumping = 0;
+                jumping1 = 0;
+            }
+        }
+    }
+
+    /// <summary>The player is dead: the bot drops its weapon and dances until the scene ends.</summary>
+    public void Dance()
+    {
+        if (anim != null)
+        {
+            anim!.CrossFade("Dance", 0.1f);
+            anim.SetInteger(BotAnim.Weapon, 0);
+            anim.SetBool(BotAnim.Aim, false);
+        }
+        DropWeapon(true);
+        if (AimIk != null) AimIk!.Enabled = false;
+        Enabled = false;
+    }
+
+    // the weapon leaves the hand where it is and falls as a body of its own
+    private void DropWeapon(bool toss)
+    {
+        if (OwnWeapon == null) return;
+        var weapon = OwnWeapon!;
+        if (weapon.Transform.Parent == null && weapon.GetComponent<Rigidbody>() != null) return;
+        weapon.Transform.SetParent(null, true);
+        var body = weapon.GetComponent<Rigidbody>() ?? weapon.AddComponent<Rigidbody>();
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        if (toss) body.AddForce(new Vector3(0, 20, 0), ForceMode.Force);
+    }
+}

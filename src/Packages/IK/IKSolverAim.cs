@@ -1,0 +1,56 @@
+using System.Numerics;
+using Zonefall.Engine;
+
+namespace Zonefall.Packages.IK;
+
+/// <summary>Turns a chain of bones (root first) so that an axis of the aimed transform points at the target.</summary>
+[Serializable]
+public sealed class IKSolverAim : IKSolver
+{
+    /// <summary>The aimed transform, for example a weapon's muzzle.</summary>
+    public Transform? transform;
+
+    /// <summary>The aimed transform's local axis that should point at the target.</summary>
+    public Vector3 axis = MathX.Forward;
+
+    /// <summary>The bones that bend, from the root of the chain to its end.</summary>
+    public Transform?[] bones = [];
+
+    /// <summary>Passes over the chain per update; more passes close the last degrees.</summary>
+    public int maxIterations = 3;
+
+    /// <summary>Largest turn of one bone in one pass, in degrees.</summary>
+    public float maxBoneAngle = 45f;
+
+    public override bool IsValid
+    {
+        get
+        {
+            if (transform is null || bones.Length == 0) return false;
+            for (int i = 0; i < bones.Length; i++) if (bones[i] is null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Angle in degrees between the aimed axis and the line to the target.</summary>
+    public float AngleToTarget => transform is null ? 0f : MathX.Angle(transform.TransformDirection(axis), IKPosition - transform.Position);
+
+    protected override void Solve(float weight)
+    {
+        var aimed = transform!;
+        for (int pass = 0; pass < Math.Max(1, maxIterations); pass++)
+        {
+            for (int i = 0; i < bones.Length; i++)
+            {
+                var bone = bones[i]!;
+                // later bones take a larger share, so the bend spreads up the chain instead of kinking at the root
+                float share = weight * (i + 1) / bones.Length;
+                Vector3 pivot = bone.Position;
+                Vector3 along = aimed.TransformDirection(axis);
+                // aim the axis line through the target: compare directions as seen from the bone
+                Vector3 axisPoint = aimed.Position + along * MathF.Max(Vector3.Distance(aimed.Position, IKPosition), 0.01f);
+                Swing(bone, axisPoint - pivot, IKPosition - pivot, share, maxBoneAngle);
+            }
+        }
+    }
+}
