@@ -1,3 +1,4 @@
+using Zonefall.Game.Level;
 using Zonefall.Packages.ThirdPerson;
 
 namespace Zonefall.Game.Player;
@@ -6,8 +7,7 @@ namespace Zonefall.Game.Player;
 /// <remarks>Lying, its body is free and a trigger sphere marks where it can be taken; held or holstered, its body is kinematic and its collider off.</remarks>
 public class InteractiveWeapon : Behaviour
 {
-    public const string PickViewPath = "TCR-FPP-Rig/TCR-Canvas/PickUP-Items-List";
-    public const string ButtonSamplePath = "TCR-FPP-Rig/TCR-Canvas/PickUP-Items-List/Viewport/Content/ButtonSample";
+    public const string PickViewPath = PickupList.RootPath;
     /// <summary>Radius of the pick-up sphere around a lying gun.</summary>
     public const float PickRadius = 2f;
 
@@ -48,7 +48,6 @@ public class InteractiveWeapon : Behaviour
 
     private Action? _onClick;
     private bool _warnedLookup;
-    private readonly List<Button> _shown = new();
 
     public int FullMag => fullMag;
     public int MaxBullets => maxBullets;
@@ -64,9 +63,7 @@ public class InteractiveWeapon : Behaviour
     private void Setup()
     {
         if (PickViewRoot == null || ButtomSample == null) return;
-        var scroll = PickViewRoot!.GetComponentInChildren<ScrollRect>(true);
-        var viewport = scroll?.Viewport?.Transform ?? PickViewRoot.Transform.Find("Viewport");
-        ItemView = viewport?.Find("Content")?.GameObject;
+        ItemView = PickupList.ContentOfScrollView(PickViewRoot!) ?? PickupList.ContentByName(PickViewRoot!);
 
         GameObject.Name = label;
         int ignore = LayerMask.NameToLayer("Ignore Raycast");
@@ -113,9 +110,10 @@ public class InteractiveWeapon : Behaviour
     {
         if (PickViewRoot == null || ButtomSample == null)
         {
-            if (!_warnedLookup) { _warnedLookup = true; Log.Warning("Finding PickViewRoot & ButtomSample"); }
-            PickViewRoot = GameObject.Find(PickViewPath);
-            ButtomSample = GameObject.Find(ButtonSamplePath);
+            // warned once: the lookup goes on every frame, the log would fill at the frame rate
+            if (!_warnedLookup) { _warnedLookup = true; Log.Warning(PickupList.LookupWarning); }
+            PickViewRoot = PickupList.FindByPath(PickupList.RigName, PickupList.RootUnderRig);
+            ButtomSample = PickupList.FindByPath(PickupList.RigName, PickupList.SampleUnderRig);
             Setup();
             return;
         }
@@ -139,34 +137,11 @@ public class InteractiveWeapon : Behaviour
     private void AddButton()
     {
         if (ItemView == null) return;
-        var clone = Instantiate(ButtomSample!, parent: ItemView!.Transform);
-        clone.Transform.LocalScale = ButtomSample!.Transform.LocalScale;
-        clone.SetActive(true);
-        button = clone;
-        if (clone.GetComponentInChildren<Button>(true) is { } b)
-        {
-            if (b.GetComponent<Image>() is { } image) image.Sprite = icon;
-            b.OnClick.AddListener(_onClick!);
-        }
+        button = PickupList.AddEntry(ButtomSample!, ItemView!, icon, _onClick!);
     }
 
     /// <summary>Takes the gun's button out of the list; the list hides when at most one shown button is left in it.</summary>
-    public void Delete()
-    {
-        if (button != null) Destroy(button);
-        HideListIfEmpty();
-    }
-
-    private void HideListIfEmpty()
-    {
-        if (ItemView == null || PickViewRoot == null) return;
-        _shown.Clear();
-        // the button destroyed just now is still there until the frame ends, and counts
-        ItemView!.GetComponentsInChildren(_shown);
-        int count = _shown.Count;
-        _shown.Clear();
-        if (count <= 1) PickViewRoot!.SetActive(false);
-    }
+    public void Delete() => PickupList.RemoveEntry(button, ItemView, PickViewRoot);
 
     /// <summary>The gun's list button was tapped: the gun goes into the player's hands.</summary>
     public void OnClick()
@@ -179,8 +154,7 @@ public class InteractiveWeapon : Behaviour
         interactiveRadius = null;
         Toggle(true);
         pickable = false;
-        if (button != null) Destroy(button);
-        HideListIfEmpty();
+        Delete();
         // unlisted now; otherwise a gun thrown back at the player's feet could not be listed again until walked away from
         show = false;
     }

@@ -61,6 +61,35 @@ public class GunTests
     }
 
     [Fact]
+    public void A_gun_without_its_list_finds_it_by_path_warning_once_and_builds_one_body()
+    {
+        using var rig = new WeaponRig();
+        var gun = rig.Gun("Rifle", WeaponType.LONG, new Vector3(0, 0, 1.5f));
+        gun.PickViewRoot = null;
+        gun.ButtomSample = null;
+        rig.Steps(4);
+        Assert.Same(rig.PickList, gun.PickViewRoot);
+        Assert.True(gun.Listed);
+        Assert.Single(gun.GetComponents<Rigidbody>());
+        Assert.Single(rig.World.Logged(), e => e.Message == "Finding PickViewRoot & ButtomSample");
+    }
+
+    [Fact]
+    public void Walking_off_one_of_two_listed_guns_keeps_the_list_shown()
+    {
+        using var rig = new WeaponRig();
+        var near = rig.Gun("Pistol", WeaponType.SHORT, new Vector3(0, 0, 1.5f));
+        var far = rig.Gun("Rifle", WeaponType.LONG, new Vector3(0, 0, -1.5f));
+        rig.Steps(3);
+        Assert.True(near.Listed && far.Listed);
+        rig.Player.Transform.Position = new Vector3(0, 0, 1.2f);
+        rig.Steps(2);
+        Assert.True(near.Listed);
+        Assert.False(far.Listed);
+        Assert.True(rig.PickList.ActiveSelf);
+    }
+
+    [Fact]
     public void A_gun_in_reach_is_listed_and_unlisted_when_the_player_walks_off()
     {
         using var rig = new WeaponRig();
