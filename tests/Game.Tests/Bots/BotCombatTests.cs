@@ -220,3 +220,25 @@ public sealed class BotCombatTests
         return ai;
     }
 }
+
+public sealed class BotAimTests
+{
+    [Fact]
+    public void An_aiming_bot_bends_toward_the_player_and_lowers_when_it_stops()
+    {
+        using var rig = new BotRig();
+        var bot = rig.Bot(new Vector3(0, 0, 0), configure: b => { b.action = true; b.shootDistance = 0; });
+        rig.Player.Transform.Position = new Vector3(6, 0, 16);
+        rig.Frames(30);
+
+        Assert.True(bot.anim!.GetBool("Aim"));
+        Assert.True(bot.AimIk!.solver.IKPositionWeight > 0.9f, $"weight {bot.AimIk.solver.IKPositionWeight}");
+        Assert.Equal(1f, bot.lookAt!.solver.IKPositionWeight);
+        Assert.Equal(rig.PlayerAnim.GetBoneTransform(HumanBodyBones.Head)!.Position, bot.AimIk.solver.IKPosition);
+        Assert.True(bot.AimIk.solver.AngleToTarget < 10f, $"{bot.AimIk.solver.AngleToTarget} degrees off");
+
+        rig.Player.Transform.Position = new Vector3(0, 0, 100); // gone
+        rig.Frames(3);
+        Assert.Equal(0f, bot.AimIk.solver.IKPositionWeight);
+    }
+}

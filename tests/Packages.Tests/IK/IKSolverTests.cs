@@ -1,0 +1,81 @@
+using Zonefall.Packages.IK;
+
+namespace Zonefall.Packages.Tests.IK;
+
+public sealed class IKSolverTests
+{
+    private static World NewWorld() => new(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
+
+    private static Transform Node(string name, Transform? parent, Vector3 local)
+    {
+        var t = new GameObject(name).Transform;
+        if (parent is not null) t.SetParent(parent, false);
+        t.LocalPosition = local;
+        return t;
+    }
+
+    // spine and chest of a standing figure, a gun held ahead of the chest
+    private static (Transform spine, Transform chest, Transform muzzle) Chain()
+    {
+        var root = Node("Root", null, Vector3.Zero);
+        var spine = Node("Spine", root, new Vector3(0, 1.1f, 0));
+        var chest = Node("Chest", spine, new Vector3(0, 0.2f, 0));
+        var muzzle = Node("Muzzle", chest, new Vector3(0.2f, -0.1f, 0.7f));
+        return (spine, chest, muzzle);
+    }
+
+    [Theory]
+    [InlineData(8f, 1.5f, 5f)]   // to the right
+    [InlineData(-6f, 0.5f, 6f)]  // left and lower
+    [InlineData(0f, 4f, 8f)]     // above
+    public void The_aim_solver_points_the_muzzle_at_the_target(float x, float y, float z)
+    {
+        using var world = NewWorld();
+        var (spine, chest, muzzle) = Chain();
+        var solver = new IKSolverAim { transform = muzzle, bones = [spine, chest], IKPosition = new Vector3(x, y, z) };
+        float before = solver.AngleToTarget;
+        solver.Update();
+        Assert.True(solver.AngleToTarget < 2f, $"from {before} to {solver.AngleToTarget} degrees off");
+    }
+
+    [Fact]
+    public void The_aim_solver_blends_by_its_weight_and_needs_its_bones()
+    {
+        using var world = NewWorld();
+        var (spine, chest, muzzle) = Chain();
+        var target = new Vector3(6, 1, 4);
+        var solver = new IKSolverAim { transform = muzzle, bones = [spine, chest], IKPosition = target, IKPositionWeight = 0 };
+        var rest = chest.Rotation;
+        solver.Update();
+        Assert.Equal(rest, chest.Rotation);
+
+        float full = solver.AngleToTarget;
+        solver.IKPositionWeight = 0.5f;
+        solver.Update();
+        Assert.InRange(solver.AngleToTarget, 2f, full - 2f);
+
+        var missing = new IKSolverAim { transform = muzzle, bones = [spine, null], IKPosition = target };
+        Assert.False(missing.IsValid);
+        var before = spine.Rotation;
+        missing.Update();
+        Assert.Equal(before, spine.Rotation);
+    }
+
+    [Fact]
+    public void The_look_at_solver_turns_the_head_to_the_target_and_leaves_a_target_behind_alone()
+    {
+        using var world = NewWorld();
+        var (spine, chest, _) = Chain();
+        var head = Node("Head", chest, new Vector3(0, 0.35f, 0));
+        var solver = new IKSolverLookAt { head = head, spine = [spine, chest], clampWeight = 0, IKPosition = new Vector3(5, 1.8f, 5) };
+        solver.Update();
+        Assert.True(MathX.Angle(head.Forward, solver.IKPosition - head.Position) < 3f);
+
+        var (spine2, chest2, _) = Chain();
+        var head2 = Node("Head", chest2, new Vector3(0, 0.35f, 0));
+        var rest = head2.Rotation;
+        var behind = new IKSolverLookAt { head = head2, spine = [spine2, chest2], IKPosition = head2.Position - new Vector3(0, 0, 5) };
+        behind.Update();
+        Assert.True(MathX.Angle(rest, head2.Rotation) < 1f);
+    }
+}
