@@ -24,7 +24,7 @@ def _find(objects, name):
 
 def _pause_button(ml, parent_path):
     path = parent_path + "/Pause Button"
-    return ml.ui("Pause Button", [mm.rect((1, 0), (-20, 20), (72, 72), (1, 0)),
+    return ml.ui("Pause Button", [mm.rect((0, 0), (352, 24), (60, 60), (0, 0)),
                                   {"type": "Image", "fields": {"Sprite": {"asset": "pictures/buttons/pause"}, "Color": [1, 1, 1, 0.9],
                                                                "RaycastTarget": True}},
                                   {"type": "TouchButton", "fields": {"ButtonName": "Pause"}}])

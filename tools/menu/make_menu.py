@@ -109,7 +109,7 @@ def lobby():
                       extra=[wardrobe_switch])
     settings = button(base + "/SettingsButton", "SETTINGS", rect((1, 1), (-32, -232), (320, 64), (1, 1)), [call("OnClickSetting")],
                       color=(0.22, 0.25, 0.32), text_color=(1, 1, 1))
-    hint = label("Hint", "Level up in matches to unlock more of the wardrobe", 18, rect((0, 1), (28, -28), (520, 30), (0, 1)),
+    hint = label("Hint", "Level up in matches to unlock more of the wardrobe", 18, rect((0, 0), (28, 130), (520, 30), (0, 0)),
                  (0.9, 0.9, 0.9), "MiddleLeft")
     return ml.ui("Main", [ml.stretch()], [title, profile, play, wardrobe, settings, hint])
 
@@ -150,7 +150,8 @@ def wardrobe():
 def message():
     base = f"{MENU}/RewerdMsg"
     close_switch, close_apply = switch(base + "/Close", hide=[base])
-    return ml.ui("RewerdMsg", [rect((0, 1), (24, -24), (560, 150), (0, 1)), ml.image(DARK, 0.88, raycast=True)], [
+    # above the banner, which sits in the bottom-left corner
+    return ml.ui("RewerdMsg", [rect((0, 1), (24, -90), (560, 150), (0, 1)), ml.image(DARK, 0.88, raycast=True)], [
         label("Text", "Watch Video to Unlock Skin", 26, rect((0.5, 0), (0, 14), (520, 50), (0.5, 0)), (1, 1, 1)),
         button(base + "/WatchVideo", "WATCH VIDEO", rect((0.5, 1), (-30, -18), (300, 60), (0.5, 1)), [call("OnVideoAdClicked")]),
         button(base + "/Close", "X", rect((1, 0), (-8, 8), (40, 40), (1, 0)), [close_apply], color=(0.3, 0.3, 0.34),
