@@ -78,9 +78,9 @@ def slider(path, r, lo, hi, value, on_change, interactable=True):
     return ml.ui(name, [r, ml.image((0.2, 0.22, 0.27), 1.0, raycast=interactable), {"type": "Slider", "fields": fields}], kids)
 
 
-def toggle(path, caption, r, group, on_change, is_on=False, extra=None, children=None):
+def toggle(path, caption, r, group, on_change, is_on=False, extra=None, children=None, interactable=True):
     name = path.rsplit("/", 1)[-1]
-    fields = {"IsOn": is_on, "Group": {"ref": group, "component": "ToggleGroup"},
+    fields = {"IsOn": is_on, "Interactable": interactable, "Group": {"ref": group, "component": "ToggleGroup"},
               "Checkmark": {"ref": path + "/Mark", "component": "Image"}, "TargetGraphic": {"ref": path, "component": "Image"}}
     if on_change:
         fields["OnValueChanged"] = on_change
@@ -138,7 +138,7 @@ def wardrobe():
                          (0.85, 0.85, 0.85))
             entries.append(toggle(epath, f"{piece} {n + 1}", rect((0, 0), (14 + col * 180, row * 118), (168, 106), (0, 0)), path,
                                   [call(handler, value)], extra=[{"type": "ItemID", "fields": {"ID": value, "unlockLevel": unlock}}],
-                                  children=[lock]))
+                                  children=[lock], interactable=unlock == 0))  # locked until the first lock pass says otherwise
         kids.append(ml.ui(field, [rect((0, 0), (0, 130), (560, 360), (0, 0)), {"type": "ToggleGroup", "fields": {"AllowSwitchOff": True}}],
                           entries, active=field == "HatPanel"))
     back_switch, back_apply = switch(base + "/Back", hide=[base, f"{MENU}/RewerdMsg"], show=[f"{MENU}/Main"])
