@@ -156,4 +156,24 @@ public sealed class MainMenuTests
         Assert.Equal(2, f.Menu.JACKET);
         Assert.Equal("Watch Video to Unlock Skin", f.MessageText);
     }
+
+    [Fact]
+    public void A_menu_without_its_profile_object_logs_it_and_every_control_still_answers()
+    {
+        using var world = GameWorld.Create();
+        var menu = new GameObject("Menu").AddComponent<MainMenu>();
+        world.Step(0.1f);
+
+        menu.onChangeJacket(2);
+        menu.OnJacket();
+        menu.OnClickSetting();
+        menu.CamSensivity(1);
+        menu.SaveSettings();
+        menu.HandleUserEarnedReward(null, new Zonefall.Packages.Ads.Reward("coins", 10));
+        world.Frames(3);
+
+        Assert.Equal(2, menu.JACKET);
+        Assert.Contains(world.Logged(), e => e.Level == LogLevel.Error && e.Message.Contains("no SavePlayerData"));
+        Assert.DoesNotContain(world.Logged(), e => e.Message.Contains("Exception"));
+    }
 }
