@@ -15,7 +15,7 @@ GUNS = {
 }
 
 # x, z offsets from the spawn for the two by the course, then town spots on the streets and crossings
-NEAR_SPAWN = [("pistol", 2.0, 3.0), ("rifle", -2.0, 3.0)]
+NEAR_SPAWN = [("pistol", 1.2, 2.6), ("rifle", -1.2, 2.6)]
 TOWN = [("shotgun", -30, -90), ("sniper", 30, -30), ("rifle", -30, 30), ("pistol", 90, 30), ("shotgun", 30, 90),
         ("rifle", -90, 90), ("pistol", 0, -30), ("sniper", -90, -30)]
 
@@ -101,14 +101,16 @@ def apply(objects, ml):
         placeholder = _child(hand, "Gun")
         if placeholder is not None:
             placeholder["active"] = False
-        hand.setdefault("children", []).append({"name": "GunHolder", "position": [0, -0.05, 0.08]})
+        hand.setdefault("children", []).append({"name": "GunHolder", "position": [0, -0.08, 0.02], "rotation": [90, 0, 0]})
     if chest is not None:
         chest.setdefault("children", []).append({"name": "RfileHolder", "position": [0.12, 0.12, -0.2], "rotation": [-70, 0, 30]})
     if hips is not None:
         hips.setdefault("children", []).append({"name": "PistolHolder", "position": [0.2, -0.05, 0.02], "rotation": [80, 0, 0]})
 
     player["components"] += [
-        {"type": "AimBehaviour", "fields": {"Enemys": {"ref": "Enemies"}, "crosshair": {"asset": "pictures/crosshair"}}},
+        # over the shoulder a little further back than the defaults, so the head does not fill the view on a desktop screen
+        {"type": "AimBehaviour", "fields": {"Enemys": {"ref": "Enemies"}, "crosshair": {"asset": "pictures/crosshair"},
+                                            "aimPivotOffset": [0.55, 1.3, 0], "aimCamOffset": [0, 0.4, -1.3]}},
         {"type": "ShootBehaviour", "fields": {
             "aimCrosshair": {"asset": "pictures/crosshair"}, "shootCrosshair": {"asset": "pictures/crosshair_shot"},
             "shot": {"ref": "Shot Effects/Shot"}, "sparks": {"ref": "Shot Effects/Sparks"}, "blood": {"ref": "Shot Effects/Blood"},
