@@ -13,6 +13,7 @@ public partial class AIController
     public const float ShotRange = 40f;
 
     private static readonly WaitForSeconds DeathWait = new(5f);
+    private EffectPool? _tracers, _sparks, _bloods;
     private ParticleEmitter? _flash;
     private bool _flashLooked;
 
@@ -78,18 +79,23 @@ public partial class AIController
             if (_flash != null) _flash!.Emit(2);
         }
         var at = muzzle != null ? muzzle! : Transform;
-        if (shot != null)
-        {
-            var tracer = Instantiate(shot!, at.Position, at.Rotation);
-            tracer.SetActive(true);
-        }
+        if (shot != null) (_tracers ??= new()).Show(shot!, at.Position, at.Rotation, null, false);
         if (!placeSparks) return;
         var effect = BLOOD ? blood : sparks;
         if (effect == null) return;
-        var copy = Instantiate(effect!, destination, Quaternion.Identity);
-        copy.SetActive(true);
         var holder = sparks != null ? sparks!.Transform.Parent : null;
-        copy.Transform.SetParent(holder, true);
+        (BLOOD ? _bloods ??= new() : _sparks ??= new()).Show(effect!, destination, Quaternion.Identity, holder, true);
+    }
+
+    /// <summary>Runs when the bot is removed: its tracers live at the scene root, so they go with it.</summary>
+    protected override void OnDestroy() => _tracers?.DestroyAll();
+
+    /// <summary>Runs on a copy made by Instantiate: the copy starts with effect pools of its own.</summary>
+    protected override void OnCloned()
+    {
+        _tracers = _sparks = _bloods = null;
+        _flashLooked = false;
+        _flash = null;
     }
 
     /// <summary>Called by the reload animation's event at its end: the weapon is ready again.</summary>

@@ -1,16 +1,19 @@
 namespace Zonefall.Game.Bots;
 
-/// <summary>A one-off effect clone (sparks, blood): bursts its emitter when shown and removes its object when done.</summary>
+/// <summary>A one-off effect clone (sparks, blood): bursts its emitter when shown and removes itself when done.</summary>
 public sealed class ImpactEffect : Behaviour
 {
     public int Burst = 10;
 
-    /// <summary>Seconds the object lives after it is shown.</summary>
+    /// <summary>Seconds the effect lasts after it is shown.</summary>
     public float Life = 0.6f;
+
+    /// <summary>Destroys the object when done; otherwise it only switches this component off, for reuse.</summary>
+    public bool DestroyWhenDone = true;
 
     private float _age;
 
-    /// <summary>Runs when the clone is shown: bursts the emitter.</summary>
+    /// <summary>Runs when the effect is shown or switched on again: bursts the emitter.</summary>
     protected override void OnEnable()
     {
         _age = 0;
@@ -18,10 +21,12 @@ public sealed class ImpactEffect : Behaviour
         if (emitter != null) emitter!.Emit(Burst);
     }
 
-    /// <summary>Runs every frame: removes the object when its life is over.</summary>
+    /// <summary>Runs every frame: ends the effect when its life is over.</summary>
     protected override void Update()
     {
         _age += Time.DeltaTime;
-        if (_age >= Life) Destroy(GameObject);
+        if (_age < Life) return;
+        if (DestroyWhenDone) Destroy(GameObject);
+        else Enabled = false;
     }
 }

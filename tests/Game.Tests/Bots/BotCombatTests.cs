@@ -242,3 +242,60 @@ public sealed class BotAimTests
         Assert.Equal(0f, bot.AimIk.solver.IKPositionWeight);
     }
 }
+
+public sealed class BotShotEffectTests
+{
+    [Fact]
+    public void Each_shot_flashes_and_shows_a_tracer_at_the_muzzle_and_an_impact_where_it_struck()
+    {
+        using var rig = new BotRig();
+        var bot = rig.Bot(new Vector3(0, 0, 0));
+        rig.Frames(1);
+        var flash = bot.muzzle!.GetComponentInChildren<ParticleEmitter>()!;
+
+        bot.DrawShoot(new Vector3(0, 1, 9), Vector3.UnitZ, null, true, false, false);
+        var tracers = rig.World.FindObjectsOfType<TracerLine>();
+        var tracer = Assert.Single(tracers);
+        Assert.Null(tracer.Transform.Parent);
+        Assert.Equal(bot.muzzle.Position, tracer.Transform.Position);
+        Assert.Equal(2, flash.ParticleCount);
+        var spark = Assert.Single(rig.World.FindObjectsOfType<ImpactEffect>());
+        Assert.Same(bot.sparks!.Transform.Parent, spark.Transform.Parent);
+        Assert.Equal(new Vector3(0, 1, 9), spark.Transform.Position);
+        Assert.Equal(10, spark.GetComponent<ParticleEmitter>()!.ParticleCount);
+
+        // a miss: flash and tracer, no impact
+        bot.DrawShoot(Vector3.Zero, Vector3.Zero, null, false, false, false);
+        Assert.Equal(2, rig.World.FindObjectsOfType<TracerLine>().Length);
+        Assert.Single(rig.World.FindObjectsOfType<ImpactEffect>());
+    }
+
+    [Fact]
+    public void Ended_effects_hide_themselves_and_later_shots_reuse_them()
+    {
+        using var rig = new BotRig();
+        var bot = rig.Bot(new Vector3(0, 0, 0));
+        rig.Frames(1);
+        int before = CountObjects(rig.World);
+        bot.DrawShoot(new Vector3(0, 1, 9), Vector3.UnitZ, null, true, false, true);
+        int withOne = CountObjects(rig.World);
+        rig.Frames(20);
+        Assert.Empty(rig.World.FindObjectsOfType<TracerLine>());
+        Assert.Empty(rig.World.FindObjectsOfType<ImpactEffect>());
+
+        for (int i = 0; i < 5; i++)
+        {
+            bot.DrawShoot(new Vector3(0, 1, 9), Vector3.UnitZ, null, true, false, true);
+            rig.Frames(20);
+        }
+        Assert.Equal(withOne, CountObjects(rig.World));
+        Assert.True(withOne > before);
+
+        // the bot's tracers at the scene root go with the bot
+        EngineObject.Destroy(bot.GameObject);
+        rig.Frames(1);
+        Assert.Empty(rig.World.FindObjectsOfType<TracerLine>(true));
+    }
+
+    private static int CountObjects(World world) => world.FindObjectsOfType<Transform>(true).Length;
+}

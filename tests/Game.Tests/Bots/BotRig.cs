@@ -133,7 +133,27 @@ internal sealed class BotRig : IDisposable
         ik.Transform.SetParent(go.Transform, false);
         ik.AddComponent<AimIK>().aimTransform = muzzle.Transform;
 
+        var effects = new GameObject("Effects");
+        effects.Transform.SetParent(go.Transform, false);
+        GameObject Effect(string name)
+        {
+            var e = new GameObject(name);
+            e.Transform.SetParent(effects.Transform, false);
+            e.SetActive(false);
+            return e;
+        }
+        var tracer = Effect("Tracer");
+        tracer.AddComponent<TracerLine>().TimeToLive = 0.05f;
+        var sparks = Effect("Sparks");
+        sparks.AddComponent<ParticleEmitter>();
+        sparks.AddComponent<ImpactEffect>().Life = 0.1f;
+        var blood = Effect("Blood");
+        blood.AddComponent<ImpactEffect>().Life = 0.1f;
+
         var ai = go.AddComponent<AIController>();
+        ai.shot = tracer;
+        ai.sparks = sparks;
+        ai.blood = blood;
         ai.muzzle = muzzle.Transform;
         ai.OwnWeapon = weapon;
         ai.OyeClip1 = Oye;
