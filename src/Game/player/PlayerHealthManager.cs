@@ -51,6 +51,7 @@ public class PlayerHealthManager : GenericBehaviour
     private ClothManager? _cloth;
     private Transform? _player;
     private int _shownAidkits = int.MinValue;
+    private int _shown9 = int.MinValue, _shown45 = int.MinValue, _shown556 = int.MinValue, _shown762 = int.MinValue, _shown12 = int.MinValue;
 
     /// <summary>Runs when the player is created: joins the behaviour manager and publishes this component before any Start.</summary>
     protected override void Awake()
@@ -249,11 +250,19 @@ public class PlayerHealthManager : GenericBehaviour
     /// <summary>Shows the five reserve counts.</summary>
     public void UpdateText()
     {
-        Match.Widgets.SetText(Ammo_9Text, Ammo_9.ToString());
-        Match.Widgets.SetText(Ammo_45Text, Ammo_45.ToString());
-        Match.Widgets.SetText(Ammo_556Text, Ammo_556.ToString());
-        Match.Widgets.SetText(Ammo_762Text, Ammo_762.ToString());
-        Match.Widgets.SetText(Ammo_12GuageText, Ammo_12Guage.ToString());
+        // a dry gun with an empty reserve asks every tenth frame: only a changed count makes a new string
+        Show(Ammo_9Text, Ammo_9, ref _shown9);
+        Show(Ammo_45Text, Ammo_45, ref _shown45);
+        Show(Ammo_556Text, Ammo_556, ref _shown556);
+        Show(Ammo_762Text, Ammo_762, ref _shown762);
+        Show(Ammo_12GuageText, Ammo_12Guage, ref _shown12);
+    }
+
+    private static void Show(Text? text, int value, ref int shown)
+    {
+        if (text == null || value == shown) return;
+        shown = value;
+        text!.Content = value.ToString();
     }
 
     /// <summary>An aid kit taken: one more, up to five.</summary>

@@ -124,4 +124,5 @@ public sealed class HandOverTests
         Assert.False(health.Enabled);
         Assert.True(rig.Anim.GetBool("Die"));
     }
+
 }
