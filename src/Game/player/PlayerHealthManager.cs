@@ -149,7 +149,7 @@ public class PlayerHealthManager : GenericBehaviour
 
     private void Die(GameObject? enemy)
     {
-        if (enemy != null) Dance(enemy!.GetComponentInChildren<AIController>());
+        if (enemy != null) enemy!.GetComponentInChildren<AIController>()?.Dance();
         var anim = behaviourManager is not null && behaviourManager.GetAnim is { } managed ? managed : playerAnim;
         if (anim != null) anim!.SetBool(DieBool, true);
         if (weapons != null) weapons!.dropWeapon();
@@ -163,13 +163,6 @@ public class PlayerHealthManager : GenericBehaviour
         Disable(behaviourManager);
         Enabled = false;
         KILLED = true;
-    }
-
-    // the bots' victory dance is looked up by name until the bot controller offers it
-    private static void Dance(AIController? bot)
-    {
-        if (bot is null) return;
-        bot.GetType().GetMethod("Dance", Type.EmptyTypes)?.Invoke(bot, null);
     }
 
     private static void Disable(Behaviour? b)

@@ -51,6 +51,23 @@ public sealed class DamageTests
     }
 
     [Fact]
+    public void The_bot_that_lands_the_killing_hit_dances_and_earlier_hits_leave_it_fighting()
+    {
+        using var rig = new HealthRig(health: 10f);
+        var shooter = new GameObject("Bot 1");
+        var body = new GameObject("Body");
+        body.Transform.SetParent(shooter.Transform);
+        var ai = body.AddComponent<Zonefall.Game.Bots.AIController>();
+        rig.Steps(1);
+
+        rig.Health.TakeDamage(Vector3.Zero, Vector3.UnitZ, 10f, shooter);
+        Assert.True(ai.Enabled);
+
+        rig.Health.TakeDamage(Vector3.Zero, Vector3.UnitZ, 1f, shooter);
+        Assert.False(ai.Enabled);
+    }
+
+    [Fact]
     public void The_zone_kills_too_but_never_with_a_pain_sound()
     {
         using var rig = new HealthRig(health: 3f);
