@@ -12,6 +12,9 @@ public partial class AIController
     /// <summary>Reach of one shot, in units.</summary>
     public const float ShotRange = 40f;
 
+    /// <summary>Smallest destination distance the spread is divided by.</summary>
+    public const float MinSpreadDistance = 0.1f;
+
     private static readonly WaitForSeconds DeathWait = new(5f);
     private EffectPool? _tracers, _sparks, _bloods;
     private ParticleEmitter? _flash;
@@ -24,8 +27,10 @@ public partial class AIController
     public void shoot()
     {
         if (ShootTime > 0) ShootTime -= 3 * Time.DeltaTime;
-        float x = Rng.Range(-shootAccuricy / dist, shootAccuricy);
-        float y = Rng.Range(-shootAccuricy / dist, shootAccuricy / dist);
+        // standing on its destination would divide by zero and send the shot nowhere
+        float d = dist > MinSpreadDistance ? dist : MinSpreadDistance;
+        float x = Rng.Range(-shootAccuricy / d, shootAccuricy);
+        float y = Rng.Range(-shootAccuricy / d, shootAccuricy / d);
         LastSpread = new Vector2(x, y);
         if (ShootTime > 0) return;
 
@@ -34,7 +39,7 @@ public partial class AIController
         float volume = playerData != null ? playerData!.SFX : 1f;
         AudioSource.PlayClipAtPoint(shootClip, gun.Position, volume);
 
-        var direction = gun.TransformDirection(new Vector3(x / dist, y, 1));
+        var direction = gun.TransformDirection(new Vector3(x / d, y, 1));
         if (Physics.SphereCast(gun.Position, 0.25f, Vector3.Normalize(direction), out var hit, ShotRange, ShotMask) && hit.Collider != null)
         {
             if (hit.Collider!.CompareTag("Player"))

@@ -177,6 +177,15 @@ public partial class AIController : HealthManager
         if (Vector3.Distance(Transform.Position, tar.Position) >= WakeDistance && EnableEnemy) EnableEnemy = false;
     }
 
+    /// <summary>Runs when the bot stops running (dancing, removed): the warning it put up comes down; bots still near show it again.</summary>
+    protected override void OnDisable()
+    {
+        if (!showW) return;
+        showW = false;
+        wTime = 0;
+        if (EnemyWaringMsg != null) EnemyWaringMsg!.SetActive(false);
+    }
+
     /// <summary>Runs late in each frame: bends the upper body toward the player's head while the bot aims and shoots.</summary>
     protected override void LateUpdate()
     {

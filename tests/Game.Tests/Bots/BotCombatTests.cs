@@ -299,3 +299,34 @@ public sealed class BotShotEffectTests
 
     private static int CountObjects(World world) => world.FindObjectsOfType<Transform>(true).Length;
 }
+
+public sealed class BotFaultTests
+{
+    [Fact]
+    public void A_bot_standing_on_its_destination_still_fires_a_real_shot()
+    {
+        using var rig = new BotRig();
+        var bot = rig.Bot(new Vector3(0, 0, 0));
+        rig.Frames(1);
+        bot.dist = 0;
+        bot.ShootTime = 0;
+        bot.shoot();
+        Assert.True(float.IsFinite(bot.LastSpread.X) && float.IsFinite(bot.LastSpread.Y));
+        Assert.Equal(1, rig.Heard(rig.Shot));
+    }
+
+    [Fact]
+    public void A_bot_that_starts_dancing_takes_its_warning_down()
+    {
+        using var rig = new BotRig();
+        var bot = rig.Bot(new Vector3(0, 0, 0));
+        rig.Player.Transform.Position = new Vector3(0, 0, 40);
+        rig.Frames(5);
+        Assert.True(rig.Warning.ActiveSelf);
+
+        rig.PlayerHealth.Health = -1;
+        rig.Frames(3);
+        Assert.False(bot.Enabled);
+        Assert.False(rig.Warning.ActiveSelf);
+    }
+}
