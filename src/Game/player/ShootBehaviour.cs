@@ -219,6 +219,8 @@ public class ShootBehaviour : GenericBehaviour
             gunMuzzle.GameObject.GetComponentInChildren<ParticleEmitter>()?.Emit(2);
             if (shot != null) _shots.Spawn(shot!, gunMuzzle.Position + gunMuzzle.Forward, gunMuzzle.Rotation, null);
         }
+        // only the desktop renderer ages the streaks; without a window they would pile up shot after shot
+        World.Rendering.Tracers.Expire(World.Time.TimeAsDouble);
         World.Rendering.Tracers.Add(from, end, 0.03f, tracerColor, 0.06f);
         if (hit && effect != null && pool is not null)
             pool.Spawn(effect!, end, Quaternion.Identity, sparks != null ? sparks!.Transform.Parent : null);

@@ -69,6 +69,17 @@ public class ShootingTests
     }
 
     [Fact]
+    public void Shot_streaks_do_not_pile_up_without_a_renderer_to_age_them()
+    {
+        using var rig = new WeaponRig();
+        var gun = rig.HeldGun("Rifle", WeaponType.LONG, mag: 100, spare: 0, mode: WeaponMode.AUTO);
+        rig.Script.PressButton("Fire1");
+        rig.Steps(500);
+        Assert.True(gun.mag < 75, $"mag {gun.mag}");
+        Assert.InRange(rig.World.Rendering.Tracers.Count, 0, 2);
+    }
+
+    [Fact]
     public void With_the_aim_button_held_every_gun_fires_once_per_press()
     {
         using var rig = new WeaponRig();
