@@ -479,13 +479,13 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         int i = c.BodyShapeSlot;
         if (i < 0) return;
-        c.BodyShapeSlot = -1;
         BodyPartsMoved();
         int last = --_bodyShapeCount;
         var moved = _bodyShapes[last];
         _bodyShapes[i] = moved;
         moved.Owner.BodyShapeSlot = i;
         _bodyShapes[last] = null!;
+        c.BodyShapeSlot = -1; // after the swap: when c was last, the swap handed its own slot back
     }
 
     // ---- bodies ----

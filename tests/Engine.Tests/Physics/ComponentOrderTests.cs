@@ -20,3 +20,28 @@ public class ComponentOrderTests
         Assert.Same(crate.GetComponent<Rigidbody>(), crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
     }
 }
+
+public class BodyRemovalTests
+{
+    [Fact]
+    public void A_collider_left_behind_by_a_destroyed_body_can_still_be_switched_off()
+    {
+        var log = new EngineLog { ToConsole = false }.Capture();
+        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        var gun = new GameObject("gun");
+        var body = gun.AddComponent<Rigidbody>();
+        var part = new GameObject("part");
+        part.Transform.SetParent(gun.Transform, false);
+        var box = part.AddComponent<BoxCollider>();
+        world.Step(0.02f);
+
+        world.Destroy(body); // the box stays behind as static geometry
+        world.Step(0.02f);
+        box.Enabled = false;
+        box.Enabled = true;
+        box.Enabled = false;
+        world.Step(0.02f);
+
+        Assert.DoesNotContain(log.Captured!, e => e.Level == LogLevel.Error);
+    }
+}
