@@ -58,7 +58,7 @@ def prefab(root):
             {"type": "NavMeshAgent", "fields": {"Speed": 3.5, "Acceleration": 8, "StoppingDistance": 1.5, "Radius": 0.4, "Height": 1.8}},
             {"type": "AIController", "fields": fields},
         ],
-        "overrides": dict({"Animator": {"Controller": {"asset": "animation/bot"}}}, **hidden),
+        "overrides": dict({"Animator": {"Controller": {"asset": "animation/bot"}, "ApplyRootMotion": False}}, **hidden),
         "children": [
             {"name": "Gear", "children": [{"name": n, "components": [{"type": "RigPiece", "fields": {"Model": {"asset": "models/outfit/" + m}}}]}
                                           for n, m in _gear(LOOKS[0])]},
