@@ -64,9 +64,11 @@ def _town_spots(ml, count, seed):
 
 def _pick_list(ml):
     """The shared list of pick-up buttons at the right edge, hidden until something is in reach."""
-    sample = ml.ui("ButtonSample", [ml.rect((0, 0), (0, 0), (200, 64), (0, 0)), ml.image((1, 1, 1), 0.95, raycast=True),
-                                    {"type": "Button"}], active=False)
-    content = ml.ui("Content", [ml.rect((0, 0), (0, 0), (200, 0), (0, 0), anchor_max=(1, 0)),
+    image = ml.image((1, 1, 1), 0.95, raycast=True)
+    image["fields"]["PreserveAspect"] = True
+    sample = ml.ui("ButtonSample", [ml.rect((0, 0), (0, 0), (200, 64), (0, 0)), image, {"type": "Button"}], active=False)
+    # as wide as the viewport (a size added to stretched anchors would widen it past the mask)
+    content = ml.ui("Content", [ml.rect((0, 0), (0, 0), (0, 0), (0, 0), anchor_max=(1, 0)),
                                 {"type": "VerticalLayoutGroup", "fields": {"Spacing": 6}}], [sample])
     viewport = ml.ui("Viewport", [ml.stretch(), {"type": "RectMask"}], [content])
     return ml.ui("PickUP-Items-List", [ml.rect((1, 0.5), (-24, 0), (200, 280), (1, 0.5)), ml.image((0.05, 0.06, 0.08), 0.35),
@@ -77,16 +79,17 @@ def _pick_list(ml):
 
 def _panel(ml):
     """The aid-kit button with its count, and the five reserve counts, at the bottom right."""
-    aid = ml.ui("AidButton", [ml.rect((1, 0), (-112, 20), (72, 72), (1, 0)),
+    # the canvas counts y downwards: anchor (1, 1) is the bottom right corner
+    aid = ml.ui("AidButton", [ml.rect((1, 1), (-24, -24), (80, 80), (1, 1)),
                               {"type": "Image", "fields": {"Sprite": {"asset": "pictures/buttons/heal"}, "Color": [1, 1, 1, 0.9], "RaycastTarget": True}},
                               {"type": "TouchButton", "fields": {"ButtonName": "Aidkit"}}], [
-        ml.ui("HealthText", [ml.rect((1, 1), (4, 4), (30, 26), (1, 1)), ml.text("0", 20, (1, 1, 1))])])
+        ml.ui("HealthText", [ml.rect((1, 1), (-2, 0), (30, 26), (1, 1)), ml.text("0", 22, (1, 1, 1))])])
     cells = []
     for i, (calibre, _, _, label) in enumerate(AMMO):
         cells.append(ml.ui(calibre, [ml.rect((0, 0), (i * 58, 0), (56, 46), (0, 0)), ml.image((0.05, 0.06, 0.08), 0.6)], [
-            ml.ui("Label", [ml.rect((0.5, 1), (0, -2), (56, 16), (0.5, 1)), ml.text(label, 12, (0.8, 0.8, 0.8))]),
-            ml.ui("Count", [ml.rect((0.5, 0), (0, 2), (56, 26), (0.5, 0)), ml.text("0", 20, (1, 1, 1))])]))
-    ammo = ml.ui("Ammo", [ml.rect((1, 0), (-20, 104), (288, 46), (1, 0))], cells)
+            ml.ui("Label", [ml.rect((0.5, 0), (0, 2), (56, 16), (0.5, 0)), ml.text(label, 12, (0.8, 0.8, 0.8))]),
+            ml.ui("Count", [ml.rect((0.5, 1), (0, -2), (56, 26), (0.5, 1)), ml.text("0", 20, (1, 1, 1))])]))
+    ammo = ml.ui("Ammo", [ml.rect((1, 1), (-120, -24), (288, 46), (1, 1))], cells)
     return ml.ui("TCR-Panel", [ml.stretch()], [aid, ammo])
 
 
@@ -97,8 +100,9 @@ def _hud(objects, ml):
         objects.append(rig)
     canvas = _child(rig, "TCR-Canvas")
     kids = canvas.setdefault("children", [])
-    if _child(canvas, "PickUP-Items-List") is None:
-        kids.append(_pick_list(ml))
+    # the list is this module's: one laid down earlier for the guns gives way to it, under the same paths
+    kids[:] = [k for k in kids if k.get("name") != "PickUP-Items-List"]
+    kids.append(_pick_list(ml))
     kids.insert(0, _panel(ml))
 
 
