@@ -58,4 +58,22 @@ public sealed class LevelPickupTests
         world.Step(1f / 60f);
         Assert.Equal(0.35f, health.audio.Volume);
     }
+
+    [Fact]
+    public void The_aid_kit_button_heals_the_level_player_through_its_own_animation()
+    {
+        using var world = LevelWorld.Load();
+        world.RunUntil(1f);
+        var health = world.Find("Player")!.GetComponent<PlayerHealthManager>()!;
+        health.Health = 30f;
+        health.Aidkits = 2;
+
+        world.Input.Scripted.TapButton("Aidkit");
+        world.RunUntil(world.Time.Time + 5f);
+
+        Assert.Equal(90f, health.Health);
+        Assert.Equal(1, health.Aidkits);
+        Assert.False(health.addingMedkit);
+        Assert.Equal("1", health.AidkitCountText!.Content);
+    }
 }
