@@ -220,6 +220,7 @@ public partial class AIController
         var weapon = OwnWeapon!;
         if (weapon.Transform.Parent == null && weapon.GetComponent<Rigidbody>() != null) return;
         weapon.Transform.SetParent(null, true);
+        for (int i = 0; i < _weaponColliders.Length; i++) if (_weaponColliders[i] != null) _weaponColliders[i].Enabled = true;
         var body = weapon.GetComponent<Rigidbody>() ?? weapon.AddComponent<Rigidbody>();
         body.IsKinematic = false;
         body.UseGravity = true;

@@ -74,6 +74,7 @@ public partial class AIController : HealthManager
     public const float WakeDistance = 70f;
 
     private PlayerHealthManager? _playerHealth;
+    private Collider[] _weaponColliders = [];
     private bool _playerLooked;
 
     /// <summary>Runs once before the bot's first frame: finds its parts, switches the solvers and the animation off and picks a first destination.</summary>
@@ -98,6 +99,13 @@ public partial class AIController : HealthManager
         }
 
         target = RandomNavmeshLocation(20);
+
+        if (OwnWeapon != null)
+        {
+            // a held gun is part of the bot's moving body for nothing; it gets its colliders back when dropped
+            _weaponColliders = OwnWeapon!.GetComponentsInChildren<Collider>(true);
+            for (int i = 0; i < _weaponColliders.Length; i++) _weaponColliders[i].Enabled = false;
+        }
 
         audio = GameObject.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;

@@ -148,6 +148,8 @@ public sealed class BotPerceptionTests
         Assert.False(near.anim.GetBool("Aim"));
         Assert.Null(weapon.Transform.Parent);
         Assert.NotNull(weapon.GetComponent<Rigidbody>());
+        Assert.True(weapon.GetComponent<BoxCollider>()!.Enabled);
+        Assert.False(far.OwnWeapon!.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(near.AimIk!.Enabled);
         Assert.True(far.Enabled);
         Assert.NotNull(far.OwnWeapon!.Transform.Parent);

@@ -123,6 +123,7 @@ internal sealed class BotRig : IDisposable
         var weapon = new GameObject("Rifle") { Layer = 2 };
         weapon.Transform.SetParent(bones.hand, false);
         weapon.Transform.LocalPosition = new Vector3(0, 0, 0.2f);
+        weapon.AddComponent<BoxCollider>().Size = new Vector3(0.06f, 0.2f, 0.9f);
         var muzzle = new GameObject("Muzzle");
         muzzle.Transform.SetParent(weapon.Transform, false);
         muzzle.Transform.LocalPosition = new Vector3(0, 0, 0.6f);
