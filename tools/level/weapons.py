@@ -81,7 +81,8 @@ def _pick_list(ml):
 
 
 def _weapon_panel(ml):
-    return ml.ui("Weapon", [ml.rect((1, 1), (-24, -24), (280, 84), (1, 1)), ml.image((0.05, 0.06, 0.08), 0.6)], [
+    # above the reserve counts and the aid-kit button of the bottom-right corner
+    return ml.ui("Weapon", [ml.rect((1, 1), (-24, -112), (280, 84), (1, 1)), ml.image((0.05, 0.06, 0.08), 0.6)], [
         ml.ui("Picture", [ml.rect((0, 0.5), (8, 0), (72, 72), (0, 0.5)), ml.image((1, 1, 1), 1.0)]),
         ml.ui("Magazine", [ml.rect((0, 0), (92, 6), (180, 44), (0, 0)), ml.text("0/0", 34, (1, 1, 1), "MiddleLeft")]),
         ml.ui("Spare", [ml.rect((0, 0), (92, 50), (180, 26), (0, 0)), ml.text("0", 20, (0.8, 0.8, 0.8), "MiddleLeft")]),
