@@ -68,4 +68,33 @@ public sealed class BotLevelTests
         Assert.Empty(world.FindObjectsOfType<TracerLine>());
         Assert.Empty(world.FindObjectsOfType<ImpactEffect>());
     }
+
+    [Fact]
+    public void The_bot_controller_ends_a_reload_by_its_event_and_plays_the_dance_and_death_poses()
+    {
+        using var world = LevelWorld.Load();
+        world.Step(1f / 60);
+        var bots = world.Find("Enemies")!.GetComponentsInChildren<AIController>();
+        var reloading = bots[0];
+        reloading.anim!.Enabled = true;
+        reloading.anim.SetBool("Reload", true);
+        for (int i = 0; i < 240 && reloading.anim.GetBool("Reload"); i++) world.Step(1f / 60);
+        Assert.False(reloading.anim.GetBool("Reload"));
+
+        var dancer = bots[1];
+        dancer.anim!.Enabled = true;
+        dancer.Dance();
+        world.Frames(30, 1f / 60);
+        Assert.True(dancer.anim.GetCurrentAnimatorStateInfo(0).IsName("Dance"));
+
+        var dying = bots[2];
+        dying.anim!.Enabled = true;
+        dying.HEALTH = 0;
+        world.Find("Player")!.Transform.Position = dying.Transform.Position + new Vector3(0, 0, 20);
+        dying.TakeDamage(dying.Transform.Position, Vector3.UnitZ, 1);
+        world.Frames(30, 1f / 60);
+        var pose = dying.anim.GetCurrentAnimatorStateInfo(0);
+        Assert.True(pose.IsName("Die 1") || pose.IsName("Die 2"));
+        Assert.Empty(world.Problems());
+    }
 }
