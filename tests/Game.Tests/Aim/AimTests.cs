@@ -175,6 +175,24 @@ public class AimTests
         Assert.True(Vector3.Distance(rig.Manager.GetLastDirection(), new Vector3(1, 0, 0)) < 0.05f);
     }
 
+    [Fact]
+    public void Peeking_a_corner_the_body_faces_away_from_the_last_direction_and_only_the_spine_follows_the_camera()
+    {
+        using var rig = new WeaponRig(skeleton: true);
+        rig.Steps(1);
+        rig.Anim.SetBool("Corner", true);
+        rig.RaiseAim();
+        rig.Cam.angleH = 40f;
+        rig.Manager.SetLastDirection(new Vector3(1, 0, 0));
+        rig.Steps(2);
+        Vector3 facing = rig.Player.Transform.Forward;
+        Assert.True(Vector3.Distance(facing, new Vector3(-1, 0, 0)) < 0.02f, $"{facing}");
+        var spine = rig.Anim.GetBoneTransform(HumanBodyBones.Spine)!;
+        Vector3 spineForward = Vector3.Transform(Vector3.UnitZ, spine.Rotation);
+        Vector3 wanted = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, 40f, 0f));
+        Assert.True(Vector3.Distance(spineForward, wanted) < 0.05f, $"{spineForward} vs {wanted}");
+    }
+
     [Theory]
     [InlineData(0.5f, 64, 64, 624f, 344f, 32f, 32f)]
     [InlineData(1f, 31, 20, 624.5f, 350f, 31f, 20f)]

@@ -245,6 +245,25 @@ public class ShootingTests
         Assert.True(rig.Anim.GetBool("Reload"));
     }
 
+    [Theory]
+    [InlineData(WeaponType.SHORT, 25f)]
+    [InlineData(WeaponType.LONG, 31.7f)]   // 9 more degrees of pitch after a 20 degree turn: asin(cos 20 sin 34)
+    public void Aiming_with_a_gun_the_spine_keeps_the_heading_and_the_chest_takes_the_camera_pitch(WeaponType type, float expected)
+    {
+        using var rig = new WeaponRig(skeleton: true);
+        rig.Shoot.armY = 5f;
+        rig.HeldGun("Gun", type);
+        rig.RaiseAim();
+        rig.Cam.angleV = -20f;   // looking 20 degrees down
+        rig.Steps(3);
+        var spine = rig.Anim.GetBoneTransform(HumanBodyBones.Spine)!;
+        var chest = rig.Anim.GetBoneTransform(HumanBodyBones.Chest)!;
+        Vector3 spineForward = Vector3.Transform(Vector3.UnitZ, spine.Rotation);
+        Assert.True(MathF.Abs(spineForward.Y) < 0.02f, $"spine {spineForward}");
+        float pitch = MathF.Asin(-Vector3.Transform(Vector3.UnitZ, chest.Rotation).Y) * MathX.Rad2Deg;
+        Assert.InRange(pitch, expected - 1f, expected + 1f);
+    }
+
     [Fact]
     public void No_shot_is_fired_while_climbing()
     {

@@ -22,7 +22,7 @@ internal sealed class WeaponRig : IDisposable
       "clips": { "still": { "length": 1, "loop": true } },
       "layers": [
         { "name": "Base", "states": [ { "name": "Locomotion", "clip": "still" }, { "name": "Climb1", "tag": "Climb", "clip": "still" } ] },
-        { "name": "Weapon", "states": [ { "name": "Empty" } ] },
+        { "name": "Weapon", "ikPass": true, "states": [ { "name": "Empty" } ] },
         { "name": "Aim", "states": [ { "name": "Empty" } ] }
       ]
     }
@@ -43,7 +43,7 @@ internal sealed class WeaponRig : IDisposable
     public readonly Transform GunHolder, RfileHolder, PistolHolder;
     public readonly SavePlayerData Profile;
 
-    public WeaponRig()
+    public WeaponRig(bool skeleton = false)
     {
         World = GameWorld.Create();
         Profile = new GameObject("PlayerData").AddComponent<SavePlayerData>();
@@ -84,6 +84,7 @@ internal sealed class WeaponRig : IDisposable
         Player = World.CreateTemplate("Player");
         Player.Tag = "Player";
         Player.Layer = 8;
+        if (skeleton) HumanoidSkeleton.Build(Player.Transform);
         Anim = Player.AddComponent<Animator>();
         Anim.Controller = AnimationAssets.ParseController(Controller, "weapons", "weapons.json", _ => null, World.Log);
         Manager = Player.AddComponent<BasicBehaviour>();
