@@ -51,6 +51,8 @@ public sealed class NavMeshAgent : Behaviour
     private float _linkT;
 
     private const float RepathInterval = 1f;
+    private const float CreepReplanDistance = 1f;
+    private const float CreepReplanDelay = 0.25f;
 
     public Vector3 Destination { get => _destination; set => SetDestination(value); }
 
@@ -120,6 +122,13 @@ public sealed class NavMeshAgent : Behaviour
         if (Slot < 0) return false;
         if (_onLink) { if (!same) _repathAfterLink = true; return true; }
         if (same) return true;
+        // a chaser sets a goal that creeps every frame: follow the old path and plan again shortly, not every frame
+        if (_hasPath && !_arrived && _path.Status == NavMeshPathStatus.Complete && _path.CornerCount > 0
+            && FlatDistance(_path.LastCorner, target) < CreepReplanDistance && MathF.Abs(_path.LastCorner.Y - target.Y) < 1f)
+        {
+            _repathTimer = MathF.Min(_repathTimer, CreepReplanDelay);
+            return true;
+        }
         ResetProgress();
         if (_cell < 0) return false;
         return Replan();
