@@ -20,8 +20,7 @@ public abstract class Collider : Behaviour
     internal int Slot = -1;
     internal int Id;
     internal int TriggerSlot = -1;
-    internal int TreeEntry = -1;     // in the static query tree
-    internal int BodyShapeSlot = -1; // in the list of body parts that queries scan
+    internal int TreeEntry = -1; // in the query tree that holds it: the static one, or the one of body parts
     internal Vector3 AppliedScale;
 
     public Vector3 Center
@@ -120,7 +119,6 @@ public abstract class Collider : Behaviour
         Id = 0;
         TriggerSlot = -1;
         TreeEntry = -1;
-        BodyShapeSlot = -1;
         if (_material is not null) _material = _material.Copy();
     }
 }

@@ -30,8 +30,38 @@ internal sealed class ProxyBuffer : ISink<IDynamicTreeProxy>
 public sealed partial class PhysicsWorld
 {
     private ProxyBuffer _overlapSink = new();
-    private readonly ShapeTree _bodyParts = new(keepsHandles: false);
-    private bool _bodyPartsValid;
+    private readonly ShapeTree _bodyParts = new(movingEntries: true);
+    // bodies whose pose may have changed since the last query, each once
+    private readonly List<Rigidbody> _movedBodies = new();
+
+    /// <summary>The tree of body parts that queries use, for measurements and tests.</summary>
+    internal ShapeTree BodyPartsTree => _bodyParts;
+
+    /// <summary>Refits the parts of the bodies that moved since the last query; sleeping and still bodies cost nothing.</summary>
+    /// <remarks>A part whose place on its body changes, and a part that joins or leaves, is written to the tree at once;
+    /// here only whole bodies that the simulation moved or that were put somewhere are looked at.</remarks>
+    private ShapeTree BodyParts()
+    {
+        var moved = _movedBodies;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var rb = moved[i];
+            rb.QueryPending = false;
+            if (rb.Native is not { } body || !rb.TakeQueryPose(body.Position, body.Orientation)) continue;
+            var parts = rb.Colliders;
+            for (int k = 0; k < parts.Count; k++) _bodyParts.Update(parts[k], ShapeGeometry.Of(parts[k].Shape!));
+        }
+        moved.Clear();
+        return _bodyParts;
+    }
+
+    /// <summary>Called wherever a body itself may move: its parts are refitted before the next query.</summary>
+    private void BodyMoved(Rigidbody rb)
+    {
+        if (rb.QueryPending) return;
+        rb.QueryPending = true;
+        _movedBodies.Add(rb);
+    }
 
     private QueryFilter BeginQuery(int layerMask, QueryTriggerInteraction triggers)
     {
@@ -50,20 +80,6 @@ public sealed partial class PhysicsWorld
     }
 
     private static float Limit(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-
-    /// <summary>Fills the tree of body parts anew when anything may have moved them since it was filled.</summary>
-    private ShapeTree BodyParts()
-    {
-        if (_bodyPartsValid) return _bodyParts;
-        _bodyPartsValid = true;
-        _bodyParts.Clear();
-        var shapes = _bodyShapes;
-        for (int i = 0; i < _bodyShapeCount; i++) _bodyParts.Add(shapes[i].Owner, ShapeGeometry.Of(shapes[i]));
-        return _bodyParts;
-    }
-
-    /// <summary>Called wherever a body or one of its parts may move: the tree of parts is filled again before the next query.</summary>
-    private void BodyPartsMoved() => _bodyPartsValid = false;
 
     // ---- rays ----
 

@@ -13,16 +13,14 @@ internal enum BodyKind : byte { Static, Kinematic, Dynamic }
 /// <remarks>Stepped single-threaded from the fixed step. Queries see colliders as of the last step, plus static
 /// colliders moved since (synchronised once per frame on the first query); call <see cref="SyncTransforms"/> to force it.
 /// Queries do not go through the simulation's broadphase: static colliders sit in a tree of their own, built once a
-/// level is in and refitted as they move, and the parts of bodies in a second one gathered after each step.</remarks>
+/// level is in and refitted as they move, and the parts of bodies in a second one, where only the parts of bodies that
+/// moved since the last query are refitted.</remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
     private readonly JWorld _jitter;
     private readonly List<Collider> _colliders = new();
-    private readonly ShapeTree _statics = new(keepsHandles: true);
-    // shapes of colliders on bodies, scanned by queries; few next to a level's static geometry
-    private ColliderShape[] _bodyShapes = new ColliderShape[64];
-    private int _bodyShapeCount;
+    private readonly ShapeTree _statics = new(movingEntries: false);
     // transforms and their last seen versions beside _colliders, so polling touches one object per collider
     private Transform[] _colliderTransforms = new Transform[256];
     private int[] _colliderVersions = new int[256];
@@ -51,6 +49,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers = new TriggerTracker(world);
         _contacts = new ContactTracker(world, this);
         _jitter.NarrowPhaseFilter = new SensorFilter(this);
+        _jitter.BroadPhaseFilter = new TriggerPairs(this);
         _onBegin = _contacts.OnBegin;
         _onEnd = _contacts.OnEnd;
     }
@@ -121,7 +120,6 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.Log.Error($"Physics step failed: {e.GetType().Name}: {e.Message}");
         }
         Pull();
-        BodyPartsMoved();
         _syncedFrame = _world.Time.FrameCount;
         _contacts.Capture();
         TestUnsolvedTriggers();
@@ -157,6 +155,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 body.Position = pos.ToJ();
                 body.Orientation = rot.ToJ();
+                BodyMoved(rb);
                 if (!rb.IsKinematic) body.SetActivationState(true);
             }
         }
@@ -265,10 +264,17 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var rb = _bodies[i];
             var body = rb.Native!;
-            if (!body.IsActive) continue;
+            if (!body.IsActive)
+            {
+                // one that fell asleep in this step may have moved in it before
+                if (rb.WasAwake) { rb.WasAwake = false; BodyMoved(rb); }
+                continue;
+            }
+            rb.WasAwake = true;
             var t = rb.Transform;
             t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
             rb.SyncedVersion = t.Version;
+            BodyMoved(rb);
             if (rb.IsKinematic)
             {
                 body.Velocity = JVector.Zero;
@@ -281,7 +287,6 @@ public sealed partial class PhysicsWorld : IDisposable
     public void SyncTransforms()
     {
         _syncedFrame = _world.Time.FrameCount;
-        BodyPartsMoved();
         SyncColliders(full: true);
     }
 
@@ -336,7 +341,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.Native!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Add(c);
             UpdateMass(rb);
-            AddBodyShape(c);
+            _bodyParts.Add(c, ShapeGeometry.Of(shape));
         }
         _byShapeId[shape.ShapeId] = c;
         _colliderVersions[c.Slot] = t.Version;
@@ -353,8 +358,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Slot < 0) return;
         var shape = c.Shape!;
         _byShapeId.Remove(shape.ShapeId);
+        // it sits in one of the two trees, and the other leaves it alone
         _statics.Remove(c);
-        RemoveBodyShape(c);
+        _bodyParts.Remove(c);
         if (c.StaticBody is { } sb)
         {
             if (!_disposed) _jitter.Remove(sb);
@@ -456,7 +462,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shape.Translation = local.ToJ();
         shape.Transformation = localRot.ToJMatrix();
         UpdateMass(c.Body!);
-        BodyPartsMoved();
+        _bodyParts.Update(c, ShapeGeometry.Of(shape));
     }
 
     private static bool SameRotation(in JMatrix m, Quaternion q)
@@ -465,27 +471,6 @@ public sealed partial class PhysicsWorld : IDisposable
         return MathF.Abs(m.M11 - n.M11) + MathF.Abs(m.M12 - n.M12) + MathF.Abs(m.M13 - n.M13)
              + MathF.Abs(m.M21 - n.M21) + MathF.Abs(m.M22 - n.M22) + MathF.Abs(m.M23 - n.M23)
              + MathF.Abs(m.M31 - n.M31) + MathF.Abs(m.M32 - n.M32) + MathF.Abs(m.M33 - n.M33) < 1e-5f;
-    }
-
-    private void AddBodyShape(Collider c)
-    {
-        if (_bodyShapeCount == _bodyShapes.Length) Array.Resize(ref _bodyShapes, _bodyShapes.Length * 2);
-        c.BodyShapeSlot = _bodyShapeCount;
-        _bodyShapes[_bodyShapeCount++] = c.Shape!;
-        BodyPartsMoved();
-    }
-
-    private void RemoveBodyShape(Collider c)
-    {
-        int i = c.BodyShapeSlot;
-        if (i < 0) return;
-        BodyPartsMoved();
-        int last = --_bodyShapeCount;
-        var moved = _bodyShapes[last];
-        _bodyShapes[i] = moved;
-        moved.Owner.BodyShapeSlot = i;
-        _bodyShapes[last] = null!;
-        c.BodyShapeSlot = -1; // after the swap: when c was last, the swap handed its own slot back
     }
 
     // ---- bodies ----
@@ -503,7 +488,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.BeginCollide += _onBegin;
         body.EndCollide += _onEnd;
         rb.Native = body;
-        BodyPartsMoved();
+        rb.ForgetQueryPose();
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
         ApplyBodySettings(rb);
@@ -600,7 +585,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = t.Rotation.ToJ();
         rb.SyncedVersion = t.Version;
         body.SetActivationState(true);
-        BodyPartsMoved();
+        BodyMoved(rb);
     }
 
     // ---- triggers the solver does not test ----
@@ -641,6 +626,22 @@ public sealed partial class PhysicsWorld : IDisposable
             if (NarrowPhase.Overlap(shape, other, tRot, oRot, tPos, oPos)) _triggers.Record(trigger, oc);
         }
         _overlapSink.Clear();
+    }
+
+    /// <summary>Settles pairs with a trigger by an overlap test before contact generation, which they never need.</summary>
+    /// <remarks>Contact generation on deeply overlapping shapes falls back to an expensive penetration search, and a
+    /// trigger usually overlaps deeply, so testing its pairs there cost tens of microseconds each per step.</remarks>
+    private sealed class TriggerPairs(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
+            if (a.RigidBody is { } ba && b.RigidBody is { } bb
+                && NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+                physics._triggers.Record(a.Owner, b.Owner);
+            return false;
+        }
     }
 
     /// <summary>Refuses contact for trigger pairs and records them as overlaps.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Zonefall.Engine;
 
@@ -26,6 +27,11 @@ public sealed class Rigidbody : Component
     internal Vector3 MoveTarget;
     internal bool HasRotateTarget;
     internal Quaternion RotateTarget;
+    // the pose its parts have in the query tree, and whether it waits to be compared with the simulated one
+    internal bool QueryPending;
+    internal bool WasAwake; // at the end of the last step
+    private JVector _queryPosition;
+    private JQuaternion _queryOrientation;
 
     public float Mass
     {
@@ -237,8 +243,27 @@ public sealed class Rigidbody : Component
         Slot = -1;
         SyncedVersion = -1;
         HasMoveTarget = HasRotateTarget = false;
+        QueryPending = WasAwake = false;
         Colliders = new List<Collider>(2);
         Detaching = false;
+    }
+
+    /// <summary>Takes the simulated pose as the one its parts have in the query tree; false when that is the pose they have.</summary>
+    internal bool TakeQueryPose(in JVector position, in JQuaternion orientation)
+    {
+        if (position.X == _queryPosition.X && position.Y == _queryPosition.Y && position.Z == _queryPosition.Z
+            && orientation.X == _queryOrientation.X && orientation.Y == _queryOrientation.Y
+            && orientation.Z == _queryOrientation.Z && orientation.W == _queryOrientation.W) return false;
+        _queryPosition = position;
+        _queryOrientation = orientation;
+        return true;
+    }
+
+    /// <summary>A new native body: no pose is known, so the first comparison refits.</summary>
+    internal void ForgetQueryPose()
+    {
+        _queryPosition = new JVector(float.NaN, float.NaN, float.NaN);
+        WasAwake = false;
     }
 
     /// <summary>Keeps the last simulated velocity for when the body comes back.</summary>

@@ -5,9 +5,10 @@ namespace Zonefall.Engine;
 /// <summary>A bounding volume tree over collider shapes, answering ray, swept-sphere and overlap queries exactly.</summary>
 /// <remarks>Built lazily on the first query after colliders arrived, so loading a level builds it once. Colliders added
 /// later wait in a short list that queries scan; a moved collider refits its branch; removal leaves a hole. Many
-/// changes since the last build make the next query rebuild. A tree that keeps handles writes each collider's entry
-/// index into it, and a rebuild writes the new one; a tree without handles is only ever cleared and filled anew.</remarks>
-internal sealed class ShapeTree(bool keepsHandles)
+/// changes since the last build make the next query rebuild. Each collider holds its entry index, which a rebuild
+/// rewrites; a collider sits in one tree at a time. A tree of moving entries rebuilds when refits have grown its
+/// nodes' total surface (the cost of a query) well past what the last build left, not after a count of refits.</remarks>
+internal sealed class ShapeTree(bool movingEntries)
 {
     private struct Entry
     {
@@ -42,6 +43,8 @@ internal sealed class ShapeTree(bool keepsHandles)
     private int[] _parents = new int[16];
     private int _nodeCount;
     private int _live, _holes, _refits;
+    // total surface area of the nodes, as built and as refitted since
+    private float _builtArea, _area;
 
     // traversal stacks, kept so queries neither allocate nor clear them; queries never nest
     private readonly int[] _stack = new int[MaxDepth + 40];
@@ -57,6 +60,12 @@ internal sealed class ShapeTree(bool keepsHandles)
     /// <summary>Nodes in the tree as last built, for measurements.</summary>
     internal int NodeCount => _nodeCount;
 
+    /// <summary>Builds since the tree was made, for measurements and tests.</summary>
+    internal int BuildCount { get; private set; }
+
+    /// <summary>Refits grow a moving tree's nodes up to this multiple of their built surface before it is rebuilt.</summary>
+    private const float AreaGrowthLimit = 1.5f;
+
     public void Add(Collider c, in ShapeGeometry g)
     {
         if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
@@ -66,7 +75,7 @@ internal sealed class ShapeTree(bool keepsHandles)
         e.Geometry = g;
         g.GetBounds(out e.Min, out e.Max);
         e.Leaf = -1;
-        if (keepsHandles) c.TreeEntry = i;
+        c.TreeEntry = i;
         _live++;
     }
 
@@ -80,7 +89,6 @@ internal sealed class ShapeTree(bool keepsHandles)
 
     public void Update(Collider c, in ShapeGeometry g)
     {
-        if (!keepsHandles) return;
         int i = c.TreeEntry;
         if ((uint)i >= (uint)_entryCount || !ReferenceEquals(_entries[i].Collider, c)) return;
         ref var e = ref _entries[i];
@@ -93,12 +101,12 @@ internal sealed class ShapeTree(bool keepsHandles)
         }
     }
 
+    /// <summary>Leaves a hole where the collider was; a collider this tree does not hold is left alone.</summary>
     public void Remove(Collider c)
     {
-        if (!keepsHandles) return;
         int i = c.TreeEntry;
-        c.TreeEntry = -1;
         if ((uint)i >= (uint)_entryCount || !ReferenceEquals(_entries[i].Collider, c)) return;
+        c.TreeEntry = -1;
         _entries[i].Collider = null;
         _live--;
         _holes++;
@@ -334,13 +342,15 @@ internal sealed class ShapeTree(bool keepsHandles)
     private void EnsureBuilt()
     {
         int waiting = _entryCount - _builtCount;
-        if (waiting <= PendingLimit && _holes <= PendingLimit + _live / 8 && _refits <= 64 + _live) return;
+        bool worn = movingEntries ? _area > _builtArea * AreaGrowthLimit : _refits > 64 + _live;
+        if (waiting <= PendingLimit && _holes <= PendingLimit + _live / 8 && !worn) return;
         Build();
     }
 
     /// <summary>Packs the live entries in leaf order and builds the tree over all of them by surface area.</summary>
     internal void Build()
     {
+        BuildCount++;
         int n = 0;
         if (_order.Length < _entryCount)
         {
@@ -377,7 +387,7 @@ internal sealed class ShapeTree(bool keepsHandles)
         _entryCount = _builtCount = n;
         for (int k = 0; k < n; k++)
         {
-            if (keepsHandles) _entries[k].Collider!.TreeEntry = k;
+            _entries[k].Collider!.TreeEntry = k;
             _entries[k].Leaf = -1;
         }
         _largeCount = large;
@@ -389,6 +399,9 @@ internal sealed class ShapeTree(bool keepsHandles)
         }
         _live = n;
         _holes = _refits = 0;
+        float area = 0f;
+        for (int i = 0; i < _nodeCount; i++) area += AreaOrZero(_nodes[i].Min, _nodes[i].Max);
+        _builtArea = _area = area;
     }
 
     /// <summary>Moves the few entries that cover much of the scene to the front of the order; returns how many.</summary>
@@ -535,7 +548,7 @@ internal sealed class ShapeTree(bool keepsHandles)
         return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
 
-    /// <summary>Bounds of a leaf and every node above it made to fit their contents again.</summary>
+    /// <summary>Bounds of a leaf and the nodes above it made to fit their contents again, up to the first that keeps its bounds.</summary>
     private void Refit(int leaf)
     {
         ref var node = ref _nodes[leaf];
@@ -547,15 +560,26 @@ internal sealed class ShapeTree(bool keepsHandles)
             min = Vector3.MinNative(min, _entries[k].Min);
             max = Vector3.MaxNative(max, _entries[k].Max);
         }
-        node.Min = min;
-        node.Max = max;
+        if (!SetBounds(ref node, min, max)) return;
         for (int p = _parents[leaf]; p >= 0; p = _parents[p])
         {
             ref var parent = ref _nodes[p];
             ref var a = ref _nodes[parent.First];
             ref var b = ref _nodes[parent.First + 1];
-            parent.Min = Vector3.MinNative(a.Min, b.Min);
-            parent.Max = Vector3.MaxNative(a.Max, b.Max);
+            if (!SetBounds(ref parent, Vector3.MinNative(a.Min, b.Min), Vector3.MaxNative(a.Max, b.Max))) return;
         }
     }
+
+    /// <summary>Gives a node new bounds, keeping the total surface up to date; false when they were the same.</summary>
+    private bool SetBounds(ref Node node, Vector3 min, Vector3 max)
+    {
+        if (node.Min == min && node.Max == max) return false;
+        // an emptied leaf has inverted bounds: it counts for nothing
+        _area += AreaOrZero(min, max) - AreaOrZero(node.Min, node.Max);
+        node.Min = min;
+        node.Max = max;
+        return true;
+    }
+
+    private static float AreaOrZero(Vector3 min, Vector3 max) => min.X <= max.X ? Area(min, max) : 0f;
 }
