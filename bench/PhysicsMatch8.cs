@@ -18,6 +18,7 @@ public static class PhysicsMatch8
         GameSetup.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("physics-match-8: no scene at build position 8"); return; }
         world.Step(Dt);
+        Console.WriteLine($"physics-match-8.pair_slots_after_load {world.Physics.Native.DynamicTree.HashSetInfo.Item1}");
         var player = world.Find("Player")!.Transform;
         for (int i = 0; i < 1500; i++) world.Step(Dt);
 
@@ -64,5 +65,6 @@ public static class PhysicsMatch8
         Console.WriteLine($"physics-match-8.body_tree_builds {physics.BodyPartsTree.BuildCount - bodyBuilds}");
         Console.WriteLine($"physics-match-8.static_tree_builds {physics.Statics.BuildCount - staticBuilds}");
         Console.WriteLine($"physics-match-8.pairs {physics.Native.DynamicTree.HashSetInfo.Item2}");
+        Console.WriteLine($"physics-match-8.pair_slots {physics.Native.DynamicTree.HashSetInfo.Item1}");
     }
 }

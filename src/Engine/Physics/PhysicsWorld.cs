@@ -330,8 +330,9 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Tag = c;
             body.Position = bodyPos.ToJ();
             body.Orientation = bodyRot.ToJ();
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // static before the shape goes in, so its proxy never joins the moving ones and pairs with its neighbours
             body.MotionType = MotionType.Static;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.StaticBody = body;
             _staticAddsSinceOptimize++;
             _statics.Add(c, ShapeGeometry.Of(shape));
@@ -637,10 +638,21 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
-            if (a.RigidBody is { } ba && b.RigidBody is { } bb
-                && NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
-                physics._triggers.Record(a.Owner, b.Owner);
+            if (Overlaps(a, b)) physics._triggers.Record(a.Owner, b.Owner);
             return false;
+        }
+
+        /// <summary>Whether two shapes overlap; a sphere against anything by the exact test queries use, which is far cheaper.</summary>
+        private static bool Overlaps(ColliderShape a, ColliderShape b)
+        {
+            if (a.RigidBody is not { } ba || b.RigidBody is not { } bb) return false;
+            if (b.Primitive is SphereShape) (a, b) = (b, a);
+            if (a.Primitive is SphereShape sphere)
+            {
+                var centre = ShapeGeometry.Of(a).Center;
+                return ShapeGeometry.Of(b).OverlapsSphere(centre, sphere.Radius);
+            }
+            return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Zonefall.Engine.Tests.Physics;
 /// in the exact box, sphere and capsule tests shows up as a different answer.</remarks>
 public class StaticTreeTests
 {
-    public enum Change { None, MoveSome, RemoveSome, AddAfterBuild, ManyChanges, BodiesFall }
+    public enum Change { None, MoveSome, RemoveSome, AddAfterBuild, ManyChanges, BodiesFall, BodiesWander }
 
     private const float RayTolerance = 2e-3f;
     private const float SweepTolerance = 1e-2f;
@@ -114,6 +114,21 @@ public class StaticTreeTests
                     Warm();
                     Scene.Steps(15);
                     return;
+                case Change.BodiesWander:
+                    // queries between the moves, so the parts of bodies are refitted in place again and again
+                    for (int round = 0; round < 12; round++)
+                    {
+                        Warm();
+                        foreach (var c in All)
+                        {
+                            if (c.AttachedRigidbody is not { } rb) continue;
+                            if (round % 3 == 0) rb.Position += Point(3f);
+                            else if (round % 3 == 1) rb.Transform.Position += Point(round < 6 ? 1f : 8f);
+                            else c.Transform.LocalPosition += Point(0.5f);
+                        }
+                        Scene.Steps(1);
+                    }
+                    return;
                 case Change.ManyChanges:
                     for (int round = 0; round < 3; round++)
                     {
@@ -193,6 +208,7 @@ public class StaticTreeTests
     [InlineData(6, 20, Change.None)] // fewer than a tree's worth: all wait in the list
     [InlineData(7, 100, Change.MoveSome, 40)] // enough bodies for a tree of their own
     [InlineData(8, 100, Change.BodiesFall, 40)]
+    [InlineData(9, 100, Change.BodiesWander, 40)]
     public void Rays_hit_what_testing_every_collider_hits(int seed, int count, Change change, int bodies = 6)
     {
         using var s = new Clutter(seed, count, bodies);
@@ -253,6 +269,7 @@ public class StaticTreeTests
     [InlineData(14, 150, Change.AddAfterBuild)]
     [InlineData(15, 150, Change.ManyChanges)]
     [InlineData(16, 100, Change.BodiesFall, 40)]
+    [InlineData(17, 100, Change.BodiesWander, 40)]
     public void Sphere_casts_meet_what_sweeping_against_every_collider_meets(int seed, int count, Change change, int bodies = 6)
     {
         using var s = new Clutter(seed, count, bodies);
@@ -302,6 +319,7 @@ public class StaticTreeTests
     [InlineData(24, 150, Change.AddAfterBuild)]
     [InlineData(23, 150, Change.ManyChanges)]
     [InlineData(25, 100, Change.BodiesFall, 40)]
+    [InlineData(26, 100, Change.BodiesWander, 40)]
     public void Sphere_overlaps_find_what_testing_every_collider_finds(int seed, int count, Change change, int bodies = 6)
     {
         using var s = new Clutter(seed, count, bodies);
