@@ -210,8 +210,9 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 var c = parts[k];
                 var t = _colliderTransforms[c.Slot];
-                // a collider on the body's own object never moves on it; its scale is checked when the body is moved
-                if (t.Version != _colliderVersions[c.Slot] && !ReferenceEquals(t, own)) Poll(c, t);
+                // a collider on the body's own object never moves on it; its scale is checked when the body is moved.
+                // That test comes first, as reading a version walks the parents
+                if (!ReferenceEquals(t, own) && t.Version != _colliderVersions[c.Slot]) Poll(c, t);
             }
         }
         int n = _colliders.Count;
