@@ -125,6 +125,7 @@ public sealed class SceneManager
     private Scene Swap(int buildIndex, object parsed)
     {
         var scene = _world.ReplaceActiveScene(Source!.NameOf(buildIndex)!, buildIndex);
+        _world.UI.MarkStale();
         try { Source.Build(_world, scene, parsed); }
         catch (Exception e) { _world.Log.Error($"Scene {buildIndex} failed while building: {e.Message}"); }
         SceneLoaded?.Invoke(scene);

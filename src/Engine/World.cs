@@ -181,6 +181,7 @@ public sealed class World : IDisposable
             _delayedDestroy.RemoveAt(i);
             if (!target.IsDestroyed) { target.IsDestroying = true; _destroyQueue.Add(target); }
         }
+        if (_destroyQueue.Count > 0) UI.MarkStale();
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             switch (_destroyQueue[i])

@@ -23,6 +23,9 @@ internal sealed class PointerRouter
     public bool OverUI { get; private set; }
     public RectTransform? Hovered { get; private set; }
 
+    /// <summary>Where the pointer was at the last pass.</summary>
+    internal Vector2 LastPosition => _last;
+
     public void Process()
     {
         var input = _world.Input;

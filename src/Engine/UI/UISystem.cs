@@ -60,19 +60,39 @@ public sealed class UISystem
         if (_canvases.Contains(c)) return;
         c.Registration = ++_registrations;
         _canvases.Add(c);
+        _stale = true;
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c) { _canvases.Remove(c); _stale = true; }
 
     /// <summary>Lays out, then delivers this frame's pointer press, release, click, drag and wheel; runs before the physics steps.</summary>
     internal void Update()
     {
-        Layout();
+        // Last frame's late layout is what was drawn, so it serves this frame's pointer too, unless the pointer acts
+        // (tests and hosts may change widgets between frames) or something was destroyed, loaded or resized since.
+        var input = _world.Input;
+        bool pointerActs = input.PointerDown || input.PointerHeld || input.PointerUp || input.Wheel != 0f
+                           || input.PointerPosition != _router.LastPosition;
+        bool drawnIsCurrent = !_stale && _lateFrame == _world.Time.FrameCount - 1 && _lateScreen == ScreenSize;
+        if (pointerActs || !drawnIsCurrent) Layout();
         _router.Process();
     }
 
+    private bool _stale = true;
+    private int _lateFrame = -1;
+    private Vector2 _lateScreen;
+
+    /// <summary>Says that objects were destroyed or scenes swapped since the last layout.</summary>
+    internal void MarkStale() => _stale = true;
+
     /// <summary>Lays out again after the late step so the draw list is current; runs before drawing.</summary>
-    internal void LateLayout() => Layout();
+    internal void LateLayout()
+    {
+        Layout();
+        _stale = false;
+        _lateFrame = _world.Time.FrameCount;
+        _lateScreen = ScreenSize;
+    }
 
     /// <summary>Recomputes every rectangle, the draw list and the hit list for the current screen size.</summary>
     public void Layout()
