@@ -28,6 +28,7 @@ public static class PhysicsMatch8
         long stepTicks = 0, firstTicks = 0, secondTicks = 0;
         double active = 0, activeKinematic = 0, arbiters = 0, proxies = 0;
         var stages = new double[(int)Jitter2.World.Timings.Last];
+        var treeStages = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
         var probeUp = Vector3.UnitY * 0.6f;
         for (int i = 0; i < frames; i++)
         {
@@ -37,6 +38,8 @@ public static class PhysicsMatch8
             long t1 = Stopwatch.GetTimestamp();
             var d = physics.Native.DebugTimings;
             for (int k = 0; k < stages.Length; k++) stages[k] += d[k];
+            var td = physics.Native.DynamicTree.DebugTimings;
+            for (int k = 0; k < treeStages.Length; k++) treeStages[k] += td[k];
             physics.SphereCast(player.Position + probeUp, 0.3f, -Vector3.UnitY, out _, 0.5f, ProbeMask, QueryTriggerInteraction.Ignore);
             long t2 = Stopwatch.GetTimestamp();
             physics.SphereCast(player.Position + probeUp, 0.3f, -Vector3.UnitY, out _, 0.5f, ProbeMask, QueryTriggerInteraction.Ignore);
@@ -56,6 +59,8 @@ public static class PhysicsMatch8
         Console.WriteLine($"physics-match-8.first_query_us {firstTicks * us:F2}");
         Console.WriteLine($"physics-match-8.next_query_us {secondTicks * us:F2}");
         for (int k = 0; k < stages.Length; k++) Console.WriteLine($"physics-match-8.{(Jitter2.World.Timings)k}_us {stages[k] * 1000 / frames:F2}");
+        for (int k = 0; k < treeStages.Length; k++) Console.WriteLine($"physics-match-8.tree.{(Jitter2.Collision.DynamicTree.Timings)k}_us {treeStages[k] * 1000 / frames:F2}");
+        Console.WriteLine($"physics-match-8.tree_optimization_budget {physics.Native.DynamicTree.AutomaticOptimizationBudget}");
         Console.WriteLine($"physics-match-8.bodies {physics.BodyCount}");
         Console.WriteLine($"physics-match-8.colliders {physics.ColliderCount}");
         Console.WriteLine($"physics-match-8.awake_bodies {active / frames:F1}");

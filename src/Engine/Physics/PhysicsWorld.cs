@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _jitter = new JWorld();
         _jitter.Gravity = new JVector(0, -9.81f, 0);
         _jitter.SubstepCount = 2;
+        // the tree is mostly level geometry, optimised in one go when it arrives (OptimizeStatic); the automatic upkeep
+        // reinserts a leaf of it from the root every step, which in a town costs more than the rest of the broadphase
+        _jitter.DynamicTree.EnableAutomaticOptimization = false;
         _triggers = new TriggerTracker(world);
         _contacts = new ContactTracker(world, this);
         _jitter.NarrowPhaseFilter = new SensorFilter(this);
