@@ -105,7 +105,22 @@ public sealed class Transform : Component
     }
 
     public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
-    public Matrix4x4 WorldToLocalMatrix { get { Refresh(); return _worldToLocal; } }
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (_inverseStale)
+            {
+                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = Matrix4x4.Identity;
+                _inverseStale = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
+    // the inverse is asked for far less often than the pose changes (bones move every frame), so it waits until read
+    private bool _inverseStale = true;
 
     public Vector3 Forward
     {
@@ -296,7 +311,7 @@ public sealed class Transform : Component
             _localToWorld = local * _parent.LocalToWorldMatrix;
             _rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
-        if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = Matrix4x4.Identity;
+        _inverseStale = true;
         _dirty = false;
     }
 }

@@ -55,7 +55,7 @@ def prefab(root):
             # the body before its collider, as the physics world wants them
             {"type": "Rigidbody", "fields": {"IsKinematic": True, "UseGravity": False, "FreezeRotation": True}},
             {"type": "CapsuleCollider", "fields": {"Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]}},
-            {"type": "NavMeshAgent", "fields": {"Speed": 3.5, "Acceleration": 8, "StoppingDistance": 1.5, "Radius": 0.4, "Height": 1.8}},
+            {"type": "NavMeshAgent", "fields": {"Enabled": False, "Speed": 3.5, "Acceleration": 8, "StoppingDistance": 1.5, "Radius": 0.4, "Height": 1.8}},  # on when the bot first wakes
             {"type": "AIController", "fields": fields},
         ],
         "overrides": dict({"Animator": {"Controller": {"asset": "animation/bot"}, "ApplyRootMotion": False}}, **hidden),

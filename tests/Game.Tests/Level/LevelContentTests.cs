@@ -105,7 +105,9 @@ public class LevelContentTests(LoadedLevel level) : IClassFixture<LoadedLevel>
             Assert.NotNull(bot.GetComponent<Collider>());
             Assert.Equal(100, bot.HEALTH);
             Assert.False(bot.EnableEnemy);
-            Assert.True(bot.Ai!.IsOnNavMesh, $"{bot.GameObject.Name} is off the mesh");
+            Assert.False(bot.Ai!.Enabled); // switched on when the player first comes near
+            Assert.True(world.Navigation.SamplePosition(bot.Transform.Position, out var hit, 1f, NavMesh.AllAreas) && hit.Hit,
+                $"{bot.GameObject.Name} is off the mesh");
         }
     }
 
