@@ -97,7 +97,7 @@ public partial class AIController
         {
             if (sided)
             {
-                StartCoroutine(side());
+                StartStrafeWait();
                 sided = false;
             }
             shoot();
@@ -155,10 +155,18 @@ public partial class AIController
         h = playerFires ? Rng.RangeInclusive(-1, 0) : 0;
     }
 
-    /// <summary>The strafe: after a random wait draws a new sideways value and allows the next strafe.</summary>
-    public IEnumerator side()
+    // The strafe: after a random wait of game time, a new sideways value and the next strafe allowed. It counts down
+    // in the frame step rather than as a timed sequence, so a fighting bot allocates nothing each time it strafes.
+    private float _strafeWait = -1f;
+
+    private void StartStrafeWait() => _strafeWait = Rng.Range(0.4f, 2f);
+
+    private void StrafeCountdown()
     {
-        yield return new WaitForSeconds(Rng.Range(0.4f, 2f));
+        if (_strafeWait < 0f) return;
+        _strafeWait -= Time.DeltaTime;
+        if (_strafeWait > 0f) return;
+        _strafeWait = -1f;
         h = Rng.Range(-sideSpeed, sideSpeed);
         sided = true;
     }

@@ -122,6 +122,7 @@ public partial class AIController : HealthManager
     /// <summary>Runs every frame: finds the player, moves while active and alive, watches for the player and jumps links.</summary>
     protected override void Update()
     {
+        StrafeCountdown();
         if (tar == null)
         {
             var player = GameObject.Find("Player");
