@@ -3,7 +3,7 @@ using ZoneModel = Zonefall.Game.Zone.Zone;
 
 namespace Zonefall.Bench;
 
-/// <summary>The town of build position 8 as the game loads it: 24 dormant bots, the shrinking zone, the heads-up display.</summary>
+/// <summary>The town of build position 8 as the game loads it: 24 bots, first dormant then fighting, the shrinking zone, the heads-up display.</summary>
 public static class Match8
 {
     private const float Dt = 1f / 60f;
@@ -22,13 +22,24 @@ public static class Match8
         var player = world.Find("Player")!.Transform;
         var zone = world.FindObjectOfType<ZoneModel>()!;
         player.Position = zone.ZoneCircles[^1].PositionAndRadius.Position;
+        var bots = world.FindObjectsOfType<Zonefall.Game.Bots.AIController>();
 
+        // first the level as the match spine has it: every bot standing dormant
+        foreach (var b in bots) b.Enabled = false;
         // 25 s in: the first wait is over and the first shrink under way, so every event has fired once
         Steps(world, 1500);
         var (us, bytes) = Measure(world, 3600);
         Console.WriteLine($"match.load_ms {load.Elapsed.TotalMilliseconds:F0}");
         Console.WriteLine($"match.us_per_frame {us:F2}");
         Console.WriteLine($"match.alloc_bytes_per_frame {bytes:F1}");
+
+        // then the bots near the centre wake and fight a player who holds out for the whole minute
+        world.Find("Player")!.GetComponentInChildren<Zonefall.Game.Player.PlayerHealthManager>()!.TestMode = true;
+        foreach (var b in bots) b.Enabled = true;
+        Steps(world, 600);
+        var (usFight, bytesFight) = Measure(world, 3600);
+        Console.WriteLine($"match.us_per_frame_fighting {usFight:F2}");
+        Console.WriteLine($"match.alloc_bytes_per_frame_fighting {bytesFight:F1}");
 
         // outside the circle: one damage tick a second, each a new timed sequence
         player.Position = new Vector3(400, 0, 400);
