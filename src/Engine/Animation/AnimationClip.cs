@@ -34,18 +34,10 @@ public sealed class AnimationClip
     /// <summary>Adds a rotation track from keys (seconds, offsets from rest); keys must be in time order.</summary>
     public void AddRotation(HumanBodyBones bone, ReadOnlySpan<float> times, ReadOnlySpan<Quaternion> keys)
     {
-        var frames = new Quaternion[FrameCount];
-        for (int f = 0; f < FrameCount; f++)
+        var frames = Bake(times, keys, static (a, b, u) => Quaternion.Normalize(Quaternion.Slerp(a, b, u)));
+        for (int f = 0; f < frames.Length; f++)
         {
-            float t = TimeOfFrame(f);
-            int k = KeyBefore(times, t);
-            if (k >= times.Length - 1) frames[f] = Quaternion.Normalize(keys[^1]);
-            else
-            {
-                float span = times[k + 1] - times[k];
-                float u = span > 0 ? MathX.Clamp01((t - times[k]) / span) : 0f;
-                frames[f] = Quaternion.Normalize(Quaternion.Slerp(keys[k], keys[k + 1], u));
-            }
+            frames[f] = Quaternion.Normalize(frames[f]);
             // keep neighbouring frames in one hemisphere so the per-frame nlerp never takes the long way
             if (f > 0 && Quaternion.Dot(frames[f - 1], frames[f]) < 0) frames[f] = Negate(frames[f]);
         }
@@ -53,28 +45,17 @@ public sealed class AnimationClip
     }
 
     /// <summary>Adds a position track from keys (seconds, offsets from rest).</summary>
-    public void AddPosition(HumanBodyBones bone, ReadOnlySpan<float> times, ReadOnlySpan<Vector3> keys)
-    {
-        var frames = new Vector3[FrameCount];
-        for (int f = 0; f < FrameCount; f++)
-        {
-            float t = TimeOfFrame(f);
-            int k = KeyBefore(times, t);
-            if (k >= times.Length - 1) frames[f] = keys[^1];
-            else
-            {
-                float span = times[k + 1] - times[k];
-                float u = span > 0 ? MathX.Clamp01((t - times[k]) / span) : 0f;
-                frames[f] = Vector3.Lerp(keys[k], keys[k + 1], u);
-            }
-        }
-        Positions = [.. Positions, new PositionTrack(bone, frames)];
-    }
+    public void AddPosition(HumanBodyBones bone, ReadOnlySpan<float> times, ReadOnlySpan<Vector3> keys) =>
+        Positions = [.. Positions, new PositionTrack(bone, Bake(times, keys, static (a, b, u) => Vector3.Lerp(a, b, u)))];
 
     /// <summary>Adds a curve that writes a float parameter of the animator while the clip plays.</summary>
-    public void AddCurve(string parameter, ReadOnlySpan<float> times, ReadOnlySpan<float> keys)
+    public void AddCurve(string parameter, ReadOnlySpan<float> times, ReadOnlySpan<float> keys) =>
+        Curves = [.. Curves, new CurveTrack(parameter, Bake(times, keys, static (a, b, u) => a + (b - a) * u))];
+
+    // Samples keys at every frame of the clip: the last key holds after the end, keys between blend linearly.
+    private T[] Bake<T>(ReadOnlySpan<float> times, ReadOnlySpan<T> keys, Func<T, T, float, T> blend)
     {
-        var frames = new float[FrameCount];
+        var frames = new T[FrameCount];
         for (int f = 0; f < FrameCount; f++)
         {
             float t = TimeOfFrame(f);
@@ -84,10 +65,10 @@ public sealed class AnimationClip
             {
                 float span = times[k + 1] - times[k];
                 float u = span > 0 ? MathX.Clamp01((t - times[k]) / span) : 0f;
-                frames[f] = keys[k] + (keys[k + 1] - keys[k]) * u;
+                frames[f] = blend(keys[k], keys[k + 1], u);
             }
         }
-        Curves = [.. Curves, new CurveTrack(parameter, frames)];
+        return frames;
     }
 
     public void AddEvent(AnimationEvent e)
