@@ -138,6 +138,8 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncColliders(full: false);
     }
 
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     private void PushBody(Rigidbody rb, float dt)
     {
         var body = rb.Native!;
@@ -147,6 +149,12 @@ public sealed partial class PhysicsWorld : IDisposable
             var pos = t.Position;
             var rot = t.Rotation;
             rb.SyncedVersion = t.Version;
+            if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+            {
+                // a NaN pose would poison the whole simulation: keep the body where it was
+                if (!rb.WarnedBadPose) { rb.WarnedBadPose = true; _world.Log.Error($"Rigidbody on {rb.GameObject.Path}: its transform holds a non-finite pose; the body stays where it was"); }
+                return;
+            }
             CheckOwnScale(rb);
             if (rb.IsKinematic && Vector3.DistanceSquared(pos, body.Position.ToV()) < 4f)
             {

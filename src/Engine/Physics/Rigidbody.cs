@@ -8,6 +8,8 @@ namespace Zonefall.Engine;
 /// <remarks>Velocities in units per second, angular velocity in radians per second, mass in kilograms.</remarks>
 public sealed class Rigidbody : Component
 {
+    internal bool WarnedBadPose;
+
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;

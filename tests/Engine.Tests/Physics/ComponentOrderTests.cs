@@ -45,3 +45,30 @@ public class BodyRemovalTests
         Assert.DoesNotContain(log.Captured!, e => e.Level == LogLevel.Error);
     }
 }
+
+public class BadPoseTests
+{
+    [Fact]
+    public void A_body_whose_transform_turns_NaN_stays_put_and_the_others_go_on()
+    {
+        var log = new EngineLog { ToConsole = false }.Capture();
+        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        var ground = new GameObject("ground");
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        var bad = new GameObject("bad");
+        bad.Transform.Position = new Vector3(-3, 3, 0);
+        bad.AddComponent<Rigidbody>();
+        bad.AddComponent<BoxCollider>();
+        var good = new GameObject("good");
+        good.Transform.Position = new Vector3(3, 3, 0);
+        good.AddComponent<Rigidbody>();
+        good.AddComponent<BoxCollider>();
+        world.Step(0.02f);
+
+        bad.Transform.Position = new Vector3(float.NaN, 1, 0);
+        for (int i = 0; i < 50; i++) world.Step(0.02f);
+
+        Assert.True(float.IsFinite(good.Transform.Position.Y) && good.Transform.Position.Y < 3f);
+        Assert.Single(log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains("non-finite pose", StringComparison.Ordinal));
+    }
+}
