@@ -838,6 +838,7 @@ def scene(seed):
     import weapons; weapons.apply(objects, sys.modules[__name__])  # guns in the town, aim and shooting on the player
     import pickups; pickups.apply(objects, sys.modules[__name__])  # supplies on the streets, the player's supplies on the HUD
     import bots as bot_module; bot_module.apply(objects, sys.modules[__name__])  # the bots on their prefab, and the enemy warning
+    import cursor; cursor.apply(objects, sys.modules[__name__])  # the mouse captured for looking during play
     return {"objects": objects}
 
 
