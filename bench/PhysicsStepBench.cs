@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zonefall.Bench;
 
 /// <summary>One fixed physics step with 50 capsule characters walking the streets of the 2000-box town.</summary>
@@ -13,14 +11,7 @@ public static class PhysicsStepBench
         var physics = world.Physics;
         PhysicsTown.WarmUp(bodies, headings, physics);
         const int steps = 2000;
-        double total = 0;
-        for (int s = 0; s < steps; s++)
-        {
-            PhysicsTown.Walk(bodies, headings, s);
-            long t0 = Stopwatch.GetTimestamp();
-            physics.Step(0.02f);
-            total += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        double total = PhysicsTown.TimeSteps(bodies, headings, physics, steps);
         Console.WriteLine($"physics-step.ms_per_step {total / steps:F4}");
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zonefall.Bench;
 
 /// <summary>Where the time of a physics step goes, by stage of the simulation.</summary>
@@ -16,16 +14,11 @@ public static class PhysicsStepProfile
         var sums = new double[stages];
         PhysicsTown.WarmUp(bodies, headings, physics);
         const int steps = 2000;
-        double total = 0;
-        for (int s = 0; s < steps; s++)
+        double total = PhysicsTown.TimeSteps(bodies, headings, physics, steps, () =>
         {
-            PhysicsTown.Walk(bodies, headings, s);
-            long t0 = Stopwatch.GetTimestamp();
-            physics.Step(0.02f);
-            total += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             var d = jitter.DebugTimings;
             for (int k = 0; k < stages; k++) sums[k] += d[k];
-        }
+        });
         double inside = 0;
         for (int k = 0; k < stages; k++)
         {

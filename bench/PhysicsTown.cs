@@ -88,6 +88,21 @@ internal static class PhysicsTown
     /// <summary>Steps the walkers for a second of wall time, so the measured steps run fully compiled code.</summary>
     /// <remarks>The runtime recompiles hot methods in the background about 100 ms after they get busy; a few hundred
     /// steps finish before that, and timing them would measure the first compilation instead of the step.</remarks>
+    /// <summary>Walks the bodies and steps the physics <paramref name="steps"/> times; the milliseconds spent stepping.</summary>
+    public static double TimeSteps(Rigidbody[] bodies, Vector3[] headings, PhysicsWorld physics, int steps, Action? afterStep = null)
+    {
+        double total = 0;
+        for (int s = 0; s < steps; s++)
+        {
+            Walk(bodies, headings, s);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            physics.Step(0.02f);
+            total += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            afterStep?.Invoke();
+        }
+        return total;
+    }
+
     public static void WarmUp(Rigidbody[] bodies, Vector3[] headings, PhysicsWorld physics)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
