@@ -13,7 +13,7 @@ internal sealed class ContactTracker
         public Arbiter Arbiter = null!;
         public Collider A = null!, B = null!;
         public bool Entered, Removed, Cancelled;
-        public int Index;
+        public int Index = -1;
         public Collision? ToA, ToB;
         public Vector3 RelativeVelocity; // of B against A, taken before the solver answers the impact
     }
@@ -21,7 +21,7 @@ internal sealed class ContactTracker
     private readonly World _world;
     private readonly PhysicsWorld _physics;
     private readonly Dictionary<ArbiterKey, Record> _byKey = new();
-    private readonly List<Record> _records = new();
+    private readonly SlotList<Record> _records = new(static r => ref r.Index);
     private readonly List<(Record Rec, bool Begin)> _events = new();
     private readonly Stack<List<Record>> _scratch = new();
 
@@ -42,7 +42,7 @@ internal sealed class ContactTracker
         var a = _physics.ColliderOfShape(key.Key1);
         var b = _physics.ColliderOfShape(key.Key2);
         if (a is null || b is null) return;
-        var rec = new Record { Key = key, Arbiter = arbiter, A = a, B = b, Index = _records.Count, RelativeVelocity = VelocityOf(b) - VelocityOf(a) };
+        var rec = new Record { Key = key, Arbiter = arbiter, A = a, B = b, RelativeVelocity = VelocityOf(b) - VelocityOf(a) };
         _records.Add(rec);
         _byKey[key] = rec;
         ApplyMaterial(rec);
@@ -169,11 +169,7 @@ internal sealed class ContactTracker
     {
         if (rec.Removed) return;
         rec.Removed = true;
-        int last = _records.Count - 1;
-        var moved = _records[last];
-        _records[rec.Index] = moved;
-        moved.Index = rec.Index;
-        _records.RemoveAt(last);
+        _records.Remove(rec);
         _byKey.Remove(rec.Key);
     }
 

@@ -13,7 +13,7 @@ internal sealed class TriggerTracker
         public long Key;
         public int Seen;
         public bool Entered;
-        public int Index;
+        public int Index = -1;
     }
 
     private readonly struct Pending(Kind kind, Pair pair, Collider a, Collider b)
@@ -25,7 +25,7 @@ internal sealed class TriggerTracker
 
     private readonly World _world;
     private readonly Dictionary<long, Pair> _byKey = new();
-    private readonly List<Pair> _pairs = new();
+    private readonly SlotList<Pair> _pairs = new(static p => ref p.Index);
     private readonly Stack<Pair> _pool = new();
     private readonly List<Pending> _events = new();
     private readonly Stack<List<Pair>> _scratch = new();
@@ -48,7 +48,6 @@ internal sealed class TriggerTracker
         p = _pool.Count > 0 ? _pool.Pop() : new Pair();
         if (a.Id > b.Id) (a, b) = (b, a);
         p.A = a; p.B = b; p.Key = key; p.Seen = _stamp; p.Entered = false;
-        p.Index = _pairs.Count;
         _pairs.Add(p);
         _byKey[key] = p;
     }
@@ -125,11 +124,7 @@ internal sealed class TriggerTracker
 
     private void RemoveAt(Pair p, bool recycle = true)
     {
-        int last = _pairs.Count - 1;
-        var moved = _pairs[last];
-        _pairs[p.Index] = moved;
-        moved.Index = p.Index;
-        _pairs.RemoveAt(last);
+        _pairs.Remove(p);
         _byKey.Remove(p.Key);
         if (recycle) { p.Key = -1; _pool.Push(p); }
     }

@@ -1,0 +1,90 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Zonefall.Engine;
+
+/// <summary>Trigger overlaps: pairs the solver never tests, and pairs kept out of contact generation.</summary>
+public sealed partial class PhysicsWorld
+{
+    // ---- triggers the solver does not test ----
+
+    /// <summary>Overlap tests for trigger pairs without an awake dynamic body, and first tests of new or moved triggers.</summary>
+    private void TestUnsolvedTriggers()
+    {
+        for (int i = 0; i < _freshTriggers.Count; i++) TestTrigger(_freshTriggers[i], everything: true);
+        _freshTriggers.Clear();
+        if (_kinematicCount == 0) return;
+        for (int i = 0; i < _triggerColliders.Count; i++)
+        {
+            var c = _triggerColliders[i];
+            if (KindOf(c) != BodyKind.Dynamic) TestTrigger(c, everything: false);
+        }
+    }
+
+    private void TestTrigger(Collider trigger, bool everything)
+    {
+        if (trigger.Shape is not { } shape || shape.RigidBody is not { } tb) return;
+        var kind = KindOf(trigger);
+        var box = shape.WorldBoundingBox;
+        _overlapSink.Clear();
+        _jitter.DynamicTree.Query(ref _overlapSink, box);
+        var tPos = tb.Position;
+        var tRot = tb.Orientation;
+        for (int i = 0; i < _overlapSink.Count; i++)
+        {
+            if (_overlapSink[i] is not ColliderShape other || ReferenceEquals(other, shape)) continue;
+            var oc = other.Owner;
+            if (oc.Body is not null && ReferenceEquals(oc.Body, trigger.Body)) continue;
+            var okind = KindOf(oc);
+            if (kind == BodyKind.Static && okind == BodyKind.Static) continue;
+            if (!everything && okind == BodyKind.Dynamic) continue;
+            if (other.RigidBody is not { } ob) continue;
+            var oPos = ob.Position;
+            var oRot = ob.Orientation;
+            if (NarrowPhase.Overlap(shape, other, tRot, oRot, tPos, oPos)) _triggers.Record(trigger, oc);
+        }
+        _overlapSink.Clear();
+    }
+
+    /// <summary>Settles pairs with a trigger by an overlap test before contact generation, which they never need.</summary>
+    /// <remarks>Contact generation on deeply overlapping shapes falls back to an expensive penetration search, and a
+    /// trigger usually overlaps deeply, so testing its pairs there cost tens of microseconds each per step.</remarks>
+    private sealed class TriggerPairs(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
+            if (Overlaps(a, b)) physics._triggers.Record(a.Owner, b.Owner);
+            return false;
+        }
+
+        /// <summary>Whether two shapes overlap; a sphere against anything by the exact test queries use, which is far cheaper.</summary>
+        private static bool Overlaps(ColliderShape a, ColliderShape b)
+        {
+            if (a.RigidBody is not { } ba || b.RigidBody is not { } bb) return false;
+            if (b.Primitive is SphereShape) (a, b) = (b, a);
+            if (a.Primitive is SphereShape sphere)
+            {
+                var centre = ShapeGeometry.Of(a).Center;
+                return ShapeGeometry.Of(b).OverlapsSphere(centre, sphere.Radius);
+            }
+            return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+        }
+    }
+
+    /// <summary>Refuses contact for trigger pairs and records them as overlaps.</summary>
+    private sealed class SensorFilter(PhysicsWorld physics) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+            if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
+            if (penetration >= 0f) physics._triggers.Record(a.Owner, b.Owner);
+            return false;
+        }
+    }
+
+}
