@@ -15,6 +15,7 @@ internal sealed unsafe class Instancing : IDisposable
         public RMesh Gpu;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public int Triangles;
     }
 
     private readonly Dictionary<Engine.Mesh, Batch> _byMesh = new(ReferenceEqualityComparer.Instance);
@@ -22,6 +23,7 @@ internal sealed unsafe class Instancing : IDisposable
 
     public int InstanceCount { get; private set; }
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
 
     public static bool Fits(Engine.Mesh mesh) => mesh.VertexCount <= MaxVertices;
 
@@ -30,7 +32,7 @@ internal sealed unsafe class Instancing : IDisposable
     {
         if (!_byMesh.TryGetValue(mesh, out var b))
         {
-            b = new Batch { Gpu = Upload(mesh) };
+            b = new Batch { Gpu = Upload(mesh), Triangles = mesh.TriangleCount };
             _byMesh.Add(mesh, b);
             _all.Add(b);
         }
@@ -47,12 +49,14 @@ internal sealed unsafe class Instancing : IDisposable
     {
         InstanceCount = 0;
         DrawCalls = 0;
+        Triangles = 0;
         for (int i = 0; i < _all.Count; i++)
         {
             var b = _all[i];
             if (b.Count == 0) continue;
             fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Gpu, material, p, b.Count);
             InstanceCount += b.Count;
+            Triangles += b.Triangles * b.Count;
             DrawCalls++;
             b.Count = 0;
         }

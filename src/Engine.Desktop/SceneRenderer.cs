@@ -50,6 +50,10 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
     public int LastInstances => _instances.InstanceCount;
     public int LastInstancedCalls => _instances.DrawCalls;
 
+    /// <summary>Triangles and draw calls of the last frame's 3D scene (sky, post pass and UI not counted).</summary>
+    public int LastTriangles { get; private set; }
+    public int LastDraws { get; private set; }
+
     public void Present(World world)
     {
         var rendering = world.Rendering;
@@ -105,10 +109,16 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         _visible.Clear();
         world.Rendering.Chunks.Visible(frustum, eye, far, _visible);
         LastChunksDrawn = _visible.Count;
+        int tris = 0, draws = 0;
         for (int i = 0; i < _visible.Count; i++)
         {
             var meshes = Baked(_visible[i]);
-            for (int m = 0; m < meshes.Opaque.Count; m++) Raylib.DrawMesh(meshes.Opaque[m], _sceneMaterial, Matrix4x4.Identity);
+            for (int m = 0; m < meshes.Opaque.Count; m++)
+            {
+                Raylib.DrawMesh(meshes.Opaque[m], _sceneMaterial, Matrix4x4.Identity);
+                tris += meshes.Opaque[m].TriangleCount;
+                draws++;
+            }
         }
 
         // moving parts: written into one stream per pass and drawn in one call each
@@ -118,14 +128,23 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         LastDynamicVertices = _opaque.Count + _transparent.Count + _additive.Count;
         _opaque.Draw(_sceneMaterial);
         _instances.Draw(_instancedMaterial);
+        tris += _instances.Triangles + LastDynamicVertices / 3;
+        draws += _instances.DrawCalls + (_opaque.Count > 0 ? 1 : 0) + (_transparent.Count > 0 ? 1 : 0) + (_additive.Count > 0 ? 1 : 0);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _visible.Count; i++)
         {
             var meshes = Baked(_visible[i]);
-            for (int m = 0; m < meshes.Transparent.Count; m++) Raylib.DrawMesh(meshes.Transparent[m], _sceneMaterial, Matrix4x4.Identity);
+            for (int m = 0; m < meshes.Transparent.Count; m++)
+            {
+                Raylib.DrawMesh(meshes.Transparent[m], _sceneMaterial, Matrix4x4.Identity);
+                tris += meshes.Transparent[m].TriangleCount;
+                draws++;
+            }
         }
+        LastTriangles = tris;
+        LastDraws = draws;
         _transparent.Draw(_sceneMaterial);
         if (_additive.Count > 0)
         {

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using Zonefall.Engine.Desktop;
+using Zonefall.Game.Bots;
+using Zonefall.Game.Player;
+using Zonefall.Game.Profile;
+using ZoneModel = Zonefall.Game.Zone.Zone;
+
+namespace Zonefall.Bench;
+
+/// <summary>
+/// The level of build position 8 in a window as the player gets it: HUD, bots, effects, the stored quality.
+/// A fixed camera route through the streets is timed at 1280x720 High, again at Low and at 1920x1080, then a fight.
+/// </summary>
+public static class RenderLevel8
+{
+    private const string ChildFlag = "ZONEFALL_RENDER8_CHILD";
+    private const float RouteSeconds = 12f, FightSeconds = 8f, CameraHeight = 2.6f;
+
+    /// <summary>Puts the main camera where the route says just before the frame is drawn, after the game's own camera moved.</summary>
+    private sealed class RouteCamera(IFramePresenter inner) : IFramePresenter
+    {
+        public Func<(Vector3 Eye, Vector3 Target)?>? Pose;
+
+        public void Present(World world)
+        {
+            if (Pose?.Invoke() is { } p && world.Rendering.MainCamera is { } cam)
+            {
+                cam.Transform.Position = p.Eye;
+                cam.Transform.Rotation = MathX.LookRotation(p.Target - p.Eye);
+            }
+            inner.Present(world);
+        }
+    }
+
+    [BenchCase("render-level-8")]
+    public static void Run()
+    {
+        if (DesktopHost.MissingDisplay() is not null && Environment.GetEnvironmentVariable(ChildFlag) is null)
+        {
+            RunUnderXvfb();
+            return;
+        }
+        using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
+        GameSetup.Register(world);
+        if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("render-level-8: no scene at build position 8"); return; }
+        using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, Width = 1280, Height = 720 })!;
+        var renderer = host.Renderer;
+        var route = new RouteCamera(renderer);
+        world.Presenter = route;
+        // the load finishes over the first frames (navigation, first layout); the profile's quality is then in force
+        for (int i = 0; i < 30; i++) host.StepFrame();
+        int stored = world.FindObjectOfType<SavePlayerData>()?.GraphicsQuility ?? 2;
+        world.Rendering.Quality.SetQualityLevel(stored);
+
+        var path = BuildRoute(world);
+        if (path.Count < 2) { Console.Error.WriteLine("render-level-8: no route could be planned over the navigation mesh"); return; }
+        float length = 0;
+        for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        var clock = Stopwatch.StartNew();
+        route.Pose = () => PoseAt(path, length, (float)(clock.Elapsed.TotalSeconds / RouteSeconds));
+        for (int i = 0; i < 60; i++) host.StepFrame();
+
+        var high = Timed(host, renderer, clock, RouteSeconds);
+        Console.WriteLine($"render8.fps_median {1000.0 / high.Median:F1}");
+        Console.WriteLine($"render8.ms_p95 {high.P95:F2}");
+        Console.WriteLine($"render8.triangles {high.Triangles:F0}");
+        Console.WriteLine($"render8.draws {high.Draws:F0}");
+        Console.WriteLine($"render8.frames {high.Frames}");
+        Console.WriteLine($"render8.rss_mb {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):F0}");
+        Shot(host, "RENDER8_SHOT");
+
+        world.Rendering.Quality.SetQualityLevel(0);
+        for (int i = 0; i < 30; i++) host.StepFrame();
+        var low = Timed(host, renderer, clock, RouteSeconds);
+        Console.WriteLine($"render8.fps_low {1000.0 / low.Median:F1}");
+        world.Rendering.Quality.SetQualityLevel(stored);
+
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor()), mh = Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor());
+        if (mw >= 1920 && mh >= 1080)
+        {
+            Raylib_cs.Raylib.SetWindowSize(1920, 1080);
+            for (int i = 0; i < 30; i++) host.StepFrame();
+            var big = Timed(host, renderer, clock, RouteSeconds);
+            Console.WriteLine($"render8.fps_1080 {1000.0 / big.Median:F1}");
+            Raylib_cs.Raylib.SetWindowSize(1280, 720);
+        }
+        else Console.Error.WriteLine($"render-level-8: the screen is {mw}x{mh}, too small for the 1920x1080 run");
+
+        Fight(world, host, renderer, route);
+    }
+
+    /// <summary>The player holds out at the last circle's centre; the bots within reach wake and shoot; the camera looks at them over the player's shoulder.</summary>
+    private static void Fight(World world, DesktopHost host, SceneRenderer renderer, RouteCamera route)
+    {
+        var player = world.Find("Player")!.Transform;
+        var zone = world.FindObjectOfType<ZoneModel>()!;
+        world.Find("Player")!.GetComponentInChildren<PlayerHealthManager>()!.TestMode = true;
+        Vector3 centre = zone.ZoneCircles[^1].PositionAndRadius.Position;
+        player.Position = centre;
+        var bots = world.FindObjectsOfType<AIController>();
+        // the nearest bots walk in from where they stand: bring the eight nearest within waking reach
+        var order = new List<AIController>(bots);
+        order.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, centre).CompareTo(Vector3.DistanceSquared(b.Transform.Position, centre)));
+        for (int i = 0; i < Math.Min(8, order.Count); i++)
+        {
+            float a = i * MathF.Tau / 8f;
+            var at = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 35f;
+            if (NavMesh.SamplePosition(at, out var hit, 10f, NavMesh.AllAreas)) order[i].Transform.Position = hit.Position;
+        }
+        route.Pose = () =>
+        {
+            Vector3 sum = Vector3.Zero;
+            int n = 0;
+            foreach (var b in order)
+                if (b.EnableEnemy && b.HEALTH > 0) { sum += b.Transform.Position; n++; }
+            Vector3 look = n > 0 ? sum / n : player.Position + Vector3.UnitZ * 10f;
+            Vector3 dir = look - player.Position;
+            dir.Y = 0;
+            dir = dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.UnitZ;
+            Vector3 eye = player.Position - dir * 3.5f + Vector3.UnitY * CameraHeight;
+            return (eye, player.Position + dir * 10f + Vector3.UnitY * 1.2f);
+        };
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 4) host.StepFrame();
+        var fight = Timed(host, renderer, clock, FightSeconds);
+        int awake = 0;
+        foreach (var b in order) if (b.EnableEnemy) awake++;
+        Console.WriteLine($"render8.fps_fight {1000.0 / fight.Median:F1}");
+        Console.WriteLine($"render8.bots_awake {awake}");
+        Shot(host, "RENDER8_FIGHT_SHOT");
+    }
+
+    private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, int Frames);
+
+    private static Figures Timed(DesktopHost host, SceneRenderer renderer, Stopwatch clock, float seconds)
+    {
+        var ms = new List<double>(4096);
+        double tris = 0, draws = 0;
+        var sw = new Stopwatch();
+        clock.Restart();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            sw.Restart();
+            host.StepFrame();
+            ms.Add(sw.Elapsed.TotalMilliseconds);
+            tris += renderer.LastTriangles;
+            draws += renderer.LastDraws;
+        }
+        ms.Sort();
+        return new Figures(ms[ms.Count / 2], ms[(int)(ms.Count * 0.95)], tris / ms.Count, draws / ms.Count, ms.Count);
+    }
+
+    /// <summary>A loop over the navigation mesh: from the player's start through the zone's circle centres and back.</summary>
+    private static List<Vector3> BuildRoute(World world)
+    {
+        var zone = world.FindObjectOfType<ZoneModel>()!;
+        Vector3 start = world.Find("Player")!.Transform.Position;
+        var stops = new List<Vector3> { start };
+        var circles = zone.ZoneCircles;
+        stops.Add(circles[^1].PositionAndRadius.Position);
+        if (circles.Count > 1) stops.Add(circles[0].PositionAndRadius.Position);
+        stops.Add(start);
+        var path = new List<Vector3>();
+        var leg = new NavMeshPath();
+        for (int i = 1; i < stops.Count; i++)
+        {
+            if (!NavMesh.SamplePosition(stops[i - 1], out var from, 20f, NavMesh.AllAreas) || !NavMesh.SamplePosition(stops[i], out var to, 20f, NavMesh.AllAreas)) continue;
+            if (!NavMesh.CalculatePath(from.Position, to.Position, NavMesh.AllAreas, leg)) continue;
+            for (int c = 0; c < leg.CornerCount; c++) path.Add(leg.GetCorner(c));
+        }
+        return path;
+    }
+
+    /// <summary>Eye above the route at fraction <paramref name="t"/> of its length (wrapping), looking a few metres ahead.</summary>
+    private static (Vector3, Vector3)? PoseAt(List<Vector3> path, float length, float t)
+    {
+        float at = (t - MathF.Floor(t)) * length;
+        Vector3 eye = PointAt(path, at), ahead = PointAt(path, MathF.Min(at + 8f, length));
+        if (Vector3.DistanceSquared(eye, ahead) < 0.01f) ahead = eye + Vector3.UnitZ;
+        return (eye + Vector3.UnitY * CameraHeight, ahead + Vector3.UnitY * 1.6f);
+    }
+
+    private static Vector3 PointAt(List<Vector3> path, float distance)
+    {
+        for (int i = 1; i < path.Count; i++)
+        {
+            float d = Vector3.Distance(path[i - 1], path[i]);
+            if (distance <= d) return Vector3.Lerp(path[i - 1], path[i], d > 0 ? distance / d : 0);
+            distance -= d;
+        }
+        return path[^1];
+    }
+
+    private static void Shot(DesktopHost host, string variable)
+    {
+        string? path = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrEmpty(path)) return;
+        host.StepFrame(path);
+    }
+
+    /// <summary>Runs this case again in its own virtual screen, large enough for the 1920x1080 run.</summary>
+    private static void RunUnderXvfb()
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", Environment.ProcessPath! }) psi.ArgumentList.Add(a);
+        string self = typeof(RenderLevel8).Assembly.Location;
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self);
+        psi.ArgumentList.Add("render-level-8");
+        psi.Environment[ChildFlag] = "1";
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.Error.WriteLine($"render-level-8: no display and xvfb-run could not be started ({e.Message})");
+        }
+    }
+}
