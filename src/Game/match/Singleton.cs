@@ -2,13 +2,12 @@ namespace Zonefall.Game.Match;
 
 /// <summary>Base of a component type with one object per scene, reached through a lazily found <see cref="Instance"/>.</summary>
 /// <remarks>
-/// Destroying a T shuts the accessor down so teardown cannot breed a new kept object. A T that wakes in a later
-/// scene serves again, so every match finds its own; only quitting shuts the accessor down for good.
+/// Destroying a T, or quitting, shuts the accessor down for the rest of the run, so teardown cannot breed a new
+/// kept object. Callers must cope with null from then on.
 /// </remarks>
 public class Singleton<T> : Behaviour where T : Component, new()
 {
     private static bool m_ShuttingDown;
-    private static bool m_Quitting;
     private static readonly object m_Lock = new();
     private static T? m_Instance;
 
@@ -39,30 +38,16 @@ public class Singleton<T> : Behaviour where T : Component, new()
         }
     }
 
-    /// <summary>Runs when a T first exists; a T of a later scene lifts the shut-down left by the last one.</summary>
-    protected override void Awake()
-    {
-        if (!m_Quitting) m_ShuttingDown = false;
-    }
+    /// <summary>Runs when the T's object is destroyed, also when its scene is unloaded; the accessor shuts for good.</summary>
+    protected override void OnDestroy() => m_ShuttingDown = true;
 
-    /// <summary>Runs when the T's object is destroyed, also when its scene is unloaded; shuts down unless another live T serves.</summary>
-    protected override void OnDestroy()
-    {
-        if (FindObjectOfType<T>() == null) m_ShuttingDown = true;
-    }
-
-    /// <summary>Runs when the program quits; the accessor stays shut for the rest of the run.</summary>
-    protected override void OnApplicationQuit()
-    {
-        m_Quitting = true;
-        m_ShuttingDown = true;
-    }
+    /// <summary>Runs when the program quits; the accessor shuts for good.</summary>
+    protected override void OnApplicationQuit() => m_ShuttingDown = true;
 
     /// <summary>Forgets the instance and the shut-down state (a fresh run, for tests).</summary>
     internal static void ResetForTests()
     {
         m_ShuttingDown = false;
-        m_Quitting = false;
         m_Instance = null;
     }
 }

@@ -54,7 +54,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void An_instance_of_a_later_scene_is_served_after_the_first_one_was_destroyed()
+    public void Once_shut_down_the_accessor_stays_shut_even_for_a_later_instance()
     {
         using var world = NewWorld();
         var first = new GameObject("first match").AddComponent<Solo>();
@@ -62,22 +62,23 @@ public sealed class SingletonTests
         EngineObject.Destroy(first.GameObject);
         world.Step(0.1f);
 
-        var second = new GameObject("second match").AddComponent<Solo>();
+        new GameObject("second match").AddComponent<Solo>();
+        world.Step(0.1f);
 
-        Assert.Same(second, Solo.Instance);
+        Assert.Null(Solo.Instance);
     }
 
     [Fact]
-    public void Destroying_a_duplicate_while_another_serves_does_not_shut_the_accessor()
+    public void Destroying_any_instance_shuts_the_accessor_even_while_another_exists()
     {
         using var world = NewWorld();
-        var kept = new GameObject("kept").AddComponent<Solo>();
+        new GameObject("kept").AddComponent<Solo>();
         var duplicate = new GameObject("duplicate").AddComponent<Solo>();
 
         EngineObject.Destroy(duplicate.GameObject);
         world.Step(0.1f);
 
-        Assert.Same(kept, Solo.Instance);
+        Assert.Null(Solo.Instance);
     }
 
     [Fact]

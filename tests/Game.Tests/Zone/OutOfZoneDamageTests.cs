@@ -116,26 +116,27 @@ public sealed class OutOfZoneDamageTests
     }
 
     [Fact]
-    public void A_second_match_deals_zone_damage_like_the_first()
+    public void Every_later_match_deals_zone_damage_like_the_first_though_the_shared_accessor_is_shut()
     {
         using var world = GameWorld.Create();
         world.SceneManager.Source = new EmptyScenes();
-        var first = NewMatch(new Vector3(30, 0, 0));
-        var controller = new GameObject("GameController").AddComponent<GameController>();
-        world.Frames(15);
-        Assert.Equal(98f, first.Player.Health);
 
-        controller.ClickLobby();
-        world.Step(0.1f);
-        Assert.True(first.Zone == null);
-        Assert.Equal(0, world.ActiveScene.BuildIndex);
+        for (int match = 0; match < 3; match++)
+        {
+            if (match > 0) world.SceneManager.LoadImmediately(8);
+            var m = NewMatch(new Vector3(30, 0, 0));
+            var controller = new GameObject("GameController").AddComponent<GameController>();
+            world.Frames(15);
+            Assert.Equal(98f, m.Player.Health);
 
-        world.SceneManager.LoadImmediately(8);
-        var second = NewMatch(new Vector3(30, 0, 0));
-        world.Frames(15);
+            controller.ClickLobby();
+            world.Step(0.1f);
+            Assert.True(m.Zone == null);
+            Assert.Equal(0, world.ActiveScene.BuildIndex);
+        }
 
-        Assert.Equal(98f, second.Player.Health);
-        Assert.Same(second.Zone, ZoneModel.Instance);
+        Assert.Null(ZoneModel.Instance);
+        Assert.DoesNotContain(world.AllObjects(true), o => o.Name.EndsWith("(Singleton)"));
     }
 
     [Fact]
