@@ -37,6 +37,8 @@ public class MoveBehaviour : GenericBehaviour
     private Collider? _collider;
     private AudioSource? _audio;
     private bool _warnedNoAnimator;
+    // while airborne the body keeps its own horizontal motion; the animation gets it back on landing
+    private Animator? _rootMotionHeld;
 
     /// <summary>Runs before the first frame: takes the parameter ids, sets "Grounded" and becomes the manager's current and default behaviour.</summary>
     protected override void Start()
@@ -216,11 +218,13 @@ public class MoveBehaviour : GenericBehaviour
             float lift = MathF.Sqrt(2f * MathF.Abs(Physics.Gravity.Y) * jumpHeight);
             body.AddForce(Transform.Up * lift, ForceMode.VelocityChange);
             JumpDirection = Transform.TransformDirection(new Vector3(behaviourManager.GetH, 0f, speed));
+            HoldRootMotion(anim);
         }
         else if (anim.GetBool(jumpBool))
         {
+            // a force on the body's mass: taken as an acceleration it would pass 100 m/s within one jump
             if (!isColliding && behaviourManager.GetTempLockStatus())
-                body.AddForce(JumpDirection * jumpIntertialForce * Physics.Gravity.Length(), ForceMode.Acceleration);
+                body.AddForce(JumpDirection * jumpIntertialForce * Physics.Gravity.Length(), ForceMode.Force);
             if (body.Velocity.Y < 0f && behaviourManager.IsGrounded())
             {
                 anim.SetBool(groundedBool, true);
@@ -228,9 +232,26 @@ public class MoveBehaviour : GenericBehaviour
                 jump = false;
                 anim.SetBool(jumpBool, false);
                 behaviourManager.UnlockTempBehaviour(behaviourCode);
+                ReleaseRootMotion();
             }
         }
     }
+
+    private void HoldRootMotion(Animator anim)
+    {
+        if (_rootMotionHeld is not null || !anim.ApplyRootMotion) return;
+        anim.ApplyRootMotion = false;
+        _rootMotionHeld = anim;
+    }
+
+    private void ReleaseRootMotion()
+    {
+        if (_rootMotionHeld is { } anim) anim.ApplyRootMotion = true;
+        _rootMotionHeld = null;
+    }
+
+    /// <summary>Runs when the behaviour is switched off (death among others): the animation gets the body back.</summary>
+    protected override void OnDisable() => ReleaseRootMotion();
 
     private void SetFriction(float value)
     {

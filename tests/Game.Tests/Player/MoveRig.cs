@@ -8,7 +8,7 @@ internal sealed class MoveRig : IDisposable
 {
     public const float Frame = 0.02f;
 
-    // climbs last 0.5 s, drive "pos" from 0 past 1 and call climb at their start and finish at their end
+    // like the game's: locomotion moves the body, the jump state moves nothing; climbs last 0.5 s, drive "pos" from 0 past 1 and call climb at their start and finish at their end
     public const string Controller = """
     {
       "parameters": [
@@ -26,7 +26,10 @@ internal sealed class MoveRig : IDisposable
         { "name": "Base",
           "states": [
             { "name": "Locomotion", "clip": "still",
-              "rootVelocity": [ { "parameter": "Speed", "vector": [0, 0, 3] }, { "parameter": "H", "vector": [2, 0, 0] } ] },
+              "rootVelocity": [ { "parameter": "Speed", "vector": [0, 0, 3] }, { "parameter": "H", "vector": [2, 0, 0] } ],
+              "transitions": [ { "to": "Jump", "conditions": [ ["Jump", "If"] ], "duration": 0.1, "fixedDuration": true } ] },
+            { "name": "Jump", "tag": "Jump", "clip": "still",
+              "transitions": [ { "to": "Locomotion", "conditions": [ ["Jump", "IfNot"] ], "duration": 0.15, "fixedDuration": true } ] },
             { "name": "Climb1", "tag": "Climb", "clip": "climb", "transitions": [ { "to": "Locomotion", "exitTime": 1, "duration": 0 } ] },
             { "name": "Climb2", "tag": "Climb", "clip": "climb", "transitions": [ { "to": "Locomotion", "exitTime": 1, "duration": 0 } ] },
             { "name": "Climb3", "tag": "Climb", "clip": "climb", "transitions": [ { "to": "Locomotion", "exitTime": 1, "duration": 0 } ] }
@@ -71,6 +74,7 @@ internal sealed class MoveRig : IDisposable
         Player.Layer = 8;
         Body = Player.AddComponent<Rigidbody>();
         Body.FreezeRotation = true;
+        Body.Mass = 70f;
         Capsule = Player.AddComponent<CapsuleCollider>();
         Capsule.Radius = 0.3f;
         Capsule.Height = 1.8f;
@@ -100,9 +104,9 @@ internal sealed class MoveRig : IDisposable
         return box;
     }
 
-    public void Steps(int count)
+    public void Steps(int count, float frame = Frame)
     {
-        for (int i = 0; i < count; i++) World.Step(Frame);
+        for (int i = 0; i < count; i++) World.Step(frame);
     }
 
     public void TapJump()

@@ -198,4 +198,33 @@ public class MovementTests
         Assert.Equal(expected, rig.Anim.GetFloat("Speed"), 2);
         Assert.Equal(expected * 3f, Vector3.Dot(rig.Body.Velocity, MathX.Forward), 1);
     }
+
+    [Fact]
+    public void A_running_jump_carries_the_same_distance_at_thirty_and_at_a_hundred_and_forty_four_frames_a_second()
+    {
+        float[] covered = new float[2];
+        float[] rates = [30f, 144f];
+        for (int r = 0; r < rates.Length; r++)
+        {
+            using var rig = new MoveRig();
+            float frame = 1f / rates[r];
+            rig.Script.SetAxis("Vertical", 1f);
+            rig.Steps((int)(1.5f * rates[r]), frame);   // up to running speed
+            float from = rig.Player.Transform.Position.Z;
+            rig.Script.TapButton("Jump");
+            bool tookOff = false;
+            for (int i = 0; i < 3 * rates[r]; i++)
+            {
+                rig.Steps(1, frame);
+                if (rig.Anim.GetBool("Jump")) tookOff = true;
+                else if (tookOff) break;
+            }
+            Assert.True(tookOff && !rig.Anim.GetBool("Jump"), $"no landing at {rates[r]} fps");
+            covered[r] = rig.Player.Transform.Position.Z - from;
+        }
+
+        // run speed 3 over a 1.1 s flight plus the push: about 4.2
+        Assert.InRange(covered[0], 3.6f, 4.8f);
+        Assert.Equal(covered[0], covered[1], 0.15f);
+    }
 }
