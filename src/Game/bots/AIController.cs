@@ -1,6 +1,7 @@
 using Zonefall.Game.Player;
 using Zonefall.Game.Profile;
 using Zonefall.Packages.IK;
+using Zonefall.Packages.ThirdPerson;
 
 namespace Zonefall.Game.Bots;
 

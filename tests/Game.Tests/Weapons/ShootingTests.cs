@@ -1,4 +1,5 @@
 using Zonefall.Game.Player;
+using Zonefall.Packages.ThirdPerson;
 
 namespace Zonefall.Game.Tests.Weapons;
 
@@ -141,6 +142,31 @@ public class ShootingTests
         Assert.Contains(rig.World.ActiveScene.RootObjects, o => o.Name.StartsWith("Blood") && o.ActiveSelf);
         Assert.True(rig.World.Rendering.Tracers.Count >= 1);
         Assert.Equal(1, rig.Shoot.BurstShotCount);
+    }
+
+    [Fact]
+    public void A_shot_knocks_a_raised_practice_target_down_and_passes_over_it_once_down()
+    {
+        using var rig = new WeaponRig();
+        var o = new GameObject("Practice") { Tag = "Enemy", Layer = 10 };
+        o.Transform.Position = new Vector3(0.4f, 0, 12);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.6f, 3f, 0.2f);
+        box.Center = new Vector3(0, 1.5f, 0);
+        var target = o.AddComponent<PracticeTarget>();
+        var behind = rig.Dummy(new Vector3(0.4f, 0, 20), "behind");
+        target.Revive();
+        rig.HeldGun("Rifle", WeaponType.LONG, mag: 10);
+        rig.RaiseAim();
+
+        rig.Script.TapButton("Fire1");
+        rig.Steps(20);
+        Assert.True(target.IsDead);
+        Assert.Empty(behind.Hits);
+        rig.Script.TapButton("Fire1");
+        rig.Steps(1);
+
+        Assert.Single(behind.Hits);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
-namespace Zonefall.Game.Bots;
+using System.Numerics;
+using Zonefall.Engine;
+
+namespace Zonefall.Packages.ThirdPerson;
 
 /// <summary>Base of everything the player can shoot; each target overrides <see cref="TakeDamage"/>.</summary>
 public class HealthManager : Behaviour
