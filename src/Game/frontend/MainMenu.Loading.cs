@@ -20,8 +20,13 @@ public partial class MainMenu
     public IEnumerator StartLoading()
     {
         int level = Rng.RangeInclusive(FirstLevel, SecondLevel);
-        // a build without the second level plays the first every time
-        if (World.SceneManager.Source?.NameOf(level) is null) level = FirstLevel;
+        if (!HoldsScene(level))
+        {
+            // a build missing one level plays the other, and says so
+            int other = level == FirstLevel ? SecondLevel : FirstLevel;
+            Log.Warning($"Build position {level} holds no scene; the match loads position {other}");
+            level = other;
+        }
         var load = World.SceneManager.LoadSceneAsync(level);
         while (!load.IsDone)
         {
@@ -29,4 +34,6 @@ public partial class MainMenu
             yield return null;
         }
     }
+
+    private bool HoldsScene(int position) => World.SceneManager.Source?.NameOf(position) is not null;
 }

@@ -58,18 +58,24 @@ public sealed class StartupAndLoadingTests
         Assert.InRange(counts[9], 18, 42);
     }
 
-    [Fact]
-    public void Without_a_second_level_every_match_start_loads_the_first()
+    // a build that lacks one of the two levels plays the other, with a warning on each draw of the missing one
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void A_drawn_position_without_a_scene_is_logged_and_the_other_level_loads(int present)
     {
+        int warned = 0;
         for (int seed = 1; seed <= 12; seed++)
         {
             using var world = GameWorld.Create(seed: seed);
-            world.SceneManager.Source = new FakeScenes(8);
+            world.SceneManager.Source = new FakeScenes(present);
             Menu(world).StartGame();
             WaitForLevel(world);
-            Assert.Equal(8, Loaded(world));
+            Assert.Equal(present, Loaded(world));
             Assert.DoesNotContain(world.Logged(), e => e.Message.Contains("not in the build list"));
+            warned += world.Logged().Count(e => e.Level == LogLevel.Warning && e.Message.Contains($"loads position {present}"));
         }
+        Assert.InRange(warned, 1, 11);
     }
 
     [Fact]
