@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using ZoneModel = Zonefall.Game.Zone.Zone;
+using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Bench;
 

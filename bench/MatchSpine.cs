@@ -4,8 +4,8 @@ using Zonefall.Game.Bots;
 using Zonefall.Game.Match;
 using Zonefall.Game.Player;
 using Zonefall.Game.Profile;
-using Zonefall.Game.Zone;
-using ZoneModel = Zonefall.Game.Zone.Zone;
+using Zonefall.Game.Zones;
+using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Bench;
 

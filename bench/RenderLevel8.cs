@@ -3,7 +3,7 @@ using Zonefall.Engine.Desktop;
 using Zonefall.Game.Bots;
 using Zonefall.Game.Player;
 using Zonefall.Game.Profile;
-using ZoneModel = Zonefall.Game.Zone.Zone;
+using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Bench;
 

@@ -4,21 +4,16 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Zonefall.Engine.Desktop;
 
-/// <summary>The GPU meshes of one static chunk: solid and see-through parts, each split to fit 16-bit indices.</summary>
-internal sealed class ChunkMeshes : IDisposable
-{
-    public readonly List<RMesh> Opaque = new();
-    public readonly List<RMesh> Transparent = new();
-    public int Version = -1;
-
-    public void Dispose()
-    {
-        foreach (var m in Opaque) Raylib.UnloadMesh(m);
-        foreach (var m in Transparent) Raylib.UnloadMesh(m);
-        Opaque.Clear();
-        Transparent.Clear();
-    }
-}
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
 
 /// <summary>Merges the static renderers of a chunk into a few uploaded meshes, in raylib's frame.</summary>
 internal sealed unsafe class ChunkBaker
@@ -54,7 +49,7 @@ internal sealed unsafe class ChunkBaker
         into.Version = chunk.Version;
     }
 
-    private void Append(Engine.Mesh mesh, Matrix4x4 world, Engine.Material? mat)
+    private void Append(Engine.Rendering.Mesh mesh, Matrix4x4 world, Engine.Rendering.Material? mat)
     {
         Matrix4x4 normal = MeshBuilder.NormalMatrix(world);
         Color tint = mat?.Color ?? Color.White;

@@ -2,6 +2,17 @@ using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>The UI's fonts: regular, bold and italic TTF files from content/fonts, else the desktop's sans family, else raylib's own font.</summary>
 public sealed class FontCache : IDisposable
 {

@@ -4,6 +4,17 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>Moving parts that share a mesh, drawn in one instanced call per mesh.</summary>
 internal sealed unsafe class Instancing : IDisposable
 {
@@ -18,17 +29,17 @@ internal sealed unsafe class Instancing : IDisposable
         public int Triangles;
     }
 
-    private readonly Dictionary<Engine.Mesh, Batch> _byMesh = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Mesh, Batch> _byMesh = new(ReferenceEqualityComparer.Instance);
     private readonly List<Batch> _all = new();
 
     public int InstanceCount { get; private set; }
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
-    public static bool Fits(Engine.Mesh mesh) => mesh.VertexCount <= MaxVertices;
+    public static bool Fits(Engine.Rendering.Mesh mesh) => mesh.VertexCount <= MaxVertices;
 
     /// <summary>Queues one part: its world transform (engine frame), tint and how unlit it is.</summary>
-    public void Add(Engine.Mesh mesh, in Matrix4x4 world, Color tint, float unlit)
+    public void Add(Engine.Rendering.Mesh mesh, in Matrix4x4 world, Color tint, float unlit)
     {
         if (!_byMesh.TryGetValue(mesh, out var b))
         {
@@ -62,7 +73,7 @@ internal sealed unsafe class Instancing : IDisposable
         }
     }
 
-    private static RMesh Upload(Engine.Mesh mesh)
+    private static RMesh Upload(Engine.Rendering.Mesh mesh)
     {
         var m = GpuMesh.Allocate(mesh.VertexCount, mesh.Indices.Length);
         var pos = new Span<float>(m.Vertices, mesh.VertexCount * 3);

@@ -6,6 +6,17 @@ using RAxis = Raylib_cs.GamepadAxis;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>Raylib's device codes onto the input model's enums.</summary>
 public static class KeyMap
 {

@@ -3,6 +3,17 @@ using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>Draws the scene into a texture at the quality's resolution, then onto the screen through the grading and smoothing shader.</summary>
 internal sealed unsafe class PostPass : IDisposable
 {

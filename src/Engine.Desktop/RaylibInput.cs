@@ -3,6 +3,17 @@ using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>Keyboard, mouse and the first gamepad read from raylib once per frame.</summary>
 /// <remarks>Presses come from raylib's key queue as well as its key states, so a tap shorter than a frame still counts.</remarks>
 public sealed class RaylibInput : IInputDevice

@@ -4,6 +4,17 @@ using RColor = Raylib_cs.Color;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>Draws a world's frame through raylib: sky, static chunks, moving meshes, effects, post pass, UI and overlay.</summary>
 /// <remarks>Main thread only; needs an open window. Steady frames allocate nothing.</remarks>
 public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
@@ -20,7 +31,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
     private readonly List<StaticChunk> _visible = new();
     private readonly List<ChunkMeshes> _baked = new();
     private readonly OverlayPainter _overlay;
-    private readonly Engine.Mesh _disc = Primitives.Ring(0f, 1f, 16, false);
+    private readonly Engine.Rendering.Mesh _disc = ShadowDisc(16);
 
     public SceneRenderer(FontCache fonts)
     {
@@ -181,7 +192,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             Matrix4x4 m = r.Transform.LocalToWorldMatrix;
-            var bounds = Engine.Mesh.TransformBounds(mesh.Bounds, m);
+            var bounds = Engine.Rendering.Mesh.TransformBounds(mesh.Bounds, m);
             if (Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > farSq || !frustum.Intersects(bounds)) continue;
             var mat = r.Material;
             if (mat is not { Transparent: true } && (mat?.FogAmount ?? 1f) >= 1f && Instancing.Fits(mesh))
@@ -303,5 +314,19 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         _instances.Dispose();
         Raylib.UnloadShader(_scene);
         Raylib.UnloadShader(_instanced);
+    }
+
+    // the blob under a character: a flat unit disc facing up
+    private static Engine.Rendering.Mesh ShadowDisc(int segments)
+    {
+        var b = new MeshBuilder();
+        int centre = b.AddVertex(Vector3.Zero, Vector3.UnitY);
+        for (int j = 0; j <= segments; j++)
+        {
+            float a = MathF.Tau * j / segments;
+            b.AddVertex(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)), Vector3.UnitY);
+        }
+        for (int j = 0; j < segments; j++) b.AddTriangle(centre, centre + 1 + j, centre + 2 + j);
+        return b.Build("ShadowDisc");
     }
 }

@@ -3,6 +3,17 @@ using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>Draws the UI model's draw list: pictures, filled panels and rich text, clipped to their scroll views.</summary>
 public sealed unsafe class UiPainter : ITextMeasurer
 {
@@ -14,8 +25,8 @@ public sealed unsafe class UiPainter : ITextMeasurer
     public void Draw(World world)
     {
         var items = world.UI.DrawList;
-        var screen = new Engine.Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Engine.Rect clip = screen;
+        var screen = new Engine.UI.Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Engine.UI.Rect clip = screen;
         bool scissor = false;
         for (int i = 0; i < items.Length; i++)
         {
@@ -29,7 +40,7 @@ public sealed unsafe class UiPainter : ITextMeasurer
             }
             switch (item.Graphic)
             {
-                case Engine.Image img: DrawImage(img, item); break;
+                case Engine.UI.Image img: DrawImage(img, item); break;
                 case Text text: DrawText(text, item.Color); break;
                 default: Raylib.DrawRectangleRec(ToRect(item.Rect), Frame.ToRaylib(item.Color)); break;
             }
@@ -37,7 +48,7 @@ public sealed unsafe class UiPainter : ITextMeasurer
         if (scissor) Raylib.EndScissorMode();
     }
 
-    private static void DrawImage(Engine.Image img, in UIDrawItem item)
+    private static void DrawImage(Engine.UI.Image img, in UIDrawItem item)
     {
         img.GetDrawRegion(item.Rect, out var screen, out var uv);
         if (screen.Width <= 0 || screen.Height <= 0 || item.Color.A <= 0) return;
@@ -116,5 +127,5 @@ public sealed unsafe class UiPainter : ITextMeasurer
         return n;
     }
 
-    private static Rectangle ToRect(Engine.Rect r) => new(r.X, r.Y, r.Width, r.Height);
+    private static Rectangle ToRect(Engine.UI.Rect r) => new(r.X, r.Y, r.Width, r.Height);
 }

@@ -5,6 +5,17 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>A growing triangle soup in raylib's frame, uploaded to one GPU buffer set and drawn with one call.</summary>
 /// <remarks>Texcoord x carries how unlit a vertex is and y how much fog it takes; the scene shader reads them.</remarks>
 internal sealed unsafe class VertexStream : IDisposable
@@ -45,7 +56,7 @@ internal sealed unsafe class VertexStream : IDisposable
     }
 
     /// <summary>Adds an engine mesh's triangles moved to world space, mirrored and rewound for raylib.</summary>
-    public void AddMesh(Engine.Mesh mesh, in Matrix4x4 world, in Matrix4x4 normal, Color tint, float unlit, float fog)
+    public void AddMesh(Engine.Rendering.Mesh mesh, in Matrix4x4 world, in Matrix4x4 normal, Color tint, float unlit, float fog)
     {
         var idx = mesh.Indices;
         Reserve(idx.Length);
@@ -99,25 +110,5 @@ internal sealed unsafe class VertexStream : IDisposable
     {
         if (_uploaded) Raylib.UnloadMesh(_gpu);
         _uploaded = false;
-    }
-}
-
-/// <summary>Raylib meshes made from our vertex arrays.</summary>
-internal static unsafe class GpuMesh
-{
-    /// <summary>A mesh with room for the vertices (and 16-bit indices when <paramref name="indexCount"/> is above 0), memory from raylib's allocator.</summary>
-    public static RMesh Allocate(int vertexCount, int indexCount)
-    {
-        var m = new RMesh(vertexCount, indexCount > 0 ? indexCount / 3 : vertexCount / 3);
-        m.AllocVertices();
-        m.AllocTexCoords();
-        m.AllocNormals();
-        m.AllocColors();
-        if (indexCount > 0) m.AllocIndices();
-        new Span<float>(m.Vertices, vertexCount * 3).Clear();
-        new Span<float>(m.TexCoords, vertexCount * 2).Clear();
-        new Span<float>(m.Normals, vertexCount * 3).Clear();
-        new Span<byte>(m.Colors, vertexCount * 4).Clear();
-        return m;
     }
 }

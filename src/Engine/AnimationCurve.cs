@@ -1,8 +1,5 @@
 namespace Zonefall.Engine;
 
-/// <summary>One key of a curve: time, value and the slopes into and out of it.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>A keyframed curve evaluated by cubic Hermite segments, clamped outside its keys.</summary>
 [Serializable]
 public sealed class AnimationCurve

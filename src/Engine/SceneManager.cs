@@ -1,39 +1,5 @@
 namespace Zonefall.Engine;
 
-/// <summary>Reads scenes by build position and builds their objects; the scene-file loader implements it.</summary>
-public interface ISceneSource
-{
-    /// <summary>Number of build positions (some may be empty).</summary>
-    int Count { get; }
-
-    /// <summary>Scene name at a build position, or null when the position holds none.</summary>
-    string? NameOf(int buildIndex);
-
-    /// <summary>Reads and checks the scene file; thread-safe, so background loads run it off the main loop.</summary>
-    object Parse(int buildIndex, IProgress<float>? progress);
-
-    /// <summary>Creates the parsed scene's objects in <paramref name="scene"/> and wakes them, on the main loop.</summary>
-    void Build(World world, Scene scene, object parsed);
-}
-
-/// <summary>A background scene load: progress from 0 to 1 and a done flag.</summary>
-public sealed class SceneLoadOperation : IProgress<float>
-{
-    private volatile float _parseProgress;
-    internal Task<object>? Parsing;
-    internal int BuildIndex;
-
-    /// <summary>0 to 0.9 while reading, 1 once the scene is built.</summary>
-    public float Progress => IsDone ? 1f : Math.Min(0.9f, _parseProgress * 0.9f);
-    public bool IsDone { get; internal set; }
-    public bool Failed { get; internal set; }
-
-    /// <summary>When false the read scene waits until this is set again (for a loading screen's last frame).</summary>
-    public bool AllowSceneActivation { get; set; } = true;
-
-    void IProgress<float>.Report(float value) => _parseProgress = Math.Clamp(value, 0f, 1f);
-}
-
 /// <summary>Loads scenes by build position, swapping them at the end of a frame.</summary>
 public sealed class SceneManager
 {

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Zonefall.Engine;
 
-public enum Space { World, Self }
-
 /// <summary>Position, rotation and scale of a scene object in its parent's frame, with cached world matrices.</summary>
 public sealed class Transform : Component
 {

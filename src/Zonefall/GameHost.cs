@@ -1,3 +1,4 @@
+using Zonefall.Content;
 using Zonefall.Engine;
 
 namespace Zonefall;

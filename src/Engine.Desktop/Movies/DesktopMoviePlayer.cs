@@ -3,6 +3,17 @@ using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
 
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
 /// <summary>Shows movies full screen on their background colour, aspect kept, with no controls and no skip.</summary>
 /// <remarks>The host calls <see cref="DrawFrame"/> instead of stepping the world while a movie plays.</remarks>
 public sealed unsafe class DesktopMoviePlayer : IMoviePlayer, IDisposable

@@ -1,25 +1,5 @@
 namespace Zonefall.Engine.Desktop;
 
-/// <summary>Size and rate of a video stream.</summary>
-public readonly record struct VideoInfo(int Width, int Height, double FrameRate);
-
-/// <summary>Decoded frames of a video, filled by a background reader; frames are RGBA, rows from the top.</summary>
-public interface IVideoFrames : IDisposable
-{
-    VideoInfo Info { get; }
-
-    /// <summary>The next frame in order if one is decoded; hand it back with <see cref="Recycle"/> when shown.</summary>
-    bool TryTake(out byte[] frame);
-
-    void Recycle(byte[] frame);
-
-    /// <summary>True once the reader will add no more frames (end of the file or an error).</summary>
-    bool Ended { get; }
-
-    /// <summary>Why the reader stopped early, or null.</summary>
-    string? Error { get; }
-}
-
 /// <summary>Picks the frame to show by the video clock, which starts when the first frame is shown.</summary>
 /// <remarks>A late decoder makes the picture hold, then skip ahead: time is never stretched, so the movie lasts as long as it is.</remarks>
 public sealed class MoviePacer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Keyframed bone rotations and positions, parameter curves and events, resampled to fixed frames at load.</summary>
 /// <remarks>Rotations and positions are offsets from the rig's rest pose: local = rest × rotation, rest + position.</remarks>
@@ -100,65 +100,4 @@ public sealed class AnimationClip
     }
 
     internal static Quaternion Negate(Quaternion q) => new(-q.X, -q.Y, -q.Z, -q.W);
-}
-
-/// <summary>Resampled rotation offsets of one bone.</summary>
-public sealed class RotationTrack(HumanBodyBones bone, Quaternion[] frames)
-{
-    public readonly int Bone = (int)bone;
-    public readonly Quaternion[] Frames = frames;
-
-    public Quaternion Sample(int frame, float blend)
-    {
-        if (Frames.Length == 1) return Frames[0];
-        Quaternion a = Frames[frame], b = Frames[frame + 1];
-        return Quaternion.Normalize(Quaternion.Lerp(a, b, blend));
-    }
-}
-
-/// <summary>Resampled position offsets of one bone.</summary>
-public sealed class PositionTrack(HumanBodyBones bone, Vector3[] frames)
-{
-    public readonly int Bone = (int)bone;
-    public readonly Vector3[] Frames = frames;
-
-    public Vector3 Sample(int frame, float blend) => Frames.Length == 1 ? Frames[0] : Vector3.Lerp(Frames[frame], Frames[frame + 1], blend);
-}
-
-/// <summary>Resampled values of a float parameter the clip drives.</summary>
-public sealed class CurveTrack(string parameter, float[] frames)
-{
-    public readonly string Parameter = parameter;
-    public readonly float[] Frames = frames;
-
-    public float Sample(int frame, float blend) => Frames.Length == 1 ? Frames[0] : Frames[frame] + (Frames[frame + 1] - Frames[frame]) * blend;
-}
-
-public enum AnimationEventArgument { None, Int, Float, String }
-
-/// <summary>A call of a method by name on the animator's object's components at a normalised time of a clip.</summary>
-public sealed class AnimationEvent
-{
-    public AnimationEvent(float time, string functionName)
-    {
-        Time = time;
-        FunctionName = functionName;
-    }
-
-    /// <summary>Normalised time in the clip, 0 at its start and 1 at its end.</summary>
-    public float Time { get; }
-    public string FunctionName { get; }
-    public AnimationEventArgument Argument { get; private set; }
-    public int IntParameter { get; private set; }
-    public float FloatParameter { get; private set; }
-    public string? StringParameter { get; private set; }
-
-    // boxed once so a firing allocates nothing
-    internal object? BoxedInt, BoxedFloat;
-
-    public AnimationEvent WithInt(int value) { Argument = AnimationEventArgument.Int; IntParameter = value; FloatParameter = value; Box(); return this; }
-    public AnimationEvent WithFloat(float value) { Argument = AnimationEventArgument.Float; FloatParameter = value; IntParameter = (int)value; Box(); return this; }
-    public AnimationEvent WithString(string value) { Argument = AnimationEventArgument.String; StringParameter = value; Box(); return this; }
-
-    private void Box() { BoxedInt = IntParameter; BoxedFloat = FloatParameter; }
 }

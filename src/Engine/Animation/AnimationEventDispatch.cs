@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Calls an animation event's method on the components of an object; methods are found once per type.</summary>
 internal static class AnimationEventDispatch

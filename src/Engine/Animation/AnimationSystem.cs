@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Advances every live animator once a frame: states, events, pose, root motion, then the IK pass.</summary>
 public sealed class AnimationSystem

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Plays a controller on a humanoid rig: parameters, layered states, cross-fades, events, root motion and IK.</summary>
 /// <remarks>Switching the component off freezes it where it is; it resumes from the same point when switched on.</remarks>

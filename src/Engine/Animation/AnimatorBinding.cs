@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Everything an animator keeps for the controller it plays: parameter values, layer playback and scratch buffers.</summary>
 internal sealed class AnimatorBinding

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>The current values of a controller's parameters for one animator; wrong names and types are logged once.</summary>
 internal sealed class AnimatorParameters

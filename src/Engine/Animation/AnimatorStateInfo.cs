@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>What a layer plays: state name and tag hashes, normalised time (past 1 as it loops) and length.</summary>
 public readonly struct AnimatorStateInfo

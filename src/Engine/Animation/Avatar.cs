@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Where each humanoid bone sits under the animator's object: a slash path, or a name found at any depth.</summary>
 public sealed class Avatar

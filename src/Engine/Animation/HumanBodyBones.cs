@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Bones of the humanoid rig, looked up by the animator's avatar.</summary>
 public enum HumanBodyBones
@@ -10,9 +10,3 @@ public enum HumanBodyBones
     RightUpperLeg, RightLowerLeg, RightFoot, RightToes,
     LastBone,
 }
-
-/// <summary>End effectors the IK pass can pull toward a goal.</summary>
-public enum AvatarIKGoal { LeftFoot, RightFoot, LeftHand, RightHand }
-
-/// <summary>Middle joints whose bend direction the IK pass can steer.</summary>
-public enum AvatarIKHint { LeftKnee, RightKnee, LeftElbow, RightElbow }

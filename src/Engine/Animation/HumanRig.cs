@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>The humanoid bones found under an animator, their rest pose and the IK state that acts on them.</summary>
 internal sealed class HumanRig

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Builds the bone hierarchy of a standing humanoid (about 1.8 units tall, feet at the origin) named after its bones.</summary>
 public static class HumanoidSkeleton

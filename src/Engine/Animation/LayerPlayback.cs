@@ -1,15 +1,4 @@
-namespace Zonefall.Engine;
-
-/// <summary>A state being played on a layer: which one and its normalised time (growing past 1 as it loops).</summary>
-internal struct PlayingState
-{
-    public int State;
-    public float Time;
-    public float Previous;
-    public bool Fresh;          // entered since the last advance: events at its start time still fire
-
-    public PlayingState(int state, float time) { State = state; Time = time; Previous = time; Fresh = true; }
-}
+namespace Zonefall.Engine.Animation;
 
 /// <summary>One layer's state machine for one animator: current and next state, cross-fade progress, requests.</summary>
 internal sealed class LayerPlayback
@@ -178,10 +167,4 @@ internal sealed class LayerPlayback
         }
         return w;
     }
-}
-
-/// <summary>Receives the normalised-time span each playing state covered in a frame.</summary>
-internal interface IStateEvents
-{
-    void Crossed(LayerPlayback layer, ref PlayingState state, float weight);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Animation;
 
 /// <summary>Samples each layer's playing states, blends the layers by weight and mask, and writes the bones.</summary>
 internal static class PoseSampler

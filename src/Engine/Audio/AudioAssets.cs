@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Audio;
 
 /// <summary>Teaches a world to load "sounds/NAME": a recipe NAME.json is synthesised, else NAME.wav is read.</summary>
 public static class AudioAssets

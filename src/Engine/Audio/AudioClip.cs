@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Audio;
 
 /// <summary>A sound in memory: float samples (interleaved when stereo) at a sample rate.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Audio;
 
 /// <summary>The ear of the scene, normally on the main camera; the latest one switched on is the one heard.</summary>
 public sealed class AudioListener : Behaviour

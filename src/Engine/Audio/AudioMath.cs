@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Audio;
 
 /// <summary>Loudness rules shared by every backend, so the desktop mixer and the tests agree.</summary>
 public static class AudioMath

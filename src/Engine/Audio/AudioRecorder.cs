@@ -1,12 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Zonefall.Engine;
-
-public enum AudioEventKind { Start, Stop }
-
-/// <summary>One thing the recorder heard: a voice starting (with its settings) or stopping.</summary>
-public readonly record struct AudioEvent(AudioEventKind Kind, int Voice, string Clip, Vector3 Position, float Volume, float Pitch, bool Loop, float Spatial);
+namespace Zonefall.Engine.Audio;
 
 /// <summary>The silent backend: remembers every start and stop so tests can assert what was heard.</summary>
 /// <remarks>Keeps the latest <c>capacity</c> events (older ones are dropped and counted), so a long headless run stays small.</remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Audio;
 
 /// <summary>A sound emitter on an object: one clip played, looped, paused or stopped, plus one-shots over it.</summary>
 public sealed class AudioSource : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Audio;
 
 /// <summary>The world's sounds: voices of sources and one-shots, the listener and the master volume.</summary>
 /// <remarks>Play time is kept here in unscaled seconds, so sounds run on while the game is paused and a headless run can tell when a clip ends.</remarks>

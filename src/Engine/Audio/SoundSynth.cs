@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Audio;
 
 /// <summary>Turns sound recipes into clips; the same recipe always gives the same samples.</summary>
 public static class SoundSynth

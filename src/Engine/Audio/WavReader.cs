@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Audio;
 
 /// <summary>Reads RIFF WAVE files: PCM of 8, 16, 24 or 32 bits, or 32-bit float, mono or stereo.</summary>
 public static class WavReader

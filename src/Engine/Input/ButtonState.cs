@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Input;
 
 /// <summary>Held, went-down and went-up of one button over frames.</summary>
 /// <remarks>

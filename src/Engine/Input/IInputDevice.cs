@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Input;
 
 /// <summary>Raw device state for one frame, as a window backend (or a script) reports it.</summary>
 /// <remarks>

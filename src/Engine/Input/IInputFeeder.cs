@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Input;
 
 /// <summary>An on-screen control that sets virtual buttons or axes from the pointer at the start of each frame.</summary>
 public interface IInputFeeder

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Input;
 
 /// <summary>Input of the world that is running now.</summary>
 public static class Input

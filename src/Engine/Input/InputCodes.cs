@@ -1,40 +1,4 @@
-namespace Zonefall.Engine;
-
-/// <summary>Keyboard keys by their place on a US layout; the desktop backend maps its codes onto these.</summary>
-public enum Key
-{
-    None = 0,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    Space, Enter, Escape, Tab, Backspace, Insert, Delete, Home, End, PageUp, PageDown,
-    Up, Down, Left, Right,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, LeftSuper, RightSuper,
-    CapsLock, Minus, Equal, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Comma, Period, Slash, Grave,
-    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
-    KeypadEnter, KeypadPlus, KeypadMinus, KeypadMultiply, KeypadDivide, KeypadDecimal,
-    Pause, PrintScreen,
-}
-
-public enum MouseButton { Left, Right, Middle, Back, Forward }
-
-/// <summary>Pad buttons by position: A is the bottom face button, Y the top one.</summary>
-public enum GamepadButton
-{
-    A, B, X, Y,
-    LeftBumper, RightBumper,
-    /// <summary>The analog triggers pressed past half way.</summary>
-    LeftTrigger, RightTrigger,
-    Back, Start, Guide,
-    LeftStick, RightStick,
-    DPadUp, DPadDown, DPadLeft, DPadRight,
-}
-
-/// <summary>Pad axes: sticks from -1 to 1 with y positive when pushed up, triggers from 0 (released) to 1.</summary>
-public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
-
-/// <summary>What feeds a mouse-driven axis.</summary>
-public enum MouseAxis { X, Y, Wheel }
+namespace Zonefall.Engine.Input;
 
 internal static class InputCodes
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Input;
 
 /// <summary>Virtual buttons and axes for this frame, fed by key, mouse and pad bindings, on-screen controls and scripts.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Input;
 
 /// <summary>Input driven by code, for tests and the headless host: keys, mouse and pad through the bindings, or buttons and axes by name.</summary>
 /// <remarks>Every call takes effect at the start of the next frame. A tap goes down and up before that frame, like a quick key press.</remarks>

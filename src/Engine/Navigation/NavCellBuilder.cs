@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Turns solid spans into walkable cells with headroom, links neighbours a step apart, and erodes by the agent radius.</summary>
 internal static class NavCellBuilder

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Keeps agents from standing in one another: pairwise pushes, and arrival passed on through a crowd at its goal.</summary>
 internal static class NavCrowd

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Solid spans per grid column, rasterised from boxes; the raw material of a bake.</summary>
 internal sealed class NavHeightField

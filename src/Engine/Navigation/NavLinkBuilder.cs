@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Finds drop-down and jump-across links from the edges of the walkable cells.</summary>
 internal static class NavLinkBuilder

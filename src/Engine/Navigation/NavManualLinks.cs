@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Scene-authored links snapped onto the current mesh, listed by the region they leave.</summary>
 internal sealed class NavManualLinks

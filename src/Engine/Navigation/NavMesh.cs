@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Navigation queries on the mesh of the world that is running now.</summary>
 public static class NavMesh

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Moves its object over the navigation mesh toward a destination, keeping clear of other agents.</summary>
 public sealed class NavMeshAgent : Behaviour

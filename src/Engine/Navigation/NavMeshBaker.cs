@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Bakes the world's navigation mesh from the scene's static colliders when the scene starts.</summary>
 public sealed class NavMeshBaker : Behaviour

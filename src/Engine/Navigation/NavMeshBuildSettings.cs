@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>What a navigation mesh is baked for: the agent's size, how it climbs, and how far links reach.</summary>
 public sealed class NavMeshBuildSettings
@@ -52,6 +52,3 @@ public sealed class NavMeshBuildSettings
         return s;
     }
 }
-
-/// <summary>An axis-aligned box whose walkable surface gets <see cref="Area"/> (0-31; 1 removes it).</summary>
-public readonly record struct NavAreaVolume(Bounds Box, int Area);

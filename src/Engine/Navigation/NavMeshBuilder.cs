@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Bakes boxes into a navigation mesh: height field, walkable cells, erosion, regions, portals, links.</summary>
 internal static class NavMeshBuilder

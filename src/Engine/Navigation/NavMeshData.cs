@@ -1,37 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
-
-/// <summary>One convex walkable region: a rectangle of height-field cells with one area.</summary>
-internal struct NavRegion
-{
-    public int MinX, MinZ, MaxX, MaxZ;
-    public int CellStart;
-    public int EdgeStart, EdgeCount;
-    public byte Area;
-    public float MinY, MaxY;
-    public float X0, Z0, X1, Z1;
-
-    public readonly int Width => MaxX - MinX + 1;
-    public readonly Vector2 Center => new((X0 + X1) * 0.5f, (Z0 + Z1) * 0.5f);
-}
-
-/// <summary>A way out of a region: a shared portal (A to B) into region To, or a generated link.</summary>
-internal struct NavEdge
-{
-    public int To;
-    public Vector3 A, B;
-    /// <summary>Index into the mesh's links; -1 for a portal.</summary>
-    public int Link;
-}
-
-/// <summary>A link generated at bake, from a cell of one region to a cell of another.</summary>
-internal struct NavLink
-{
-    public Vector3 Start, End;
-    public int FromRegion, ToRegion;
-    public OffMeshLinkType Type;
-}
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>A baked navigation mesh: walkable cells on a grid, the convex regions they form, portals and links.</summary>
 /// <remarks>Cells are stored column by column (column = x + z * Width), lowest first; directions are 0 +x, 1 +z, 2 -x, 3 -z.</remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Result of a navigation query: the point found, how far it is, and whether anything was found.</summary>
 public struct NavMeshHit

@@ -1,17 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
-
-/// <summary>Whether a path reaches its goal.</summary>
-public enum NavMeshPathStatus
-{
-    /// <summary>The path ends at the goal.</summary>
-    Complete,
-    /// <summary>The goal cannot be reached; the path ends at the reachable point nearest to it.</summary>
-    Partial,
-    /// <summary>No path: the start is off the mesh or nothing was asked yet.</summary>
-    Invalid,
-}
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>A path over the navigation mesh: its corners, the links it crosses, and its status.</summary>
 public sealed class NavMeshPath

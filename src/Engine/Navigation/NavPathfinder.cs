@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>A* over regions and string-pulling through their portals; keeps its scratch buffers between queries.</summary>
 internal sealed class NavPathfinder

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>Merges walkable cells into rectangles of one area (convex regions) and finds the portals between them.</summary>
 internal static class NavRegionBuilder

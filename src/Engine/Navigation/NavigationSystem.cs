@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>The world's navigation mesh, its links and agents: baking, queries, and moving agents each frame.</summary>
 public sealed class NavigationSystem

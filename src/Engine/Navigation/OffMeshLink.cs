@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>A scene-authored link between two points of the navigation mesh, such as a ladder or a window to climb through.</summary>
 public sealed class OffMeshLink : Behaviour

@@ -1,17 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
-
-/// <summary>How an off-mesh link came to be.</summary>
-public enum OffMeshLinkType
-{
-    /// <summary>Authored in a scene as an <see cref="OffMeshLink"/>.</summary>
-    Manual,
-    /// <summary>Generated at bake: a ledge down to lower ground.</summary>
-    DropDown,
-    /// <summary>Generated at bake: a gap between two surfaces at about the same height.</summary>
-    JumpAcross,
-}
+namespace Zonefall.Engine.Navigation;
 
 /// <summary>One off-mesh link as an agent meets it: where it starts and ends and what kind it is.</summary>
 public readonly struct OffMeshLinkData

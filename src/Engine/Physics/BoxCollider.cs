@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>A box collider: Size along the object's axes, around Center.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>A capsule collider: Height end to end (caps included) along axis Direction (0 x, 1 y, 2 z), Radius around it.</summary>
 public sealed class CapsuleCollider : Collider

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Base of the collider shapes: solid or trigger, static or part of the nearest rigid body above it.</summary>
 /// <remarks>The collider's layer is its object's layer, read at query time. Without a rigid body on its object or a parent it is static level geometry.</remarks>

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>The physics library's shape for one collider: the primitive placed in its body's frame, and who owns it.</summary>
 internal sealed class ColliderShape : TransformedShape

@@ -1,26 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
-
-/// <summary>One point of a solid contact.</summary>
-public readonly struct ContactPoint
-{
-    internal ContactPoint(Vector3 point, Vector3 normal, float separation, Collider thisCollider, Collider otherCollider)
-    {
-        Point = point;
-        Normal = normal;
-        Separation = separation;
-        ThisCollider = thisCollider;
-        OtherCollider = otherCollider;
-    }
-
-    public Vector3 Point { get; }
-    /// <summary>Points from the other collider toward this one.</summary>
-    public Vector3 Normal { get; }
-    public float Separation { get; }
-    public Collider ThisCollider { get; }
-    public Collider OtherCollider { get; }
-}
+namespace Zonefall.Engine.Physics;
 
 /// <summary>A solid contact as seen by one side: the other collider, its body and the contact points.</summary>
 public sealed class Collision

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Solid contacts: begun and ended by the solver, reported after the step as collision enter and exit calls.</summary>
 /// <remarks>The solver does not report the end of contacts of removed shapes, so removal sends those exits here.</remarks>

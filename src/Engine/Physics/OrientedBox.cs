@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>A box in world space: centre, half extents along its own axes, and rotation.</summary>
 public readonly struct OrientedBox

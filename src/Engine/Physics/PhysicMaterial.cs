@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Surface friction and bounciness of a collider.</summary>
 public sealed class PhysicMaterial

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Proxies gathered by a tree query, kept between queries so nothing is allocated.</summary>
 internal sealed class ProxyBuffer : ISink<IDynamicTreeProxy>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Keeping the simulation and the transforms in step: poses in before a step, poses out after it.</summary>
 public sealed partial class PhysicsWorld

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Trigger overlaps: pairs the solver never tests, and pairs kept out of contact generation.</summary>
 public sealed partial class PhysicsWorld

@@ -5,7 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 internal enum BodyKind : byte { Static, Kinematic, Dynamic }
 

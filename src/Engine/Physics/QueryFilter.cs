@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Which colliders a query may hit: a layer mask and whether triggers count.</summary>
 internal readonly struct QueryFilter(int mask, bool triggers)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly struct Ray

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Makes its object (with the colliders on it and its children) a simulated body.</summary>
 /// <remarks>Velocities in units per second, angular velocity in radians per second, mass in kilograms.</remarks>

@@ -2,9 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Zonefall.Engine;
-
-internal enum GeometryKind : byte { Box, Sphere, Capsule }
+namespace Zonefall.Engine.Physics;
 
 /// <summary>A collider's shape in world space, with exact ray, swept-sphere and sphere-overlap tests.</summary>
 /// <remarks>Boxes hold half extents along their axes; spheres a radius; capsules a radius and the half length of

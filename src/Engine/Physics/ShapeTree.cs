@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>A bounding volume tree over collider shapes, answering ray, swept-sphere and overlap queries exactly.</summary>
 /// <remarks>Built lazily on the first query after colliders arrived, so loading a level builds it once. Colliders added

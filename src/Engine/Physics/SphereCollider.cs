@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>A sphere collider of Radius around Center; scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Trigger overlaps: pairs recorded during a step, diffed after it into enter, stay and exit calls.</summary>
 /// <remarks>The solver only reports pairs with an awake dynamic body, so pairs of two non-dynamic bodies are tested

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>A view into the world from its object's transform: perspective, clip planes and background.</summary>
 /// <remarks>Screen points are pixels from the top-left corner, y down; their z is the distance in front of the camera.</remarks>

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>A colour grade on a camera that the renderer applies after the scene: a curve per channel, then saturation.</summary>
 public abstract class ColorGrading : Behaviour

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>Colour arithmetic the renderer model needs.</summary>
 public static class ColorOps

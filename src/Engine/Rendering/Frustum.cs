@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>The six planes of a view volume, for telling whether a box can be seen.</summary>
 public readonly struct Frustum

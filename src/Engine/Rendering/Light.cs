@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>The sun: light along its object's forward, with a colour and an intensity.</summary>
 public sealed class Light : Behaviour

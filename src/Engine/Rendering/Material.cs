@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>How a surface is shaded: a colour, lit or not, see-through or not, glowing or not.</summary>
 public sealed class Material

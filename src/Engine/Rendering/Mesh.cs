@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>Triangle mesh data on the CPU: positions, normals, vertex colours and indices.</summary>
 /// <remarks>

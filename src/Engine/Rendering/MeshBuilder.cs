@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>Collects vertices and triangles into a <see cref="Mesh"/>; triangles are turned to face their normals.</summary>
 public sealed class MeshBuilder

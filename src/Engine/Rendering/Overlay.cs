@@ -1,23 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
-
-public enum OverlayCommandKind { Texture, Rect, Line, Text }
-
-/// <summary>One drawing request of the overlay pass; screen pixels from the top left.</summary>
-public struct OverlayCommand
-{
-    public OverlayCommandKind Kind;
-    public Texture2D? Texture;
-    /// <summary>x, y, width, height for textures and rectangles; x, y is the top left of a text.</summary>
-    public Vector4 Rect;
-    /// <summary>Line end points.</summary>
-    public Vector2 From, To;
-    /// <summary>Line width or text size in pixels.</summary>
-    public float Size;
-    public Color Color;
-    public string? Text;
-}
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>Screen-space drawing requested in OnOverlay this frame, drawn by the host after the scene and the UI.</summary>
 /// <remarks>The command array is kept between frames and only grows, so steady drawing allocates nothing.</remarks>

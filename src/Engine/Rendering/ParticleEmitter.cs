@@ -1,18 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
-
-/// <summary>One live particle of an emitter.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-
-    /// <summary>0 at birth to 1 at death.</summary>
-    public readonly float Progress => Lifetime > 0 ? Age / Lifetime : 1f;
-}
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>Sprays short-lived particles in a cone along its object's forward: muzzle flashes, sparks, blood, dust.</summary>
 /// <remarks>Particles live in world space in a fixed pool of <see cref="MaxParticles"/>; when it is full the oldest gives way.</remarks>

@@ -1,12 +1,4 @@
-namespace Zonefall.Engine;
-
-/// <summary>What one quality level sets.</summary>
-/// <param name="ResolutionScale">Fraction of the window's pixels the 3D scene is drawn at.</param>
-/// <param name="AntiAliasing">0 for none, otherwise the strength of edge smoothing (2, 4...).</param>
-/// <param name="FogScale">Multiplies the scene's fog distances; fog hides the draw-distance edge.</param>
-/// <param name="DrawDistance">Metres beyond which nothing is drawn.</param>
-/// <param name="ShadowDiscs">Dark discs under characters.</param>
-public sealed record QualityLevel(string Name, float ResolutionScale, int AntiAliasing, float FogScale, float DrawDistance, bool ShadowDiscs);
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>The quality levels of the game and the one in force; global, it survives scene loads.</summary>
 public sealed class QualityLevels
@@ -52,15 +44,4 @@ public sealed class QualityLevels
     }
 
     public int GetQualityLevel() => Index;
-}
-
-/// <summary>The running world's quality levels, as the game calls them.</summary>
-public static class QualitySettings
-{
-    private static QualityLevels Q => World.Current?.Rendering.Quality ?? throw new InvalidOperationException("no world is running");
-
-    public static IReadOnlyList<string> Names => Q.Names;
-    public static int GetQualityLevel() => Q.GetQualityLevel();
-    public static void SetQualityLevel(int index) => Q.SetQualityLevel(index);
-    public static QualityLevel Current => Q.Current;
 }

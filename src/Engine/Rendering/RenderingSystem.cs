@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>What the world draws: live renderers, cameras, lights, particles and tracers, with the render and quality settings.</summary>
 public sealed class RenderingSystem

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Rendering;
 
 /// <summary>A picture as 8-bit RGBA pixels, rows from the top; the backend uploads it on first use.</summary>
 public sealed class Texture2D

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Scenes;
 
 /// <summary>Component classes by simple name across every loaded assembly that builds on the engine.</summary>
 /// <remarks>Thread-safe: background scene reads look types up off the main loop.</remarks>

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Scenes;
 
 /// <summary>Makes objects from a read file on the main loop: creates them all, then parents, then fields, then wakes.</summary>
 internal sealed class SceneBuilder

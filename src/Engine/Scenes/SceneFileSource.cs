@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Scenes;
 
 /// <summary>Scenes from JSON files under content/, listed by build position in content/build.json; prefabs as assets.</summary>
 /// <remarks>

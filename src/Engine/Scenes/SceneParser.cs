@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Scenes;
 
 /// <summary>Reads the object format shared by scene and prefab files; touches no world, so it runs on any thread.</summary>
 /// <remarks>

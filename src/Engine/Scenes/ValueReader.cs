@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Scenes;
 
 /// <summary>Turns a JSON value into a value node for a member of a given type, checking it on the way.</summary>
 internal static class ValueReader

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Storage;
 
 /// <summary>CRC-32 (IEEE) for checking stored files.</summary>
 internal static class Crc32Shim

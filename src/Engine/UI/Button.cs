@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>A control that runs its click bindings when pressed and released on it.</summary>
 public sealed class Button : Selectable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>A screen-space UI root: its object's children are laid out over the whole screen, scaled from a reference resolution.</summary>
 public sealed class Canvas : Behaviour

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>Fades, locks or lets clicks through a whole UI subtree at once.</summary>
 public sealed class CanvasGroup : Component

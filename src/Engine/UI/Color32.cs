@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>An 8-bit-per-channel RGBA colour, convertible to and from <see cref="Color"/>.</summary>
 public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>A UI element that is drawn (an image or a text) and can stop the pointer.</summary>
 public abstract class Graphic : UIBehaviour

@@ -1,9 +1,4 @@
-namespace Zonefall.Engine;
-
-public enum FillMethod { None, Horizontal, Vertical }
-
-/// <summary>Which end a filled image grows from.</summary>
-public enum FillOrigin { Start, End }
+namespace Zonefall.Engine.UI;
 
 /// <summary>A picture (or a plain tinted box when it has none), optionally filled part-way like a bar.</summary>
 public sealed class Image : Graphic

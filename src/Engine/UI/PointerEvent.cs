@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>What the pointer did, handed to UI handlers; one instance is reused for every event.</summary>
 public sealed class PointerEvent
@@ -19,30 +19,4 @@ public sealed class PointerEvent
 
     /// <summary>The graphic's object that the pointer hit, if any.</summary>
     public RectTransform? Hit { get; internal set; }
-}
-
-/// <summary>Receives press, release and click; found by walking up from the graphic the pointer hit.</summary>
-public interface IPointerPressHandler
-{
-    void OnPointerDown(PointerEvent e);
-
-    /// <summary>The press ended, by release or because a drag took it over.</summary>
-    void OnPointerUp(PointerEvent e);
-
-    /// <summary>Press and release were both on this element.</summary>
-    void OnPointerClick(PointerEvent e);
-}
-
-/// <summary>Receives pointer drags (sliders, scroll views).</summary>
-public interface IPointerDragHandler
-{
-    void OnBeginDrag(PointerEvent e);
-    void OnDrag(PointerEvent e);
-    void OnEndDrag(PointerEvent e);
-}
-
-/// <summary>Receives the wheel while the pointer is over the element.</summary>
-public interface IPointerScrollHandler
-{
-    void OnScroll(PointerEvent e);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>Turns the input model's pointer into press, release, click, drag and wheel calls on UI handlers.</summary>
 internal sealed class PointerRouter

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>An axis-aligned rectangle in screen pixels: X and Y are the top-left corner, y grows downwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

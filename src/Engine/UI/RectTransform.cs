@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>The layout of a UI element inside its parent's rectangle: anchors, pivot, offset and size.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>Splits text with &lt;b&gt;, &lt;i&gt;, &lt;color=…&gt; and &lt;size=…&gt; tags into styled runs.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>A scroll view: a viewport that clips and a content rectangle moved vertically by the wheel and by dragging.</summary>
 public sealed class ScrollRect : UIBehaviour, IPointerDragHandler, IPointerScrollHandler

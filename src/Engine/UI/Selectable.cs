@@ -1,20 +1,4 @@
-namespace Zonefall.Engine;
-
-/// <summary>Tints a control's graphic by its state.</summary>
-public struct ColorBlock
-{
-    public Color Normal, Highlighted, Pressed, Disabled;
-
-    public static ColorBlock Default => new()
-    {
-        Normal = Color.White,
-        Highlighted = new Color(0.96f, 0.96f, 0.96f),
-        Pressed = new Color(0.78f, 0.78f, 0.78f),
-        Disabled = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-    };
-}
-
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+namespace Zonefall.Engine.UI;
 
 /// <summary>Base of the controls the pointer can use: an interactable switch, hover and press state and a state tint.</summary>
 public abstract class Selectable : UIBehaviour, IPointerPressHandler

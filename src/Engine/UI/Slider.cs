@@ -1,8 +1,6 @@
 using System.Numerics;
 
-namespace Zonefall.Engine;
-
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+namespace Zonefall.Engine.UI;
 
 /// <summary>A value between a minimum and a maximum, set from code or by pressing and dragging along the control.</summary>
 public sealed class Slider : Selectable, IPointerDragHandler

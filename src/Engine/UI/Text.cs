@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>A text widget: content with optional rich-text tags, font size, colour, alignment and wrapping.</summary>
 public sealed class Text : Graphic

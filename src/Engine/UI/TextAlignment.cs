@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>Where text sits in its rectangle; the value is row * 3 + column.</summary>
 public enum TextAlignment

@@ -1,10 +1,4 @@
-namespace Zonefall.Engine;
-
-/// <summary>A piece of one run placed on a line: characters [Start, Start + Length) of run <see cref="Run"/>.</summary>
-public readonly record struct TextSegment(int Run, int Start, int Length, float X, float Y, float Width, float FontSize, int Line);
-
-/// <summary>One laid-out line: its segments, top, height and width in screen pixels.</summary>
-public readonly record struct TextLine(int FirstSegment, int SegmentCount, float Y, float Height, float Width);
+namespace Zonefall.Engine.UI;
 
 /// <summary>Lines and placed segments of a text's runs inside a rectangle, with wrapping and alignment.</summary>
 public sealed class TextLayout

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>An on/off control, optionally one of a group in which only one is on.</summary>
 public sealed class Toggle : Selectable

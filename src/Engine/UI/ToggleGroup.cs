@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>Keeps at most one of its toggles on; without switch-off, exactly one once any is on.</summary>
 public sealed class ToggleGroup : Behaviour

@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>Base of the UI components: gives each one the layout rectangle of its object.</summary>
 public abstract class UIBehaviour : Behaviour

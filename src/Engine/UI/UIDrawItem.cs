@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>One graphic to draw: its screen rectangle, the clip in force, and its final colour.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>Lays out the live canvases, lists what to draw, and routes the pointer to the top-most element under it.</summary>
 /// <remarks>

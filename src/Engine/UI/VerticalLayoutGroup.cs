@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.UI;
 
 /// <summary>Stacks the shown children top to bottom with spacing, each as tall as its own height.</summary>
 public sealed class VerticalLayoutGroup : UIBehaviour

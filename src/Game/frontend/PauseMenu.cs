@@ -1,5 +1,5 @@
 using Zonefall.Game.Profile;
-using Zonefall.Game.Zone;
+using Zonefall.Game.Zones;
 
 namespace Zonefall.Game.Frontend;
 

@@ -3,7 +3,7 @@ using Zonefall.Game.Ads;
 using Zonefall.Game.Bots;
 using Zonefall.Game.Player;
 using Zonefall.Game.Profile;
-using Zonefall.Game.Zone;
+using Zonefall.Game.Zones;
 
 namespace Zonefall.Game.Match;
 

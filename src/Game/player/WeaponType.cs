@@ -7,11 +7,3 @@ public enum WeaponType
     SHORT = 1,
     LONG = 2,
 }
-
-/// <summary>How a gun fires while the shoot button is held.</summary>
-public enum WeaponMode
-{
-    SEMI = 0,
-    BURST = 1,
-    AUTO = 2,
-}

@@ -1,4 +1,4 @@
-namespace Zonefall.Game.Zone;
+namespace Zonefall.Game.Zones;
 
 /// <summary>Turns its object once to face a camera as the camera stands at the start.</summary>
 public class LookAtCamera : Behaviour

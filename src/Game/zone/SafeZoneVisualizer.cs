@@ -1,4 +1,4 @@
-namespace Zonefall.Game.Zone;
+namespace Zonefall.Game.Zones;
 
 /// <summary>Places its object on one of the zone's circles, scaled to its diameter; a listener of the zone's events.</summary>
 public abstract class SafeZoneVisualizer : Behaviour
@@ -19,16 +19,4 @@ public abstract class SafeZoneVisualizer : Behaviour
         float d = 2f * circle.Radius;
         Transform.LocalScale = new Vector3(d, d, d);
     }
-}
-
-/// <summary>The ring of the current safe circle.</summary>
-public class CurrentSafeZoneVisualizer : SafeZoneVisualizer
-{
-    protected override ZoneCircleBase CircleOf(Zone zone) => zone.CurrentSafeZone;
-}
-
-/// <summary>The ring of the circle the zone will shrink to.</summary>
-public class NextSafeZoneVisualizer : SafeZoneVisualizer
-{
-    protected override ZoneCircleBase CircleOf(Zone zone) => zone.NextSafeZone;
 }

@@ -1,4 +1,4 @@
-namespace Zonefall.Game.Zone;
+namespace Zonefall.Game.Zones;
 
 /// <summary>The countdown text of the zone's waiting and shrinking phases; a listener of the zone's events.</summary>
 public class ShowZoneTime : Behaviour

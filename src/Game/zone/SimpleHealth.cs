@@ -1,7 +1,7 @@
 using System.Collections;
 using Zonefall.Game.Player;
 
-namespace Zonefall.Game.Zone;
+namespace Zonefall.Game.Zones;
 
 /// <summary>Out-of-zone damage: while its object stands outside the safe circle the player loses CurStep + 1 health a second.</summary>
 /// <remarks>Also keeps the scene's zone object alive across loads, so the ways out of a match can destroy it.</remarks>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Zonefall.Game.Match;
 
-namespace Zonefall.Game.Zone;
+namespace Zonefall.Game.Zones;
 
 /// <summary>The safe zone: a table of circles from a large first to a small last one, shrunk through in timed steps.</summary>
 /// <remarks>All times are seconds of game time, so the zone freezes with the time scale at 0.</remarks>

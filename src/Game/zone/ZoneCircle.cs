@@ -1,4 +1,4 @@
-namespace Zonefall.Game.Zone;
+namespace Zonefall.Game.Zones;
 
 /// <summary>Marks a candidate circle in the level: the object's position is the centre.</summary>
 public class ZoneCircle : Component

@@ -1,4 +1,4 @@
-namespace Zonefall.Game.Zone;
+namespace Zonefall.Game.Zones;
 
 /// <summary>Logs each phase change of the zone; a listener of its events, bound in the scene like the rings.</summary>
 public class ZonePhaseLog : Behaviour

@@ -1,8 +1,5 @@
 namespace Zonefall.Packages.Ads;
 
-/// <summary>What a queued notification will say.</summary>
-internal enum AdNotice { Loaded, FailedToLoad, Opening, FailedToShow, Closed, LeavingApplication, EarnedReward }
-
 /// <summary>An advert of one unit on the house network: it loads after a delay and tells its subscribers on the main loop.</summary>
 public abstract class AdBase
 {

@@ -4,9 +4,6 @@ using System.Text.Json;
 
 namespace Zonefall.Packages.Ads;
 
-/// <summary>How often a load is filled: always, never, or at a rate from 0 to 1.</summary>
-public enum AdFillMode { Always, Never, Rate }
-
 /// <summary>The advertising account and the house network's behaviour, read from content/ads.json.</summary>
 public sealed class AdSettings
 {

@@ -108,9 +108,9 @@ public class QueryTests
         using var s = new PhysicsScene();
         s.World.MakeCurrent();
         var box = s.Box(new Vector3(0, 0, 5), Vector3.One, layer: 2);
-        Assert.False(Zonefall.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f));
+        Assert.False(Zonefall.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f));
         box.GameObject.Layer = 0;
-        Assert.True(Zonefall.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f));
+        Assert.True(Zonefall.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f));
     }
 
     [Fact]

@@ -4,12 +4,19 @@ public class RenderRegistryTests
 {
     private static World NewWorld() => new(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
 
+    private static Mesh Triangle(string name)
+    {
+        var b = new MeshBuilder();
+        b.AddTriangle(b.AddVertex(new(-0.5f, 0, 0), Vector3.UnitZ), b.AddVertex(new(0.5f, 0, 0), Vector3.UnitZ), b.AddVertex(new(0, 0.5f, 0), Vector3.UnitZ));
+        return b.Build(name);
+    }
+
     private static MeshRenderer Box(string name, Vector3 at, bool isStatic)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.Box(Vector3.One);
+        r.Mesh = Triangle("box");
         r.IsStatic = isStatic;
         return r;
     }
@@ -54,7 +61,7 @@ public class RenderRegistryTests
         Assert.Single(world.Rendering.Chunks.All[0].Renderers);
 
         int version = world.Rendering.Chunks.All[0].Version;
-        r.Mesh = Primitives.Sphere(1);
+        r.Mesh = Triangle("other");
         world.Rendering.Sync();
         Assert.NotEqual(version, world.Rendering.Chunks.All[0].Version);
 

@@ -1,6 +1,6 @@
 using Zonefall.Game.Frontend;
 using Zonefall.Game.Profile;
-using Zonefall.Game.Zone;
+using Zonefall.Game.Zones;
 
 namespace Zonefall.Game.Tests.Frontend;
 

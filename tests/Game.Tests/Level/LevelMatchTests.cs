@@ -1,6 +1,6 @@
 using Zonefall.Game.Player;
-using Zonefall.Game.Zone;
-using ZoneModel = Zonefall.Game.Zone.Zone;
+using Zonefall.Game.Zones;
+using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Game.Tests.Level;
 

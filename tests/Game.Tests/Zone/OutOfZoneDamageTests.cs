@@ -1,9 +1,9 @@
 using Zonefall.Game.Match;
 using Zonefall.Game.Player;
-using Zonefall.Game.Zone;
-using ZoneModel = Zonefall.Game.Zone.Zone;
+using Zonefall.Game.Zones;
+using ZoneModel = Zonefall.Game.Zones.Zone;
 
-namespace Zonefall.Game.Tests.Zone;
+namespace Zonefall.Game.Tests.Zones;
 
 public sealed class OutOfZoneDamageTests
 {

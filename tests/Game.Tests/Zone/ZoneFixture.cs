@@ -1,8 +1,8 @@
-using Zonefall.Game.Zone;
-using ZoneModel = Zonefall.Game.Zone.Zone;
-using ZoneTimer = Zonefall.Game.Zone.Timer;
+using Zonefall.Game.Zones;
+using ZoneModel = Zonefall.Game.Zones.Zone;
+using ZoneTimer = Zonefall.Game.Zones.Timer;
 
-namespace Zonefall.Game.Tests.Zone;
+namespace Zonefall.Game.Tests.Zones;
 
 /// <summary>One event the zone fired: when, which, the time left it passed and the circle at that moment.</summary>
 internal readonly record struct Fired(int Frame, string Name, float TimeLeft, float Radius, Vector3 Centre, bool Shrinking, int Step);

@@ -1,4 +1,4 @@
-namespace Zonefall.Game.Tests.Zone;
+namespace Zonefall.Game.Tests.Zones;
 
 public sealed class ZoneTableTests
 {

@@ -1,7 +1,7 @@
-using Zonefall.Game.Zone;
-using ZoneTimer = Zonefall.Game.Zone.Timer;
+using Zonefall.Game.Zones;
+using ZoneTimer = Zonefall.Game.Zones.Timer;
 
-namespace Zonefall.Game.Tests.Zone;
+namespace Zonefall.Game.Tests.Zones;
 
 public sealed class ZoneVisualsTests
 {

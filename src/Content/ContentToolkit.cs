@@ -1,0 +1,14 @@
+namespace Zonefall.Content;
+
+/// <summary>Teaches a world to load the toolkit's procedural models ("models/...") and pictures ("pictures/...").</summary>
+public static class ContentToolkit
+{
+    public static void Register(World world)
+    {
+        var assets = world.Assets;
+        assets.RegisterLoader<Mesh>(ModelCatalog.Mesh);
+        assets.RegisterLoader<RigModel>(ModelCatalog.Rig);
+        assets.RegisterLoader<ColliderLayout>(ModelCatalog.Colliders);
+        assets.RegisterLoader<Texture2D>(PictureCatalog.Build);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Zonefall.Content.Models;
+
+/// <summary>Drops tinted primitives into one mesh at offsets, sizes and turns given in the part's own frame.</summary>
+/// <remarks>Sizes are whole lengths in metres, turns Euler degrees; every shape is centred on its offset.</remarks>
+public sealed class ShapeKit
+{
+    private readonly MeshBuilder _b = new();
+
+    public int VertexCount => _b.VertexCount;
+    public bool IsEmpty => _b.VertexCount == 0;
+
+    public ShapeKit Box(Vector3 center, Vector3 size, Color color, Vector3 turn = default)
+        => Put(Primitives.Box(Vector3.One), center, size, color, turn);
+
+    /// <summary>An ellipsoid; a size with equal parts is a ball of that diameter.</summary>
+    public ShapeKit Ball(Vector3 center, Vector3 size, Color color, Vector3 turn = default, int segments = 10)
+        => Put(Primitives.Sphere(0.5f, segments, Math.Max(4, segments * 2 / 3)), center, size, color, turn);
+
+    /// <summary>A pill along the part's y axis before the turn: <paramref name="length"/> includes the caps.</summary>
+    public ShapeKit Pill(Vector3 center, float radius, float length, Color color, Vector3 turn = default, int segments = 8)
+        => Put(Primitives.Capsule(radius, MathF.Max(length, radius * 2f), segments, 2), center, Vector3.One, color, turn);
+
+    /// <summary>A closed tube along y before the turn, <paramref name="size"/> being (diameter x, length, diameter z).</summary>
+    public ShapeKit Tube(Vector3 center, Vector3 size, Color color, Vector3 turn = default, int segments = 10)
+        => Put(Primitives.Cylinder(0.5f, 1f, segments), center, size, color, turn);
+
+    /// <summary>A cone along y before the turn, tip up; <paramref name="size"/> as for <see cref="Tube"/>.</summary>
+    public ShapeKit Cone(Vector3 center, Vector3 size, Color color, Vector3 turn = default, int segments = 10)
+        => Put(Primitives.Cone(0.5f, 1f, segments), center, size, color, turn);
+
+    /// <summary>A box from one corner point to the other, for walls and floors laid out by their edges.</summary>
+    public ShapeKit Span(Vector3 min, Vector3 max, Color color)
+        => Box((min + max) * 0.5f, Vector3.Abs(max - min), color);
+
+    /// <summary>Another kit's shapes, moved.</summary>
+    public ShapeKit Add(Mesh mesh, Vector3 offset, Vector3 turn = default, float scale = 1f)
+    {
+        _b.AddMesh(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(offset));
+        return this;
+    }
+
+    public Mesh Build(string name) => _b.Build(name);
+
+    private ShapeKit Put(Mesh unit, Vector3 center, Vector3 size, Color color, Vector3 turn)
+    {
+        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(center);
+        _b.AddMesh(unit, m, color);
+        return this;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Zonefall.Engine.Desktop;
+
+// engine types ahead of the backend's namesakes
+using Zonefall.Engine.Animation;
+using Zonefall.Engine.Audio;
+using Zonefall.Engine.Input;
+using Zonefall.Engine.Navigation;
+using Zonefall.Engine.Physics;
+using Zonefall.Engine.Rendering;
+using Zonefall.Engine.Scenes;
+using Zonefall.Engine.Storage;
+using Zonefall.Engine.UI;
+
+/// <summary>The GPU meshes of one static chunk: solid and see-through parts, each split to fit 16-bit indices.</summary>
+internal sealed class ChunkMeshes : IDisposable
+{
+    public readonly List<RMesh> Opaque = new();
+    public readonly List<RMesh> Transparent = new();
+    public int Version = -1;
+
+    public void Dispose()
+    {
+        foreach (var m in Opaque) Raylib.UnloadMesh(m);
+        foreach (var m in Transparent) Raylib.UnloadMesh(m);
+        Opaque.Clear();
+        Transparent.Clear();
+    }
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Zonefall.Engine.Animation;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,6 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Zonefall.Engine.Audio;
+
+public enum AudioEventKind { Start, Stop }

@@ -1,0 +1,5 @@
+using System.Text.Json.Serialization;
+
+namespace Zonefall.Engine.Audio;
+
+public enum SweepShape { Exponential, Linear }

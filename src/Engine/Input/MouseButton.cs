@@ -1,0 +1,3 @@
+namespace Zonefall.Engine.Input;
+
+public enum MouseButton { Left, Right, Middle, Back, Forward }

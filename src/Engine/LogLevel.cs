@@ -1,0 +1,3 @@
+namespace Zonefall.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Zonefall.Engine.Rendering;
+
+public enum OverlayCommandKind { Texture, Rect, Line, Text }

@@ -1,0 +1,13 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Zonefall.Engine.Scenes;
+
+/// <summary>A value read from a file, made into a fresh object each time it is built.</summary>
+internal abstract class ValueNode
+{
+    /// <summary>Returned when the value cannot be made; the error is already reported.</summary>
+    public static readonly object Skip = new();
+
+    public abstract object? Make(BuildContext ctx, object? existing);
+}

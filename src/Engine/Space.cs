@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Zonefall.Engine;
+
+public enum Space { World, Self }

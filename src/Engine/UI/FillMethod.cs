@@ -1,0 +1,3 @@
+namespace Zonefall.Engine.UI;
+
+public enum FillMethod { None, Horizontal, Vertical }

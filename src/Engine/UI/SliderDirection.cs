@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Zonefall.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,4 @@
+namespace Zonefall.Packages.Ads;
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }
