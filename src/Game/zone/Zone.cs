@@ -156,10 +156,11 @@ public class Zone : Singleton<Zone>
     /// <summary>True when every index the phases use lies in the table; otherwise says why and leaves the zone idle.</summary>
     private bool TableIsUsable()
     {
-        int needed = Math.Max(StepsToEnd, 2);
-        if (ZoneCircles is not null && ZoneCircles.Count >= needed) return true;
         int have = ZoneCircles?.Count ?? 0;
-        Log.Error($"Zone on {GameObject.Path}: the step table holds {have} circles but StepsToEnd {StepsToEnd} needs {needed}; the zone stays still");
+        if (StepsToEnd < 2)
+            Log.Error($"Zone on {GameObject.Path}: StepsToEnd {StepsToEnd} leaves nothing to shrink to (at least 2); the zone stays still");
+        else if (have >= StepsToEnd) return true;
+        else Log.Error($"Zone on {GameObject.Path}: the step table holds {have} circles but StepsToEnd {StepsToEnd} needs {StepsToEnd}; the zone stays still");
         if (have > 0) { CurrentSafeZone.CopyFrom(ZoneCircles![0].PositionAndRadius); NextSafeZone.CopyFrom(CurrentSafeZone); }
         else { CurrentSafeZone.Radius = float.PositiveInfinity; NextSafeZone.Radius = float.PositiveInfinity; }
         return false;

@@ -83,4 +83,22 @@ public sealed class ZoneTableTests
         Assert.Empty(f.Events);
         Assert.Equal(400f, f.Zone.CurrentSafeZone.Radius);
     }
+
+    [Theory]
+    [InlineData(1)]    // a shrink onto the same circle that never reaches the end
+    [InlineData(0)]    // an empty range of steps
+    [InlineData(-3)]
+    public void Fewer_than_two_steps_is_refused_like_any_broken_table_and_the_zone_stays_still(int steps)
+    {
+        using var world = GameWorld.Create();
+        var f = new ZoneFixture(steps: steps);
+
+        world.Frames(300);   // past the first delay and a shrink
+
+        var error = Assert.Single(world.Logged(), e => e.Level == LogLevel.Error);
+        Assert.Contains("StepsToEnd " + steps, error.Message);
+        Assert.Contains("the zone stays still", error.Message);
+        Assert.Empty(f.Events);
+        Assert.Equal(400f, f.Zone.CurrentSafeZone.Radius);
+    }
 }
