@@ -49,7 +49,8 @@ public partial class AIController
         bool playerFires = BotAnim.InState(tarAnimator, 4, BotAnim.RifleShot);
         if (hasAmmo && sees) Engage(playerFires);
         else if (hasAmmo) Search(playerPos, playerFires);
-        else Retreat(sees, playerFires);
+        // counted again: the shot just fired may have been the last, and the retreat starts in its frame
+        if (bullets + Mag <= 0) Retreat(sees, playerFires);
 
         if (_playerHealth != null && _playerHealth!.Health < 0) Dance();
 

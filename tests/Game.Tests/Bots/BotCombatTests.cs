@@ -76,6 +76,26 @@ public sealed class BotCombatTests
     }
 
     [Fact]
+    public void The_frame_of_the_last_shot_is_the_first_frame_of_the_retreat()
+    {
+        using var rig = new BotRig();
+        var bot = rig.Bot(new Vector3(0, 0, 0), configure: b => { b.action = true; b.Mag = 1; b.bullets = 0; });
+        rig.Player.Transform.Position = new Vector3(0, 0, 12);
+
+        int notifiedBefore = 0;
+        for (int i = 0; i < 30 && rig.Heard(rig.Shot) == 0; i++)
+        {
+            notifiedBefore = rig.Heard(rig.Notify);   // the proximity warning shares the clip
+            rig.Frames(1);
+        }
+
+        Assert.Equal(1, rig.Heard(rig.Shot));
+        Assert.Equal(-1f, bot.bullets);
+        Assert.False(bot.anim!.GetBool("Aim"));
+        Assert.Equal(notifiedBefore + 1, rig.Heard(rig.Notify));
+    }
+
+    [Fact]
     public void Spread_draws_keep_their_bounds()
     {
         using var rig = new BotRig();
