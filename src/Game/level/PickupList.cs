@@ -51,19 +51,19 @@ public static class PickupList
         return clone;
     }
 
-    /// <summary>Destroys an entry and hides the list when at most one shown button is left under the content.</summary>
-    /// <remarks>The entry destroyed here is still counted: it leaves only at the end of the frame.</remarks>
+    /// <summary>Destroys an entry and hides the list when no other shown button is left under the content.</summary>
     public static void RemoveEntry(GameObject? entry, GameObject? content, GameObject? root)
     {
         if (entry != null) EngineObject.Destroy(entry);
         if (content == null || root == null) return;
-        if (CountShownButtons(content!.Transform) <= 1) root!.SetActive(false);
+        if (CountShownButtons(content!.Transform) == 0) root!.SetActive(false);
     }
 
-    /// <summary>Buttons on shown objects at or under a transform; hidden branches (the template) are left out.</summary>
+    /// <summary>Buttons on shown objects at or under a transform; hidden branches (the template) and entries destroyed this frame are left out.</summary>
+    /// <remarks>A destroyed entry stays in the hierarchy until the end of the frame, so it is told apart by its flag.</remarks>
     public static int CountShownButtons(Transform t)
     {
-        if (!t.GameObject.ActiveSelf) return 0;
+        if (!t.GameObject.ActiveSelf || t.GameObject.IsDestroying) return 0;
         int n = t.GameObject.GetComponent<Button>() is not null ? 1 : 0;
         for (int i = 0; i < t.ChildCount; i++) n += CountShownButtons(t.GetChild(i));
         return n;

@@ -110,6 +110,26 @@ public sealed class PickupListTests
         Assert.Equal(1, rig.Health.Aidkits);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Taking_every_listed_pickup_in_one_frame_hides_the_list(int listed)
+    {
+        using var rig = new PickupRig();
+        rig.PlayerAt(0f);
+        var kits = new List<AidKit>();
+        for (int i = 0; i < listed; i++) kits.Add(rig.Pickup<AidKit>(new Vector3(-1f + i * 0.5f, 0, 0), name: "kit" + i));
+        rig.Steps(2);
+        Assert.Equal(listed, rig.ShownButtons());
+
+        foreach (var kit in kits) kit.OnClick();
+
+        Assert.False(rig.List.ActiveSelf);
+        rig.Steps(1);
+        Assert.Equal(0, rig.ShownButtons());
+        Assert.False(rig.List.ActiveSelf);
+    }
+
     [Fact]
     public void A_missing_list_is_found_by_its_path_with_one_warning_and_then_works()
     {
