@@ -7,6 +7,8 @@ namespace Zonefall.Engine;
 public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
+    private static int s_localSlots;
+    private object?[] _locals = [];
 
     /// <summary>The world whose frame runs on this thread (the last one made or stepped here).</summary>
     public static World? Current => _current;
@@ -86,6 +88,15 @@ public sealed class World : IDisposable
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
 
     public bool QuitRequested { get; private set; }
+
+    // slots of WorldLocal values: numbered once per WorldLocal, grown on first use in this world
+    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    internal ref object? LocalSlot(int slot)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        return ref _locals[slot];
+    }
 
     /// <summary>Makes this the world that the static accessors (Time, Input, Physics...) read on this thread.</summary>
     public void MakeCurrent() => _current = this;

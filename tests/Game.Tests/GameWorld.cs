@@ -5,12 +5,11 @@ using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Game.Tests;
 
-/// <summary>A headless world for game tests, with the game's statics reset and its tags known.</summary>
+/// <summary>A headless world for game tests, with the game's tags known.</summary>
 internal static class GameWorld
 {
     public static World Create(string? prefsDirectory = null, int seed = 1)
     {
-        ResetStatics();
         var world = new World(new WorldOptions
         {
             ContentRoot = "",
@@ -21,13 +20,6 @@ internal static class GameWorld
         });
         foreach (var tag in new[] { "Enemy", "Sound", "Music", "zoneTT" }) world.Tags.Add(tag);
         return world;
-    }
-
-    public static void ResetStatics()
-    {
-        Singleton<ZoneModel>.ResetForTests();
-        PlayerHealthManager.Instance = null;
-        SimpleHealth.Instance = null;
     }
 
     public static List<LogEntry> Logged(this World world) => world.Log.Captured!;

@@ -4,7 +4,7 @@ namespace Zonefall.Content.Meshes;
 /// <remarks>
 /// Every shape fits a 1 x 1 x 1 box centred on the origin except the zone shapes: <see cref="PrimitiveShape.WallBand"/>
 /// (diameter 1, from y = 0 to y = 1) and <see cref="PrimitiveShape.Ring"/> (diameter 1, flat at y = 0).
-/// Meshes are made once per shape and shared by every renderer, in every world.
+/// Meshes are made once per shape in each world and shared by every renderer of that world.
 /// </remarks>
 public sealed class PrimitiveMesh : Component
 {
@@ -13,26 +13,24 @@ public sealed class PrimitiveMesh : Component
     /// <summary>Height of a wall band as a fraction of its diameter, or width of a ring as a fraction of its radius.</summary>
     public float Band = 0.1f;
 
-    private static readonly Dictionary<(PrimitiveShape, float), Mesh> Shared = new();
+    private static readonly WorldLocal<Dictionary<(PrimitiveShape, float), Mesh>> Shared = new(() => new());
 
     /// <summary>Runs when the object is first shown, before its renderer joins the draw lists: puts the shape on the renderer.</summary>
     protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshOf(Shape, Band);
+        renderer.Mesh = MeshOf(World, Shape, Band);
     }
 
-    /// <summary>The shared unit mesh of a shape.</summary>
-    public static Mesh MeshOf(PrimitiveShape shape, float band = 0.1f)
+    /// <summary>The unit mesh of a shape shared within a world.</summary>
+    public static Mesh MeshOf(World world, PrimitiveShape shape, float band = 0.1f)
     {
         if (shape is not (PrimitiveShape.WallBand or PrimitiveShape.Ring)) band = 0f;
-        lock (Shared)
-        {
-            if (Shared.TryGetValue((shape, band), out var mesh)) return mesh;
-            mesh = Make(shape, band);
-            Shared[(shape, band)] = mesh;
-            return mesh;
-        }
+        var shared = Shared.Get(world);
+        if (shared.TryGetValue((shape, band), out var mesh)) return mesh;
+        mesh = Make(shape, band);
+        shared[(shape, band)] = mesh;
+        return mesh;
     }
 
     private static Mesh Make(PrimitiveShape shape, float band) => shape switch

@@ -30,7 +30,8 @@ public sealed class ParticleEmitter : Behaviour
     private int _count;
     private float _rateCarry;
     private uint _seed;
-    private static uint _seedCounter = 1;
+    // each world numbers its emitters' seeds on its own, so a world's particles do not depend on other worlds
+    private static readonly WorldLocal<uint> SeedCounter = new(() => 1u);
 
     /// <summary>The live particles, oldest first.</summary>
     public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
@@ -127,7 +128,12 @@ public sealed class ParticleEmitter : Behaviour
             _pool = grown;
             _count = keep;
         }
-        if (_seed == 0) _seed = (0x9E3779B9u ^ (_seedCounter++ * 0x85EBCA6Bu)) | 1u;
+        if (_seed == 0)
+        {
+            uint n = SeedCounter.Get(World);
+            SeedCounter.Set(World, n + 1);
+            _seed = (0x9E3779B9u ^ (n * 0x85EBCA6Bu)) | 1u;
+        }
     }
 
     // the look of particles must not draw from the game's seeded random numbers

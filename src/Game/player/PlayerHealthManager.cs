@@ -38,7 +38,9 @@ public class PlayerHealthManager : GenericBehaviour
     public int Ammo_9, Ammo_45, Ammo_556, Ammo_762, Ammo_12Guage;
 
     /// <summary>The latest player health component created; not cleared when its scene ends.</summary>
-    public static PlayerHealthManager? Instance;
+    public static PlayerHealthManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+
+    private static readonly WorldLocal<PlayerHealthManager?> s_instance = new();
 
     public bool addingMedkit;
     public int tm;

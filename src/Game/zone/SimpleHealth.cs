@@ -15,7 +15,9 @@ public class SimpleHealth : Behaviour
     public Zone? ZonePrefabsss;
 
     /// <summary>The component created last.</summary>
-    public static SimpleHealth? Instance;
+    public static SimpleHealth? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+
+    private static readonly WorldLocal<SimpleHealth?> s_instance = new();
 
     private readonly WaitForSeconds _tick = new(1f);
 

@@ -10,7 +10,6 @@ public sealed class MenuSceneTests
 {
     private static World Load(int position, Action<PreferenceStore>? store = null)
     {
-        GameWorld.ResetStatics();
         var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 3, Log = new EngineLog { ToConsole = false }.Capture() });
         GameSetup.Register(world);
         if (store is not null) { world.Prefs.SetInt("InitValues", 1); store(world.Prefs); }

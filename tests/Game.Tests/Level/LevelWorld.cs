@@ -9,7 +9,6 @@ internal static class LevelWorld
 
     public static World Load()
     {
-        GameWorld.ResetStatics();
         var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false }.Capture() });
         GameSetup.Register(world);
         Assert.NotNull(world.SceneManager.LoadImmediately(BuildIndex));

@@ -6,12 +6,7 @@ public sealed class Solo : Singleton<Solo> { }
 
 public sealed class SingletonTests
 {
-    private static World NewWorld()
-    {
-        var world = GameWorld.Create();
-        Singleton<Solo>.ResetForTests();
-        return world;
-    }
+    private static World NewWorld() => GameWorld.Create();
 
     [Fact]
     public void The_scene_s_instance_is_found_once_and_then_kept()
@@ -91,5 +86,23 @@ public sealed class SingletonTests
         new GameObject("late").AddComponent<Solo>();
 
         Assert.Null(Solo.Instance);
+    }
+
+    [Fact]
+    public void A_world_shut_down_leaves_the_accessor_of_another_world_open()
+    {
+        using var first = NewWorld();
+        var closed = new GameObject("closed").AddComponent<Solo>();
+        using var second = NewWorld();
+        var open = new GameObject("open").AddComponent<Solo>();
+
+        first.MakeCurrent();
+        Assert.Same(closed, Solo.Instance);
+        EngineObject.Destroy(closed.GameObject);
+        first.Step(0.1f);
+        Assert.Null(Solo.Instance);
+
+        second.MakeCurrent();
+        Assert.Same(open, Solo.Instance);
     }
 }
