@@ -1,4 +1,4 @@
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Where an item keeps its index in a <see cref="SlotList{T}"/>; -1 while it is in none.</summary>
 internal delegate ref int SlotOf<T>(T item);
