@@ -35,6 +35,7 @@ public partial class AIController
         if (ShootTime > 0) return;
 
         ShootTime = Rng.Range(miniShootTime, MaxShootTime);
+        ShotsFired++;
         var gun = muzzle != null ? muzzle! : Transform;
         float volume = playerData != null ? playerData!.SFX : 1f;
         AudioSource.PlayClipAtPoint(shootClip, gun.Position, volume);
@@ -47,7 +48,11 @@ public partial class AIController
                 DrawShoot(hit.Point, hit.Normal, hit.Transform, true, false, true);
                 var body = hit.Rigidbody;
                 var victim = body != null ? body!.GameObject.GetComponentInChildren<PlayerHealthManager>() : hit.Collider.GameObject.GetComponentInParent<PlayerHealthManager>();
-                if (victim != null) victim!.TakeDamage(hit.Point, direction, Demage, GameObject);
+                if (victim != null)
+                {
+                    ShotsHit++;
+                    victim!.TakeDamage(hit.Point, direction, Demage, GameObject);
+                }
             }
             else DrawShoot(hit.Point, hit.Normal, hit.Transform, true, false, false);
         }

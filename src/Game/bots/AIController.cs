@@ -68,6 +68,9 @@ public partial class AIController : HealthManager
     public float MaxShootTime = 1.5f;
     public int coin = 15;
 
+    /// <summary>Shots this bot fired, and how many of them struck the player.</summary>
+    public int ShotsFired, ShotsHit;
+
     /// <summary>Mask of the line-of-sight ray: every layer but 2 (ignore raycast) and 10 (the bots).</summary>
     public const int SightMask = -1029;
 

@@ -59,6 +59,9 @@ public class ShootBehaviour : GenericBehaviour
     /// <summary>Colour of the streak a shot leaves.</summary>
     public Color tracerColor = new(1f, 0.92f, 0.6f, 0.85f);
 
+    /// <summary>Shots fired this match, and how many of them struck a bot.</summary>
+    public int ShotsFired, ShotsHit;
+
     public bool IsShooting => isShooting;
     public bool IsShotAlive => isShotAlive;
     public int BurstShotCount => burstShotCount;
@@ -179,6 +182,7 @@ public class ShootBehaviour : GenericBehaviour
 
         isShooting = true;
         burstShotCount += 1;
+        ShotsFired++;
         if (anim is not null)
         {
             anim.SetTrigger(shootingTrigger);
@@ -199,6 +203,7 @@ public class ShootBehaviour : GenericBehaviour
             {
                 var target = hit.Rigidbody?.GetComponent<HealthManager>() ?? hitObject.GetComponentInParent<HealthManager>();
                 target?.TakeDamage(hit.Point, direction, gun.bulletDamage);
+                ShotsHit++;
                 DrawShoot(gun, hit.Point, blood, _blood, true);
             }
             else DrawShoot(gun, hit.Point, sparks, _sparks, true);
