@@ -2,7 +2,7 @@ using Zonefall.Game.Bots;
 using Zonefall.Game.Level;
 using Zonefall.Game.Player;
 using Zonefall.Game.Profile;
-using ZoneModel = Zonefall.Game.Zone.Zone;
+using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Game.Autoplay;
 
