@@ -26,11 +26,11 @@ public class ItemID : Behaviour
         if (t != null) t!.Interactable = Unlocked;
     }
 
-    /// <summary>After 0.2 s of game time: switches the toggle on.</summary>
+    /// <summary>After 0.2 s of game time: switches the toggle on, quietly, so the piece handler does not take it for a tap.</summary>
     public IEnumerator pp()
     {
         yield return Delay;
-        if (t != null) t!.IsOn = true;
+        if (t != null) t!.SetIsOnWithoutNotify(true);
     }
 
     public void setPlayerLevel(int L) => StartCoroutine(Lock(L));

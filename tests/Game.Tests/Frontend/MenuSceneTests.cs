@@ -78,6 +78,36 @@ public sealed class MenuSceneTests
     }
 
     [Fact]
+    public void The_lock_pass_switches_the_stored_piece_on_without_acting_as_a_tap()
+    {
+        using var world = Load(1, p => { p.SetInt("Rank", 9); p.SetInt("hat", 3); p.SetInt("Jacket", 2); });
+        var menu = Menu(world);
+        world.Frames(3);
+
+        Click(world, "Menu/Main/WardrobeButton");
+        world.Frames(5);   // past the pass's fifth of a second
+        var hats = menu.HatPanel!.GetComponentsInChildren<ItemID>();
+        Assert.True(hats.Single(e => e.ID == 3).isOn());
+        Assert.False(menu.RewerdMsg!.ActiveSelf);
+
+        Click(world, "Menu/Wardrobe/Tabs/Jacket");
+        world.Frames(5);
+        var jackets = menu.JacketPanel!.GetComponentsInChildren<ItemID>();
+        Assert.True(jackets.Single(e => e.ID == 2).isOn());
+        Assert.False(menu.RewerdMsg!.ActiveSelf);
+
+        // a tapped piece stays previewed when the player comes back to its tab
+        jackets.Single(e => e.ID == 4).t!.IsOn = true;
+        Assert.True(menu.player!.Jackets[3].ActiveSelf);
+        Click(world, "Menu/Wardrobe/Tabs/Hat");
+        world.Frames(5);
+        Click(world, "Menu/Wardrobe/Tabs/Jacket");
+        world.Frames(5);
+        Assert.True(menu.player!.Jackets[3].ActiveSelf);
+        Assert.Equal(4, menu.JACKET);
+    }
+
+    [Fact]
     public void The_settings_panel_writes_the_record_and_saves_through_its_controls()
     {
         using var world = Load(1, p => { p.SetFloat("MUSIC", 1f); p.SetInt("GQ", 2); p.SetInt("CG", 1); });
