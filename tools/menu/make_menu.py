@@ -210,10 +210,12 @@ def menu():
     for name in ["CamV", "CamH", "AimV", "AimH", "SFX", "MUSIC"]:
         fields[name] = {"ref": f"{MENU}/SettingMenu/Box/{name}", "component": "Slider"}
     ads = {"name": "Ads", "components": [{"type": "adManager", "fields": {"loadBanner": True}}]}
-    return ml.ui(MENU, [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}},
+    root = ml.ui(MENU, [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}},
                         {"type": "AudioSource", "fields": {"Clip": {"asset": "sounds/menu_click"}, "PlayOnAwake": False, "Spatial": 0}},
                         {"type": "MainMenu", "fields": fields}],
                  [ads, lobby(), wardrobe(), message(), settings(), loading()])
+    # the play button's click is an effect: tagged so it follows the stored effects level
+    return {"name": root.pop("name"), "tag": "Sound", **root}
 
 
 # ---- the stage ----
@@ -267,6 +269,7 @@ def scene():
         {"name": "CamP2", "position": list(cam_p2)},
         stage(),
         music,
+        {"name": "Sound Levels", "components": [{"type": "SoundManager"}]},
         menu(),
     ]
     return {"objects": objects}

@@ -107,6 +107,28 @@ public sealed class MenuSceneTests
         Assert.Equal(4, menu.JACKET);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]       // both muted
+    [InlineData(0.3f, 0.8f)]
+    public void The_menu_plays_its_music_and_click_at_the_stored_levels_and_follows_the_sliders(float sfx, float music)
+    {
+        using var world = Load(1, p => { p.SetFloat("SFX", sfx); p.SetFloat("MUSIC", music); });
+        var menu = Menu(world);
+        var musicSource = world.Find("Musics")!.GetComponent<AudioSource>()!;
+        var clickSource = world.Find("Menu")!.GetComponent<AudioSource>()!;
+        world.Frames(1);
+
+        Assert.Equal(music, musicSource.Volume);
+        Assert.Equal(sfx, clickSource.Volume);
+
+        Click(world, "Menu/Main/SettingsButton");
+        menu.MUSIC!.Value = 0.6f;
+        menu.SFX!.Value = 0.1f;
+        world.Frames(1);
+        Assert.Equal(0.6f, musicSource.Volume, 4);
+        Assert.Equal(0.1f, clickSource.Volume, 4);
+    }
+
     [Fact]
     public void The_settings_panel_writes_the_record_and_saves_through_its_controls()
     {
