@@ -14,6 +14,7 @@ public static class BotsBench
     {
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("bots: no scene at build position 8"); return; }
         world.Step(Dt);
         var player = world.Find("Player")!;

@@ -13,6 +13,7 @@ public static class Match8
     {
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         var load = Stopwatch.StartNew();
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("match-8: no scene at build position 8"); return; }
         world.Step(Dt);

@@ -13,6 +13,7 @@ public static class Menu1
     {
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 1, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         var load = Stopwatch.StartNew();
         if (world.SceneManager.LoadImmediately(1) is null) { Console.Error.WriteLine("menu-1: no scene at build position 1"); return; }
         world.Step(Dt);

@@ -16,6 +16,7 @@ public static class PhysicsMatch8
     {
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("physics-match-8: no scene at build position 8"); return; }
         world.Step(Dt);
         Console.WriteLine($"physics-match-8.pair_slots_after_load {world.Physics.Native.DynamicTree.HashSetInfo.Item1}");

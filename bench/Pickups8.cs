@@ -30,6 +30,7 @@ public static class Pickups8
     {
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("pickups-8: no scene at build position 8"); return (0, 0, 0); }
         Steps(world, 300); // every pickup settled
 

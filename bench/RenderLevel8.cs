@@ -42,6 +42,7 @@ public static class RenderLevel8
         }
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("render-level-8: no scene at build position 8"); return; }
         using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, Width = 1280, Height = 720 })!;
         var renderer = host.Renderer;

@@ -55,6 +55,10 @@ public sealed class World : IDisposable
     public RandomSource Random { get; }
     public TagTable Tags { get; } = new();
     public LayerTable Layers { get; } = new();
+
+    /// <summary>The component classes scene files of this world can name; the host registers its assemblies here.</summary>
+    public ComponentTypes ComponentTypes { get; } = new();
+
     public AssetLibrary Assets { get; }
     public PreferenceStore Prefs { get; }
     public Lifecycle Lifecycle { get; }

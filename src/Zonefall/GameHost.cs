@@ -1,5 +1,6 @@
 using Zonefall.Content;
 using Zonefall.Engine;
+using Zonefall.Game;
 
 namespace Zonefall;
 
@@ -20,6 +21,7 @@ public static class GameHost
             AudioBackend = options.Headless ? null : DesktopLauncher.CreateAudio(log),
         });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         return world;
     }
 

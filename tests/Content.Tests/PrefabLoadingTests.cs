@@ -11,12 +11,21 @@ public class PrefabLoadingTests
         return data;
     }
 
+    private static readonly ComponentTypes Known = KnownTypes();
+
+    private static ComponentTypes KnownTypes()
+    {
+        var types = new ComponentTypes();
+        types.RegisterAssemblyOf<RigPiece>();
+        return types;
+    }
+
     private static bool UsesEngineTypesOnly(string path)
     {
         var root = ContentRoot.Find()!;
         string text = File.ReadAllText(Path.Combine(root, path + ".json"));
         foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, "\"type\"\\s*:\\s*\"([A-Za-z_][A-Za-z0-9_]*)\""))
-            if (ComponentTypes.Find(m.Groups[1].Value, out _) is null) return false;
+            if (Known.Find(m.Groups[1].Value, out _) is null) return false;
         return true;
     }
 

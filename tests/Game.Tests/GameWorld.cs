@@ -19,6 +19,8 @@ internal static class GameWorld
             Log = new EngineLog { ToConsole = false }.Capture(),
         });
         foreach (var tag in new[] { "Enemy", "Sound", "Music", "zoneTT" }) world.Tags.Add(tag);
+        GameComponents.Register(world);
+        world.ComponentTypes.RegisterAssemblyOf<GameWorldMarker>();
         return world;
     }
 
@@ -30,3 +32,6 @@ internal static class GameWorld
         for (int i = 0; i < count; i++) world.Step(dt);
     }
 }
+
+/// <summary>Names the test assembly, whose components test scenes may use.</summary>
+internal sealed class GameWorldMarker;

@@ -1,20 +1,43 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Zonefall.Engine.Scenes;
 
-/// <summary>Component classes by simple name across every loaded assembly that builds on the engine.</summary>
-/// <remarks>Thread-safe: background scene reads look types up off the main loop.</remarks>
-public static class ComponentTypes
+/// <summary>Component classes by simple name, from the assemblies the host registered with a world.</summary>
+/// <remarks>
+/// The engine's own components are always known; a host registers the assemblies of its game, packages and content
+/// before loading scenes. Thread-safe: background scene reads look types up off the main loop.
+/// </remarks>
+public sealed class ComponentTypes
 {
-    private static readonly object Gate = new();
-    private static Dictionary<string, List<Type>>? _byName;
-    private static bool _watching;
+    // the component classes of an assembly never change, so every world shares one scan of each
+    private static readonly ConcurrentDictionary<Assembly, Type[]> Scanned = new();
+
+    private readonly object _gate = new();
+    private readonly List<Assembly> _assemblies = new();
+    private Dictionary<string, List<Type>>? _byName;
+
+    public ComponentTypes() => Register(typeof(Component).Assembly);
+
+    /// <summary>Makes the component classes of an assembly known by their simple names; registering twice is harmless.</summary>
+    public void Register(Assembly assembly)
+    {
+        lock (_gate)
+        {
+            if (_assemblies.Contains(assembly)) return;
+            _assemblies.Add(assembly);
+            _byName = null;
+        }
+    }
+
+    /// <summary>Registers the assembly that holds <typeparamref name="T"/>.</summary>
+    public void RegisterAssemblyOf<T>() => Register(typeof(T).Assembly);
 
     /// <summary>The component class with this simple name; null with a reason when there is none or more than one.</summary>
-    public static Type? Find(string name, out string? error)
+    public Type? Find(string name, out string? error)
     {
         Dictionary<string, List<Type>> table;
-        lock (Gate) table = _byName ??= Scan();
+        lock (_gate) table = _byName ??= Build();
         error = null;
         if (!table.TryGetValue(name, out var types))
         {
@@ -31,73 +54,27 @@ public static class ComponentTypes
         return types[0];
     }
 
-    private static Dictionary<string, List<Type>> Scan()
+    private Dictionary<string, List<Type>> Build()
     {
-        if (!_watching)
-        {
-            // an assembly loaded later may bring new components: scan again on the next look-up
-            AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (Gate) _byName = null; };
-            _watching = true;
-        }
-        LoadGameAssemblies();
         var table = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        var engine = typeof(Component).Assembly;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm != engine && !References(asm, engine)) continue;
-            foreach (var t in TypesOf(asm))
+        foreach (var asm in _assemblies)
+            foreach (var t in Scanned.GetOrAdd(asm, ComponentsOf))
             {
-                if (t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
                 if (!table.TryGetValue(t.Name, out var list)) table[t.Name] = list = new List<Type>(1);
                 if (!list.Contains(t)) list.Add(t);
             }
-        }
         return table;
     }
 
-    // assemblies load lazily; walk the program's references so game components are known before first use
-    private static void LoadGameAssemblies()
+    private static Type[] ComponentsOf(Assembly asm)
     {
-        var engineName = typeof(Component).Assembly.GetName().Name;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var pending = new Stack<Assembly>();
-        if (Assembly.GetEntryAssembly() is { } entry) pending.Push(entry);
-        // the compiler drops references nothing names, so also look at the program's own assemblies beside it
-        try
-        {
-            foreach (var dll in Directory.EnumerateFiles(AppContext.BaseDirectory, "Zonefall*.dll"))
-            {
-                try { pending.Push(Assembly.Load(AssemblyName.GetAssemblyName(dll))); }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        while (pending.Count > 0)
-        {
-            var asm = pending.Pop();
-            foreach (var r in asm.GetReferencedAssemblies())
-            {
-                if (r.Name is null || !seen.Add(r.Name) || r.Name.StartsWith("System", StringComparison.Ordinal) || r.Name.StartsWith("Microsoft", StringComparison.Ordinal)) continue;
-                try
-                {
-                    var loaded = Assembly.Load(r);
-                    if (r.Name == engineName || References(loaded, typeof(Component).Assembly)) pending.Push(loaded);
-                }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-            }
-        }
-    }
-
-    private static bool References(Assembly asm, Assembly engine)
-    {
-        string? name = engine.GetName().Name;
-        foreach (var r in asm.GetReferencedAssemblies()) if (r.Name == name) return true;
-        return false;
-    }
-
-    private static IEnumerable<Type> TypesOf(Assembly asm)
-    {
-        try { return asm.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return Array.FindAll(e.Types, t => t is not null)!; }
+        Type?[] all;
+        try { all = asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { all = e.Types; }
+        var found = new List<Type>();
+        foreach (var t in all)
+            if (t is not null && !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t) && t != typeof(Transform))
+                found.Add(t);
+        return found.ToArray();
     }
 }

@@ -16,8 +16,12 @@ public sealed class SceneFileSource : ISceneSource
     private readonly Dictionary<string, SceneDocument?> _prefabs = new(StringComparer.Ordinal);
     private readonly HashSet<string> _prefabsInProgress = new(StringComparer.Ordinal);
 
-    public SceneFileSource(string contentRoot, EngineLog? log = null)
+    private readonly ComponentTypes _types;
+
+    /// <param name="types">The component classes the files may name; without it only the engine's own.</param>
+    public SceneFileSource(string contentRoot, EngineLog? log = null, ComponentTypes? types = null)
     {
+        _types = types ?? new ComponentTypes();
         ContentRootPath = Path.GetFullPath(contentRoot);
         _scenes = ReadBuildList(Path.Combine(ContentRootPath, "build.json"), log);
     }
@@ -29,7 +33,7 @@ public sealed class SceneFileSource : ISceneSource
     public static SceneFileSource? Register(World world)
     {
         if (world.Assets.Root is not { } root) return null;
-        var source = new SceneFileSource(root, world.Log);
+        var source = new SceneFileSource(root, world.Log, world.ComponentTypes);
         world.SceneManager.Source = source;
         world.Assets.RegisterLoader<GameObject>(path => source.LoadTemplate(world, path));
         return source;
@@ -66,7 +70,7 @@ public sealed class SceneFileSource : ISceneSource
     {
         var file = FileOf(path) ?? throw new InvalidDataException($"{path}: a content path stays inside the content folder");
         string text = File.ReadAllText(file);
-        return SceneParser.Parse(path + ".json", text, Prefab, progress);
+        return SceneParser.Parse(path + ".json", text, Prefab, _types, progress);
     }
 
     // read once and kept: every instance of a prefab shares the read file (it holds no live objects)

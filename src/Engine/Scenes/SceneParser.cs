@@ -23,16 +23,18 @@ internal sealed class SceneParser
 
     private readonly SceneDocument _doc;
     private readonly Func<string, string, SceneErrors, SceneDocument?> _prefabs;
+    private readonly ComponentTypes _types;
 
     /// <param name="prefabs">Gives the read prefab at a content path, or null (reporting why at the JSON path).</param>
-    private SceneParser(SceneDocument doc, Func<string, string, SceneErrors, SceneDocument?> prefabs)
+    private SceneParser(SceneDocument doc, Func<string, string, SceneErrors, SceneDocument?> prefabs, ComponentTypes types)
     {
         _doc = doc;
         _prefabs = prefabs;
+        _types = types;
     }
 
     /// <summary>Reads a file's text; a file that is not JSON at all throws with the line and column.</summary>
-    public static SceneDocument Parse(string file, string json, Func<string, string, SceneErrors, SceneDocument?> prefabs, IProgress<float>? progress)
+    public static SceneDocument Parse(string file, string json, Func<string, string, SceneErrors, SceneDocument?> prefabs, ComponentTypes types, IProgress<float>? progress)
     {
         var doc = new SceneDocument(file);
         JsonDocument parsed;
@@ -47,7 +49,7 @@ internal sealed class SceneParser
                 return doc;
             }
             ValueReader.ExpectOnly(root, "$", doc.Errors, "objects");
-            var parser = new SceneParser(doc, prefabs);
+            var parser = new SceneParser(doc, prefabs, types);
             int n = objects.GetArrayLength(), i = 0;
             foreach (var o in objects.EnumerateArray())
             {
@@ -124,10 +126,10 @@ internal sealed class SceneParser
             ValueReader.ExpectOnly(c, p, errors, "type", "fields");
             if (!c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String) { errors.Add(p + ".type", "expected a component type name"); continue; }
             if (typeName.GetString() == nameof(Transform)) { errors.Add(p + ".type", "every object has its Transform; set position, rotation and scale instead"); continue; }
-            var type = ComponentTypes.Find(typeName.GetString()!, out var why);
+            var type = _types.Find(typeName.GetString()!, out var why);
             if (type is null) { errors.Add(p + ".type", why!); continue; }
             var cs = new ComponentSpec(p, type);
-            if (c.TryGetProperty("fields", out var fields)) cs.Fields.AddRange(ValueReader.ReadMembers(fields, type, p + ".fields", errors));
+            if (c.TryGetProperty("fields", out var fields)) cs.Fields.AddRange(ValueReader.ReadMembers(fields, type, p + ".fields", errors, _types));
             spec.Components.Add(cs);
         }
     }
@@ -141,10 +143,10 @@ internal sealed class SceneParser
             string p = path + "." + o.Name;
             int colon = o.Name.LastIndexOf(':');
             string? child = colon < 0 ? null : o.Name[..colon];
-            var type = ComponentTypes.Find(colon < 0 ? o.Name : o.Name[(colon + 1)..], out var why);
+            var type = _types.Find(colon < 0 ? o.Name : o.Name[(colon + 1)..], out var why);
             if (type is null) { errors.Add(p, why!); continue; }
             var os = new OverrideSpec(p, child, type);
-            os.Fields.AddRange(ValueReader.ReadMembers(o.Value, type, p, errors));
+            os.Fields.AddRange(ValueReader.ReadMembers(o.Value, type, p, errors, _types));
             spec.Overrides.Add(os);
         }
     }

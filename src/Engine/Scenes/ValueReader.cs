@@ -8,7 +8,7 @@ namespace Zonefall.Engine.Scenes;
 internal static class ValueReader
 {
     /// <summary>The node, or null when the value is wrong (the error is added).</summary>
-    public static ValueNode? Read(JsonElement e, Type type, string path, SceneErrors errors)
+    public static ValueNode? Read(JsonElement e, Type type, string path, SceneErrors errors, ComponentTypes types)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -17,14 +17,14 @@ internal static class ValueReader
         }
         if (Nullable.GetUnderlyingType(type) is { } inner) type = inner;
 
-        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out var refPath)) return ReadRef(e, refPath, type, path, errors);
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out var refPath)) return ReadRef(e, refPath, type, path, errors, types);
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("asset", out var assetPath))
         {
             if (assetPath.ValueKind != JsonValueKind.String) return Fail(errors, path + ".asset", "expected a content path");
             if (!ExpectOnly(e, path, errors, "asset")) return null;
             return new AssetNode(path, assetPath.GetString()!, type);
         }
-        if (EventArgument(type, out var eventArg)) return ReadEvent(e, type, eventArg, path, errors);
+        if (EventArgument(type, out var eventArg)) return ReadEvent(e, type, eventArg, path, errors, types);
 
         if (type == typeof(string)) return e.ValueKind == JsonValueKind.String ? new ConstantNode(e.GetString()) : Fail(errors, path, "expected a string");
         if (type == typeof(bool))
@@ -34,18 +34,18 @@ internal static class ValueReader
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color))
             return ReadVector(e, type, path, errors);
         if (type == typeof(AnimationCurve)) return ReadCurve(e, path, errors);
-        if (type.IsArray && type.GetArrayRank() == 1) return ReadSequence(e, type, type.GetElementType()!, path, errors);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadSequence(e, type, type.GetGenericArguments()[0], path, errors);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadSequence(e, type, type.GetElementType()!, path, errors, types);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadSequence(e, type, type.GetGenericArguments()[0], path, errors, types);
         if (typeof(EngineObject).IsAssignableFrom(type) || type.IsInterface)
             return Fail(errors, path, $"a {Describe(type)} is set with {{\"ref\": \"path\"}} or {{\"asset\": \"path\"}}");
         if (e.ValueKind == JsonValueKind.Object && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type)
             && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
-            return ReadObject(e, type, path, errors);
+            return ReadObject(e, type, path, errors, types);
         return Fail(errors, path, $"a {Describe(type)} cannot be set from a scene file");
     }
 
     /// <summary>Reads the members of a JSON object onto a type; unknown names are errors.</summary>
-    public static List<Assignment> ReadMembers(JsonElement obj, Type type, string path, SceneErrors errors)
+    public static List<Assignment> ReadMembers(JsonElement obj, Type type, string path, SceneErrors errors, ComponentTypes types)
     {
         var list = new List<Assignment>();
         if (obj.ValueKind != JsonValueKind.Object) { errors.Add(path, "expected an object of field values"); return list; }
@@ -54,7 +54,7 @@ internal static class ValueReader
             string p = path + "." + prop.Name;
             var member = SettableMembers.Find(type, prop.Name);
             if (member is null) { errors.Add(p, "unknown field"); continue; }
-            var node = Read(prop.Value, member.Type, p, errors);
+            var node = Read(prop.Value, member.Type, p, errors, types);
             if (node is null) continue;
             if (member.Set is null && node is not EventNode) { errors.Add(p, "field is read-only"); continue; }
             list.Add(new Assignment(p, member, node));
@@ -62,10 +62,10 @@ internal static class ValueReader
         return list;
     }
 
-    private static ValueNode? ReadObject(JsonElement e, Type type, string path, SceneErrors errors)
-        => new ObjectNode(type, ReadMembers(e, type, path, errors).ToArray());
+    private static ValueNode? ReadObject(JsonElement e, Type type, string path, SceneErrors errors, ComponentTypes types)
+        => new ObjectNode(type, ReadMembers(e, type, path, errors, types).ToArray());
 
-    private static ValueNode? ReadRef(JsonElement e, JsonElement refPath, Type type, string path, SceneErrors errors)
+    private static ValueNode? ReadRef(JsonElement e, JsonElement refPath, Type type, string path, SceneErrors errors, ComponentTypes types)
     {
         if (refPath.ValueKind != JsonValueKind.String) return Fail(errors, path + ".ref", "expected an object path");
         if (!ExpectOnly(e, path, errors, "ref", "component")) return null;
@@ -73,7 +73,7 @@ internal static class ValueReader
         if (e.TryGetProperty("component", out var c))
         {
             if (c.ValueKind != JsonValueKind.String) return Fail(errors, path + ".component", "expected a component type name");
-            component = ComponentTypes.Find(c.GetString()!, out var why);
+            component = types.Find(c.GetString()!, out var why);
             if (component is null) return Fail(errors, path + ".component", why!);
             if (!type.IsAssignableFrom(component)) return Fail(errors, path + ".component", $"{component.Name} is not a {Describe(type)}");
         }
@@ -82,7 +82,7 @@ internal static class ValueReader
         return new RefNode(path, refPath.GetString()!, type, component);
     }
 
-    private static ValueNode? ReadEvent(JsonElement e, Type type, Type? arg, string path, SceneErrors errors)
+    private static ValueNode? ReadEvent(JsonElement e, Type type, Type? arg, string path, SceneErrors errors, ComponentTypes types)
     {
         if (e.ValueKind != JsonValueKind.Array) return Fail(errors, path, "expected a list of bindings [{\"target\", \"component\", \"method\", \"arg\"}]");
         var bindings = new List<BindingSpec>();
@@ -95,7 +95,7 @@ internal static class ValueReader
             if (!b.TryGetProperty("target", out var target) || target.ValueKind != JsonValueKind.String) { errors.Add(p + ".target", "expected an object path"); continue; }
             if (!b.TryGetProperty("component", out var comp) || comp.ValueKind != JsonValueKind.String) { errors.Add(p + ".component", "expected a component type name"); continue; }
             if (!b.TryGetProperty("method", out var method) || method.ValueKind != JsonValueKind.String) { errors.Add(p + ".method", "expected a method name"); continue; }
-            var ct = ComponentTypes.Find(comp.GetString()!, out var why);
+            var ct = types.Find(comp.GetString()!, out var why);
             if (ct is null) { errors.Add(p + ".component", why!); continue; }
             bool hasArg = b.TryGetProperty("arg", out var argValue);
             var m = FindMethod(ct, method.GetString()!, hasArg, arg);
@@ -109,7 +109,7 @@ internal static class ValueReader
             ValueNode? argNode = null;
             if (hasArg)
             {
-                argNode = Read(argValue, m.GetParameters()[0].ParameterType, p + ".arg", errors);
+                argNode = Read(argValue, m.GetParameters()[0].ParameterType, p + ".arg", errors, types);
                 if (argNode is null) continue;
             }
             bindings.Add(new BindingSpec(p, target.GetString()!, ct, m, argNode));
@@ -223,7 +223,7 @@ internal static class ValueReader
         return true;
     }
 
-    private static ValueNode? ReadSequence(JsonElement e, Type collection, Type element, string path, SceneErrors errors)
+    private static ValueNode? ReadSequence(JsonElement e, Type collection, Type element, string path, SceneErrors errors, ComponentTypes types)
     {
         if (e.ValueKind != JsonValueKind.Array) return Fail(errors, path, "expected a list");
         var items = new List<ValueNode>();
@@ -231,7 +231,7 @@ internal static class ValueReader
         bool ok = true;
         foreach (var item in e.EnumerateArray())
         {
-            var node = Read(item, element, $"{path}[{i++}]", errors);
+            var node = Read(item, element, $"{path}[{i++}]", errors, types);
             if (node is null) ok = false;
             else items.Add(node);
         }

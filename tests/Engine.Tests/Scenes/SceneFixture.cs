@@ -26,6 +26,7 @@ internal sealed class SceneFixture : IDisposable
     {
         World = new World(new WorldOptions { ContentRoot = Root, PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
         World.Assets.RegisterLoader<SfNote>(path => path == "notes/missing" ? null : new SfNote(path));
+        World.ComponentTypes.RegisterAssemblyOf<SceneFixture>();
         SceneFileSource.Register(World);
         return World;
     }

@@ -12,6 +12,7 @@ public sealed class MenuSceneTests
     {
         var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 3, Log = new EngineLog { ToConsole = false }.Capture() });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         if (store is not null) { world.Prefs.SetInt("InitValues", 1); store(world.Prefs); }
         AdNetwork.Install(world, new AdSettings { LoadDelay = 0.1f, FilmSeconds = 0.5f });
         Assert.NotNull(world.SceneManager.LoadImmediately(position));

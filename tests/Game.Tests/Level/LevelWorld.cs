@@ -11,6 +11,7 @@ internal static class LevelWorld
     {
         var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false }.Capture() });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         Assert.NotNull(world.SceneManager.LoadImmediately(BuildIndex));
         world.Step(1f / 60f);
         return world;
