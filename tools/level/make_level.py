@@ -834,9 +834,9 @@ def scene(seed):
     ]
     import player_course  # the playable player and the climbing course beside the spawn
     player_course.apply(objects, sys.modules[__name__])
-    import pause; pause.apply(objects, sys.modules[__name__])  # the pause menu and its button
     import weapons; weapons.apply(objects, sys.modules[__name__])  # guns in the town, aim and shooting on the player
     import pickups; pickups.apply(objects, sys.modules[__name__])  # supplies on the streets, the player's supplies on the HUD
+    import pause; pause.apply(objects, sys.modules[__name__])  # the pause menu, and its button on the controls canvas just made
     import bots as bot_module; bot_module.apply(objects, sys.modules[__name__])  # the bots on their prefab, and the enemy warning
     import cursor; cursor.apply(objects, sys.modules[__name__])  # the mouse captured for looking during play
     return {"objects": objects}

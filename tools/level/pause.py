@@ -1,5 +1,6 @@
-"""The level's pause menu, added by make_level.py: the PauseMenu with its panel (resume, settings with save, exit to the
-startup scene) and, when the level has no on-screen controls canvas yet, a small one holding the pause button.
+"""The level's pause menu, added by make_level.py after the heads-up display: the PauseMenu with its panel (resume, settings
+with save, exit to the startup scene), and the pause button on the on-screen controls canvas, or on a small canvas of its
+own when the level has none.
 Esc is bound to "Pause" on the desktop; the button is for the pointer.
 """
 import os
@@ -9,6 +10,7 @@ sys.path.insert(0, os.path.join(os.path.dirname(os.path.dirname(os.path.abspath(
 import make_menu as mm  # noqa: E402  the menu's widget helpers, so both settings panels look alike
 
 ROOT_NAME = "PauseMenu"
+CONTROLS_RIG = "TCR-FPP-Rig"
 
 
 def _call(method, arg=None):
@@ -20,6 +22,16 @@ def _find(objects, name):
         if o.get("name") == name:
             return o
     return None
+
+
+def _controls(objects):
+    """The on-screen controls canvas and its path: under the controls rig, else at the top; (None, None) when there is none."""
+    rig = _find(objects, CONTROLS_RIG)
+    canvas = _find(rig.get("children", []), "TCR-Canvas") if rig is not None else None
+    if canvas is not None:
+        return canvas, CONTROLS_RIG + "/TCR-Canvas"
+    canvas = _find(objects, "TCR-Canvas")
+    return (canvas, "TCR-Canvas") if canvas is not None else (None, None)
 
 
 def _pause_button(ml, parent_path):
@@ -74,9 +86,11 @@ def panel(ml):
 def apply(objects, ml):
     """Adds the pause menu at the end of the scene, drawn above the heads-up display."""
     fields = {"thisObject": {"ref": f"{ROOT_NAME}/Panel"}}
-    controls = _find(objects, "TCR-Canvas")
+    controls, path = _controls(objects)
     if controls is not None:
-        controls.setdefault("children", []).append(_pause_button(ml, "TCR-Canvas"))
+        # pausing hides the whole controls canvas, the pause button with it
+        controls.setdefault("children", []).append(_pause_button(ml, path))
+        fields["PlayerControls"] = {"ref": path}
     else:
         holder = ml.ui("Pause Controls", [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": 5}}],
                        [_pause_button(ml, "Pause Controls")])

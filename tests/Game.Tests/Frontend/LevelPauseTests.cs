@@ -6,12 +6,17 @@ namespace Zonefall.Game.Tests.Frontend;
 public sealed class LevelPauseTests
 {
     [Fact]
-    public void Esc_pauses_the_level_and_exit_returns_to_the_startup_scene_at_normal_speed()
+    public void Esc_pauses_the_level_hiding_its_controls_canvas_and_exit_returns_to_the_startup_scene_at_normal_speed()
     {
         using var world = LevelWorld.Load();
         var pause = world.Find("PauseMenu")!.GetComponent<PauseMenu>()!;
-        Assert.NotNull(pause.PlayerControls);
+        Assert.Same(world.Find("TCR-FPP-Rig/TCR-Canvas"), pause.PlayerControls);
         Assert.Equal(6, new[] { pause.CamH, pause.CamV, pause.AimH, pause.AimV, pause.SFX, pause.MUSIC }.Count(s => s != null));
+        // the on-screen controls that pausing must take off the screen
+        var onScreen = new[] { "TCR-Panel/AidButton", "TCR-Panel/Ammo", "PickUP-Items-List", "Pause Button" }
+            .Select(p => pause.PlayerControls!.Transform.Find(p)!.GameObject).ToArray();
+        onScreen[2].SetActive(true);   // something in reach
+        Assert.All(onScreen, o => Assert.True(o.ActiveInHierarchy, o.Name));
 
         world.Input.Scripted.PressKey(Key.Escape);
         world.Step(1f / 60f);
@@ -20,9 +25,18 @@ public sealed class LevelPauseTests
         Assert.Equal(0f, world.Time.TimeScale);
         Assert.True(pause.thisObject!.ActiveSelf);
         Assert.False(pause.PlayerControls!.ActiveSelf);
+        Assert.All(onScreen, o => Assert.False(o.ActiveInHierarchy, o.Name));
         float zoneClock = world.Time.Time;
         world.Frames(5);
         Assert.Equal(zoneClock, world.Time.Time);
+
+        world.Find("PauseMenu/Panel/Buttons/Resume")!.GetComponent<Button>()!.Press();
+        Assert.All(onScreen, o => Assert.True(o.ActiveInHierarchy, o.Name));
+        world.Input.Scripted.PressKey(Key.Escape);
+        world.Step(1f / 60f);
+        world.Input.Scripted.ReleaseKey(Key.Escape);
+        world.Step(1f / 60f);
+        Assert.Equal(0f, world.Time.TimeScale);
 
         world.Find("PauseMenu/Panel/Buttons/Exit")!.GetComponent<Button>()!.Press();
         world.Step(1f / 60f);
