@@ -47,7 +47,7 @@ def prefab(root):
     ]}
     rifle = {"prefab": "prefabs/guns/rifle", "name": "Rifle", "layer": "Ignore Raycast", "position": [0.22, 0.95, 0.3],
              # held in the right hand, barrel forward
-             "components": [{"type": "BoneMount", "fields": {"Bone": "RightHand", "LocalPosition": [0, -0.06, 0.1], "LocalEuler": [0, 0, 0]}}]}
+             "components": [{"type": "BoneMount", "fields": {"Bone": "RightHand", "LocalPosition": [0, -0.06, 0.1], "LocalEuler": [100, 0, 0]}}]}
     hidden = {f"Body/{part}:RigPiece": {"Enabled": False} for part in ("M_Body", "M_Lags", "M_Foot")}
     bot = {
         "prefab": "prefabs/humanoid", "name": "Bot", "tag": "Enemy", "layer": "Enemy",

@@ -22,6 +22,11 @@ public sealed class IKSolverAim : IKSolver
     /// <summary>Largest turn of one bone in one pass, in degrees.</summary>
     public float maxBoneAngle = 45f;
 
+    /// <summary>Largest turn of one bone away from its animated pose over a whole update, in degrees, so no single joint folds.</summary>
+    public float maxBoneBend = 35f;
+
+    private Quaternion[] _posed = [];
+
     public override bool IsValid
     {
         get
@@ -38,6 +43,8 @@ public sealed class IKSolverAim : IKSolver
     protected override void Solve(float weight)
     {
         var aimed = transform!;
+        if (_posed.Length != bones.Length) _posed = new Quaternion[bones.Length];
+        for (int i = 0; i < bones.Length; i++) _posed[i] = bones[i]!.LocalRotation;
         for (int pass = 0; pass < Math.Max(1, maxIterations); pass++)
         {
             for (int i = 0; i < bones.Length; i++)
@@ -50,6 +57,7 @@ public sealed class IKSolverAim : IKSolver
                 // aim the axis line through the target: compare directions as seen from the bone
                 Vector3 axisPoint = aimed.Position + along * MathF.Max(Vector3.Distance(aimed.Position, IKPosition), 0.01f);
                 Swing(bone, axisPoint - pivot, IKPosition - pivot, share, maxBoneAngle);
+                LimitBend(bone, _posed[i], maxBoneBend);
             }
         }
     }

@@ -16,6 +16,9 @@ public sealed class IKSolverLookAt : IKSolver
     public Vector3 headAxis = MathX.Forward;
 
     public float bodyWeight = 0.5f;
+
+    /// <summary>Largest turn of one spine bone away from its pose before solving, in degrees; the head turns on its own clamp.</summary>
+    public float maxBodyBend = 15f;
     public float headWeight = 1f;
 
     /// <summary>0 turns as far as needed; 1 does not turn at all. Beyond 90 degrees behind, the turn fades out.</summary>
@@ -36,7 +39,9 @@ public sealed class IKSolverLookAt : IKSolver
             if (bone is null) continue;
             k++;
             float share = weight * bodyWeight * k / (n + 1f) * Fade(h);
+            var posed = bone.LocalRotation;
             Swing(bone, h.TransformDirection(headAxis), IKPosition - h.Position, share * clamp, 90f * clamp + 1f);
+            LimitBend(bone, posed, maxBodyBend);
         }
         Swing(h, h.TransformDirection(headAxis), IKPosition - h.Position, weight * headWeight * Fade(h) * clamp, 90f * clamp + 1f);
     }

@@ -38,6 +38,42 @@ public sealed class IKSolverTests
         Assert.True(solver.AngleToTarget < 2f, $"from {before} to {solver.AngleToTarget} degrees off");
     }
 
+    [Theory]
+    [InlineData(0f, -1f, 0f, 35f)]    // a muzzle pointing at the ground, the target ahead: the fold the limit stops
+    [InlineData(0f, 1f, 0f, 35f)]     // pointing at the sky
+    [InlineData(1f, 0f, -1f, 20f)]    // pointing back over the shoulder, a tighter limit
+    public void The_aim_solver_turns_no_bone_further_than_its_share(float ax, float ay, float az, float limit)
+    {
+        using var world = NewWorld();
+        var (spine, chest, muzzle) = Chain();
+        var solver = new IKSolverAim { transform = muzzle, axis = Vector3.Normalize(new Vector3(ax, ay, az)), bones = [spine, chest],
+                                       IKPosition = new Vector3(0, 1.4f, 10), maxBoneBend = limit };
+        var spineBefore = spine.LocalRotation;
+        var chestBefore = chest.LocalRotation;
+        float before = solver.AngleToTarget;
+        solver.Update();
+        Assert.InRange(MathX.Angle(spineBefore, spine.LocalRotation), 1f, limit + 0.5f);
+        Assert.InRange(MathX.Angle(chestBefore, chest.LocalRotation), 1f, limit + 0.5f);
+        // still bent toward the target as far as the shares allow
+        Assert.True(solver.AngleToTarget < before - limit, $"from {before:F0} to {solver.AngleToTarget:F0} degrees off");
+    }
+
+    [Fact]
+    public void The_look_at_solver_bends_each_spine_bone_within_its_share_and_leaves_the_rest_to_the_head()
+    {
+        using var world = NewWorld();
+        var (spine, chest, _) = Chain();
+        var head = Node("Head", chest, new Vector3(0, 0.35f, 0));
+        var solver = new IKSolverLookAt { head = head, spine = [spine, chest], clampWeight = 0, bodyWeight = 1, maxBodyBend = 10f,
+                                          IKPosition = new Vector3(6, 1.8f, 1) };
+        var spineBefore = spine.LocalRotation;
+        var chestBefore = chest.LocalRotation;
+        solver.Update();
+        Assert.True(MathX.Angle(spineBefore, spine.LocalRotation) <= 10.5f);
+        Assert.True(MathX.Angle(chestBefore, chest.LocalRotation) <= 10.5f);
+        Assert.True(MathX.Angle(head.Forward, solver.IKPosition - head.Position) < 3f);
+    }
+
     [Fact]
     public void The_aim_solver_blends_by_its_weight_and_needs_its_bones()
     {
