@@ -7,7 +7,7 @@ public sealed class AssetLibrary
     private readonly Dictionary<Type, Func<string, object?>> _loaders = new();
     private readonly EngineLog _log;
 
-    internal AssetLibrary(string? root, EngineLog log) { Root = root; _log = log; }
+    internal AssetLibrary(string? root, EngineLog log) { Root = root is null ? null : ContentRoot.Normalise(root); _log = log; }
 
     /// <summary>Absolute path of the content folder, or null when the world runs without content.</summary>
     public string? Root { get; }
@@ -25,7 +25,9 @@ public sealed class AssetLibrary
         if (_cache.TryGetValue((type, path), out var hit)) return hit;
         var loader = FindLoader(type);
         object? asset = null;
-        if (loader is null) _log.Error($"No loader for assets of type {type.Name} (asked for \"{path}\")");
+        if (Root is not null && ContentRoot.Resolve(Root, path) is null)
+            _log.Error($"Asset {type.Name} \"{path}\" is refused: a content path stays inside the content folder {Root}");
+        else if (loader is null) _log.Error($"No loader for assets of type {type.Name} (asked for \"{path}\")");
         else
         {
             try { asset = loader(path); }
@@ -39,7 +41,8 @@ public sealed class AssetLibrary
     /// <summary>Adds an asset made in code under a path, as if loaded.</summary>
     public void Add<T>(string path, T asset) where T : class => _cache[(typeof(T), path)] = asset;
 
-    public string? FullPath(string relative) => Root is null ? null : System.IO.Path.Combine(Root, relative);
+    /// <summary>The file of a content path; null without content or when the path leads outside the content folder.</summary>
+    public string? FullPath(string relative) => Root is null ? null : ContentRoot.Resolve(Root, relative);
 
     private Func<string, object?>? FindLoader(Type type)
     {

@@ -390,6 +390,7 @@ public sealed class World : IDisposable
     {
         Physics.Dispose();
         Audio.Dispose();
+        Prefs.Dispose();
         if (ReferenceEquals(_current, this)) _current = null;
     }
 }

@@ -22,7 +22,7 @@ public sealed class SceneFileSource : ISceneSource
     public SceneFileSource(string contentRoot, EngineLog? log = null, ComponentTypes? types = null)
     {
         _types = types ?? new ComponentTypes();
-        ContentRootPath = Path.GetFullPath(contentRoot);
+        ContentRootPath = ContentRoot.Normalise(contentRoot);
         _scenes = ReadBuildList(Path.Combine(ContentRootPath, "build.json"), log);
     }
 
@@ -104,8 +104,7 @@ public sealed class SceneFileSource : ISceneSource
 
     private string? FileOf(string contentPath)
     {
-        string full = Path.GetFullPath(Path.Combine(ContentRootPath, contentPath + ".json"));
-        return full.StartsWith(ContentRootPath + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        return ContentRoot.Resolve(ContentRootPath, contentPath + ".json");
     }
 
     private static string?[] ReadBuildList(string file, EngineLog? log)

@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.Text;
-
 namespace Zonefall.Engine.Storage;
 
 /// <summary>The preference store of the world that is running now.</summary>
@@ -10,6 +7,8 @@ public static class PlayerPrefs
 
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static bool TryGetInt(string key, out int value) => S.TryGetInt(key, out value);
+    public static bool TryGetFloat(string key, out float value) => S.TryGetFloat(key, out value);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static bool HasKey(string key) => S.HasKey(key);

@@ -1,76 +1,135 @@
-using System.Buffers.Binary;
-using System.Text;
-
 namespace Zonefall.Engine.Storage;
 
 /// <summary>Integer and float slots under text keys, committed to one file atomically.</summary>
 /// <remarks>
-/// File: "ZFPREFS1", entry count, then per entry a kind byte (1 int, 2 float), the key as length-prefixed UTF-8 and
-/// four little-endian bytes, and a CRC-32 of everything before it. A commit writes a temporary file, flushes it to
-/// disk and renames it over the old one, so a crash leaves the previous or the new commit.
+/// A commit writes a fresh temporary file, flushes it to disk, renames it over the old one and syncs the folder, so
+/// a crash or a power cut leaves the previous or the new commit. The store holds its folder's lock for its life:
+/// a second store on the same folder, or one whose file could not be read, runs in memory and never writes.
 /// </remarks>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     private const string FileName = "prefs.bin";
-    private static readonly byte[] Magic = "ZFPREFS1"u8.ToArray();
 
     private readonly Dictionary<string, (bool IsFloat, int Bits)> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
     private readonly string? _directory;
     private readonly EngineLog _log;
+    private FolderLock? _lock;
+    private bool _refusalLogged;
 
     private PreferenceStore(string? directory, EngineLog log) { _directory = directory; _log = log; }
 
     public string? FilePath => _directory is null ? null : System.IO.Path.Combine(_directory, FileName);
 
+    /// <summary>Why commits are refused; null while they reach the disk (or for a store that lives in memory).</summary>
+    public string? ReadOnlyReason { get; private set; }
+
     public static PreferenceStore InMemory(EngineLog log) => new(null, log);
 
-    /// <summary>Opens the store in a folder; a file that cannot be read is moved aside and the store starts empty.</summary>
+    /// <summary>Opens the store in a folder and takes the folder's lock.</summary>
+    /// <remarks>
+    /// A damaged file is moved aside and the store starts empty; a file that cannot be read is left as it is and
+    /// the store starts empty without ever writing; a folder locked by another copy is read but never written.
+    /// </remarks>
     public static PreferenceStore Open(string directory, EngineLog log)
     {
-        var store = new PreferenceStore(directory, log);
+        if (string.IsNullOrWhiteSpace(directory))
+        {
+            var memory = new PreferenceStore(null, log) { ReadOnlyReason = "no preference folder was given" };
+            log.Error("Preferences: no folder was given; this run keeps its settings in memory and saves nothing");
+            return memory;
+        }
+        var store = new PreferenceStore(System.IO.Path.GetFullPath(directory), log);
+        store.TakeLock();
         store.Load();
         return store;
     }
 
-    /// <summary>$XDG_CONFIG_HOME/zonefall, else ~/.config/zonefall.</summary>
+    /// <summary>$XDG_CONFIG_HOME/zonefall, else ~/.config/zonefall; "" when neither names an absolute folder.</summary>
     public static string DefaultDirectory()
     {
+        // a relative XDG_CONFIG_HOME is to be ignored, and an unset home must not turn into the working folder
         string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string root = !string.IsNullOrEmpty(xdg) ? xdg : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return System.IO.Path.Combine(root, "zonefall");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg)) return System.IO.Path.Combine(xdg, "zonefall");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return System.IO.Path.IsPathFullyQualified(home) ? System.IO.Path.Combine(home, ".config", "zonefall") : "";
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    /// <summary>The integer under a key; 0 (or the default) when missing, a float slot reads as its truncation.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) ? (v.IsFloat ? (int)BitConverter.Int32BitsToSingle(v.Bits) : v.Bits) : defaultValue;
+    /// <summary>The integer under a key; 0 (or the default) when missing or stored as a float that is not a whole number.</summary>
+    public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out int v) ? v : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) ? (v.IsFloat ? BitConverter.Int32BitsToSingle(v.Bits) : v.Bits) : defaultValue;
+    /// <summary>The float under a key; 0 (or the default) when missing or stored as an integer a float cannot hold exactly.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) => TryGetFloat(key, out float v) ? v : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = (false, value);
-    public void SetFloat(string key, float value) => _values[key] = (true, BitConverter.SingleToInt32Bits(value));
+    /// <summary>Reads an integer; a float slot converts when it holds a whole number in range, else warns once and reads as absent.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        if (!_values.TryGetValue(key, out var slot)) return false;
+        if (!slot.IsFloat) { value = slot.Bits; return true; }
+        float f = BitConverter.Int32BitsToSingle(slot.Bits);
+        if (float.IsFinite(f) && MathF.Truncate(f) == f && f >= int.MinValue && f < 2147483648f)
+        {
+            value = (int)f;
+            return true;
+        }
+        WarnWrongType(key, $"a float ({f.ToString(System.Globalization.CultureInfo.InvariantCulture)}) where a whole number belongs");
+        return false;
+    }
+
+    /// <summary>Reads a float; an integer slot converts when a float holds it exactly, else warns once and reads as absent.</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        value = 0f;
+        if (!_values.TryGetValue(key, out var slot)) return false;
+        if (slot.IsFloat) { value = BitConverter.Int32BitsToSingle(slot.Bits); return true; }
+        float f = slot.Bits;
+        if ((long)(double)f == slot.Bits)
+        {
+            value = f;
+            return true;
+        }
+        WarnWrongType(key, $"the integer {slot.Bits}, which a float cannot hold exactly");
+        return false;
+    }
+
+    private void WarnWrongType(string key, string what)
+    {
+        if (_warnedKeys.Add(key)) _log.Warning($"Preferences: \"{key}\" holds {what}; it is read as absent");
+    }
+
+    public void SetInt(string key, int value) { _values[key] = (false, value); _warnedKeys.Remove(key); }
+    public void SetFloat(string key, float value) { _values[key] = (true, BitConverter.SingleToInt32Bits(value)); _warnedKeys.Remove(key); }
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
     public IEnumerable<string> Keys => _values.Keys;
 
-    /// <summary>Commits the whole store to disk; a failure is logged and the previous commit stays.</summary>
+    /// <summary>Commits the whole store to disk; a failure or a refusal is logged and the previous commit stays.</summary>
     public bool Save()
     {
-        if (_directory is null) return true;
+        if (_directory is null && ReadOnlyReason is null) return true;
+        if (ReadOnlyReason is not null)
+        {
+            if (!_refusalLogged) _log.Warning($"Preferences not saved: {ReadOnlyReason}");
+            _refusalLogged = true;
+            return false;
+        }
         string path = FilePath!;
-        string temp = path + ".tmp";
+        byte[] data = PreferenceFile.Encode(_values);
+        if (data.Length > PreferenceFile.MaxBytes)
+        {
+            _log.Error($"Preferences not saved to {path}: {data.Length} bytes is over the limit of {PreferenceFile.MaxBytes}; the previous commit stays");
+            return false;
+        }
+        string? temp = null;
         try
         {
-            Directory.CreateDirectory(_directory);
-            byte[] data = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(data);
-                fs.Flush(flushToDisk: true);
-            }
+            temp = WriteTemporary(data);
             File.Move(temp, path, overwrite: true);
+            temp = null;
+            if (!DirectorySync.TrySync(_directory!)) _log.Warning($"Preferences: the folder {_directory} could not be synced after the commit");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,50 +137,115 @@ public sealed class PreferenceStore
             _log.Error($"Cannot save preferences to {path}: {e.Message}");
             return false;
         }
+        finally
+        {
+            if (temp is not null) TryDelete(temp);
+        }
     }
 
-    private byte[] Serialize()
+    // A new name created exclusively: a planted link or a leftover at a fixed name can neither redirect nor block it.
+    private string WriteTemporary(byte[] data)
     {
-        using var ms = new MemoryStream();
-        ms.Write(Magic);
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(four, _values.Count);
-        ms.Write(four);
-        foreach (var (key, (isFloat, bits)) in _values)
+        string temp = FilePath + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
         {
-            ms.WriteByte(isFloat ? (byte)2 : (byte)1);
-            byte[] k = Encoding.UTF8.GetBytes(key);
-            BinaryPrimitives.WriteInt32LittleEndian(four, k.Length);
-            ms.Write(four);
-            ms.Write(k);
-            BinaryPrimitives.WriteInt32LittleEndian(four, bits);
-            ms.Write(four);
+            using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            fs.Write(data);
+            fs.Flush(flushToDisk: true);
+            return temp;
         }
-        uint crc = Crc32Shim.Compute(ms.GetBuffer().AsSpan(0, (int)ms.Length));
-        BinaryPrimitives.WriteUInt32LittleEndian(four, crc);
-        ms.Write(four);
-        return ms.ToArray();
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private void TakeLock()
+    {
+        try { Directory.CreateDirectory(_directory!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReadOnlyReason = $"the folder {_directory} cannot be made ({e.Message})";
+            _log.Error($"Preferences: {ReadOnlyReason}; this run saves nothing");
+            return;
+        }
+        _lock = FolderLock.TryTake(_directory!, out string? whyNot, out bool heldElsewhere);
+        if (_lock is not null) return;
+        ReadOnlyReason = $"the preferences in {_directory}: {whyNot}";
+        if (heldElsewhere) _log.Warning($"Preferences in {_directory} are in use by another copy of the game; this copy runs without saving");
+        else _log.Error($"Preferences in {_directory}: {whyNot}; this run saves nothing");
     }
 
     private void Load()
     {
         string path = FilePath!;
-        try { File.Delete(path + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        if (!File.Exists(path)) return;
+        bool owner = _lock is not null;
+        if (owner) RemoveLeftoverTemporaries();
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
+
+        byte[] data;
         try
         {
-            byte[] data = File.ReadAllBytes(path);
-            if (!TryParse(data)) throw new InvalidDataException("the file is damaged");
+            data = ReadBounded(path);
         }
-        catch (Exception e)
+        catch (InvalidDataException e)
         {
-            // whatever the damage, the game starts with an empty store and the old file is kept for a look
-            _values.Clear();
-            string aside = AsidePath(path);
-            try { File.Move(path, aside, overwrite: false); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { aside = "(could not move: " + e2.Message + ")"; }
-            _log.Warning($"Preferences {path} could not be read ({e.Message}); moved to {aside}; starting empty");
+            Damaged(path, e.Message, owner);
+            return;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // not the same as damaged: the file may be fine and only closed to us, so it is never moved or written over
+            _values.Clear();
+            ReadOnlyReason ??= $"{path} cannot be read";
+            _lock?.Dispose();
+            _lock = null;
+            _log.Error($"Preferences {path} cannot be read ({e.Message}); it is left as it is, this run uses first-run values and saves nothing");
+            return;
+        }
+        if (!PreferenceFile.TryDecode(data, _values)) Damaged(path, "the file is damaged", owner);
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > PreferenceFile.MaxBytes) throw new InvalidDataException($"{fs.Length} bytes is over the limit of {PreferenceFile.MaxBytes}");
+        var data = new byte[fs.Length];
+        fs.ReadExactly(data);
+        return data;
+    }
+
+    private void Damaged(string path, string why, bool owner)
+    {
+        _values.Clear();
+        if (!owner)
+        {
+            _log.Warning($"Preferences {path} could not be read ({why}); left as it is; starting empty");
+            return;
+        }
+        string aside = AsidePath(path);
+        try { File.Move(path, aside, overwrite: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move: " + e.Message + ")"; }
+        _log.Warning($"Preferences {path} could not be read ({why}); moved to {aside}; starting empty");
+    }
+
+    private void RemoveLeftoverTemporaries()
+    {
+        try
+        {
+            foreach (var entry in new DirectoryInfo(_directory!).EnumerateFileSystemInfos(FileName + ".*tmp"))
+            {
+                // only plain files (or links, which go without touching what they point to); a folder is left alone
+                if (entry is FileInfo) TryDelete(entry.FullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private static string AsidePath(string path)
@@ -133,28 +257,11 @@ public sealed class PreferenceStore
         return aside;
     }
 
-    private bool TryParse(ReadOnlySpan<byte> data)
+    /// <summary>Lets go of the folder's lock; the values stay readable.</summary>
+    public void Dispose()
     {
-        if (data.Length < Magic.Length + 8 || !data[..Magic.Length].SequenceEqual(Magic)) return false;
-        uint stored = BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]);
-        if (Crc32Shim.Compute(data[..^4]) != stored) return false;
-        int pos = Magic.Length;
-        int count = BinaryPrimitives.ReadInt32LittleEndian(data[pos..]);
-        pos += 4;
-        var body = data[..^4];
-        for (int i = 0; i < count; i++)
-        {
-            if (pos + 5 > body.Length) return false;
-            byte kind = body[pos++];
-            int len = BinaryPrimitives.ReadInt32LittleEndian(body[pos..]);
-            pos += 4;
-            if (kind is not (1 or 2) || len < 0 || (long)pos + len + 4 > body.Length) return false;
-            string key = Encoding.UTF8.GetString(body.Slice(pos, len));
-            pos += len;
-            int bits = BinaryPrimitives.ReadInt32LittleEndian(body[pos..]);
-            pos += 4;
-            _values[key] = (kind == 2, bits);
-        }
-        return pos == body.Length;
+        _lock?.Dispose();
+        _lock = null;
+        ReadOnlyReason ??= _directory is null ? null : "the store was closed";
     }
 }

@@ -9,12 +9,28 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zf-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly EngineLog _log = new EngineLog { ToConsole = false }.Capture();
 
+    private readonly List<PreferenceStore> _opened = new();
+
     public void Dispose()
     {
+        foreach (var store in _opened) store.Dispose();
         try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
     }
 
-    private PreferenceStore Open() => PreferenceStore.Open(_dir, _log);
+    /// <summary>Opens a store that holds the folder until it is closed or the test ends.</summary>
+    private PreferenceStore Open()
+    {
+        var store = PreferenceStore.Open(_dir, _log);
+        _opened.Add(store);
+        return store;
+    }
+
+    /// <summary>Opens, reads and closes again, as a later run of the game would.</summary>
+    private PreferenceStore Reopen()
+    {
+        using var store = PreferenceStore.Open(_dir, new EngineLog { ToConsole = false });
+        return store;
+    }
     private string FilePath => Path.Combine(_dir, "prefs.bin");
 
     [Fact]
@@ -24,9 +40,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal((0, 0f), (store.GetInt("Coin"), store.GetFloat("SFX")));
         store.SetInt("Coin", 5);
         Assert.Equal(5, store.GetInt("Coin"));
-        Assert.Equal(0, Open().GetInt("Coin"));
+        Assert.Equal(0, Reopen().GetInt("Coin"));
         store.Save();
-        Assert.Equal(5, Open().GetInt("Coin"));
+        Assert.Equal(5, Reopen().GetInt("Coin"));
     }
 
     [Theory]
@@ -44,7 +60,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetFloat("f", BitConverter.Int32BitsToSingle(bits));
         store.SetInt("i", bits);
         store.Save();
-        var again = Open();
+        var again = Reopen();
         Assert.Equal(bits, BitConverter.SingleToInt32Bits(again.GetFloat("f")));
         Assert.Equal(bits, again.GetInt("i"));
     }
@@ -64,6 +80,7 @@ public sealed class PreferenceStoreTests : IDisposable
             { "wrong magic", wrongMagic },
             { "key length past the end, checksum right", HugeKeyLength() },
             { "text", Encoding.UTF8.GetBytes("Coin=5\n") },
+            { "over the size limit", new byte[(1 << 20) + 1] },
         };
     }
 
@@ -85,7 +102,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(aside, warning.Message);
         store.SetInt("Coin", 1);
         Assert.True(store.Save(), what);
-        Assert.Equal(1, Open().GetInt("Coin"));
+        store.Dispose();
+        Assert.Equal(1, Reopen().GetInt("Coin"));
     }
 
     [Fact]
@@ -93,16 +111,16 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllBytes(FilePath, [1]);
-        Open();
+        Reopen();
         File.WriteAllBytes(FilePath, [2]);
-        Open();
+        Reopen();
         var asides = Directory.GetFiles(_dir, "prefs.bin.corrupt-*");
         Assert.Equal(2, asides.Length);
         Assert.Equal(new byte[] { 1, 2 }, asides.Select(a => File.ReadAllBytes(a)[0]).Order().ToArray());
     }
 
     [Fact]
-    public void A_process_killed_at_random_instants_of_its_commits_always_leaves_one_whole_commit()
+    public void A_process_killed_at_random_instants_of_its_commits_always_leaves_one_whole_commit_that_a_second_copy_cannot_overwrite()
     {
         string child = Path.Combine(AppContext.BaseDirectory, "Zonefall.PrefsCommitter.dll");
         Assert.True(File.Exists(child), $"child program missing: {child}");
@@ -122,12 +140,25 @@ public sealed class PreferenceStoreTests : IDisposable
                 p.Kill(entireProcessTree: true);
                 Assert.Fail($"child said \"{first}\": {p.StandardError.ReadToEnd()}");
             }
-            Thread.Sleep(random.Next(0, 25));
+
+            // a second copy on the same folder, committing all the while the first one does
+            var secondLog = new EngineLog { ToConsole = false }.Capture();
+            using (var second = PreferenceStore.Open(_dir, secondLog))
+            {
+                var until = DateTime.UtcNow.AddMilliseconds(random.Next(0, 25));
+                do
+                {
+                    second.SetInt("generation", -1);
+                    for (int i = 0; i < keys; i++) second.SetInt("int" + i, -1);
+                    Assert.False(second.Save());
+                } while (DateTime.UtcNow < until);
+                Assert.Contains(secondLog.Captured!, e => e.Level == LogLevel.Warning && e.Message.Contains("another copy"));
+            }
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
 
             var log = new EngineLog { ToConsole = false }.Capture();
-            var store = PreferenceStore.Open(_dir, log);
+            using var store = PreferenceStore.Open(_dir, log);
             int generation = store.GetInt("generation");
             Assert.True(generation > lastGeneration, $"run {run}: generation {generation} after {lastGeneration}");
             for (int i = 0; i < keys; i++)
@@ -139,6 +170,141 @@ public sealed class PreferenceStoreTests : IDisposable
             lastGeneration = generation;
         }
         Assert.Empty(Directory.GetFiles(_dir, "prefs.bin.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_second_store_on_a_held_folder_reads_it_but_never_writes_and_a_later_one_takes_over()
+    {
+        var first = Open();
+        first.SetInt("Coin", 50);
+        first.Save();
+
+        var secondLog = new EngineLog { ToConsole = false }.Capture();
+        using (var second = PreferenceStore.Open(_dir, secondLog))
+        {
+            Assert.Equal(50, second.GetInt("Coin"));
+            second.SetInt("Coin", 0);
+            Assert.False(second.Save());
+            Assert.False(second.Save());
+            Assert.Single(secondLog.Captured!, e => e.Message.StartsWith("Preferences in " + _dir + " are in use by another copy", StringComparison.Ordinal));
+            Assert.Single(secondLog.Captured!, e => e.Message.StartsWith("Preferences not saved", StringComparison.Ordinal));
+        }
+        first.SetInt("Coin", 60);
+        Assert.True(first.Save());
+        first.Dispose();
+
+        using var third = PreferenceStore.Open(_dir, _log);
+        Assert.Equal(60, third.GetInt("Coin"));
+        third.SetInt("Coin", 70);
+        Assert.True(third.Save());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_is_left_untouched_and_never_written_over()
+    {
+        // a folder in the file's place cannot be opened, just as a file closed to this user
+        Directory.CreateDirectory(Path.Combine(FilePath, "inside"));
+
+        var store = Open();
+        store.SetInt("Coin", 5);
+
+        Assert.False(store.Save());
+        Assert.True(Directory.Exists(Path.Combine(FilePath, "inside")));
+        Assert.Equal(["prefs.bin", "prefs.lock"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
+        var error = Assert.Single(_log.Captured!, e => e.Level == LogLevel.Error);
+        Assert.Contains(FilePath, error.Message);
+    }
+
+    public static TheoryData<string, bool, int, string, bool, float, bool> WrongTypes => new()
+    {
+        // what is stored, stored as float, its bits or value, read as, present, value read, warned
+        { "whole float read as an integer", true, BitConverter.SingleToInt32Bits(1f), "int", true, 1f, false },
+        { "negative whole float", true, BitConverter.SingleToInt32Bits(-3f), "int", true, -3f, false },
+        { "fraction read as an integer", true, BitConverter.SingleToInt32Bits(0.5f), "int", false, 0f, true },
+        { "NaN read as an integer", true, BitConverter.SingleToInt32Bits(float.NaN), "int", false, 0f, true },
+        { "float past the integer range", true, BitConverter.SingleToInt32Bits(3e9f), "int", false, 0f, true },
+        { "small integer read as a float", false, 7, "float", true, 7f, false },
+        { "integer a float cannot hold", false, 16777217, "float", false, 0f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void A_value_of_the_other_type_converts_only_when_exact_else_reads_as_absent_with_one_warning_naming_the_key(
+        string what, bool storedAsFloat, int stored, string readAs, bool present, float expected, bool warned)
+    {
+        var store = Open();
+        if (storedAsFloat) store.SetFloat("InitValues", BitConverter.Int32BitsToSingle(stored));
+        else store.SetInt("InitValues", stored);
+
+        for (int i = 0; i < 2; i++)
+        {
+            bool found = readAs == "int" ? store.TryGetInt("InitValues", out int iv) : store.TryGetFloat("InitValues", out float _);
+            float value = readAs == "int" ? store.GetInt("InitValues") : store.GetFloat("InitValues");
+            Assert.Equal((present, expected), (found, value));
+        }
+        var warnings = _log.Captured!.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+        if (warned) Assert.Contains("\"InitValues\"", warnings[0].Message);
+        Assert.True(store.HasKey("InitValues"), what);
+    }
+
+    public static TheoryData<string> PlantedThings => new() { "link at the old temporary name", "folder at the old temporary name", "leftover temporary file" };
+
+    [Theory]
+    [MemberData(nameof(PlantedThings))]
+    public void A_planted_link_or_leftover_cannot_redirect_or_block_a_commit(string planted)
+    {
+        Directory.CreateDirectory(_dir);
+        string victim = Path.Combine(_dir, "..", "zf-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(victim, "keep me");
+        try
+        {
+            switch (planted)
+            {
+                case "link at the old temporary name": File.CreateSymbolicLink(FilePath + ".tmp", victim); break;
+                case "folder at the old temporary name": Directory.CreateDirectory(FilePath + ".tmp"); break;
+                case "leftover temporary file": File.WriteAllText(FilePath + ".0123abcd.tmp", "half a commit"); break;
+            }
+            var store = Open();
+            store.SetInt("Coin", 9);
+
+            Assert.True(store.Save());
+            store.Dispose();
+            Assert.Equal(9, Reopen().GetInt("Coin"));
+            Assert.Equal("keep me", File.ReadAllText(victim));
+            Assert.False(File.Exists(FilePath + ".0123abcd.tmp"));
+            Assert.Empty(_log.Captured!);
+        }
+        finally { File.Delete(victim); }
+    }
+
+    [Fact]
+    public void A_commit_over_the_size_limit_is_refused_and_the_previous_one_stays()
+    {
+        var store = Open();
+        store.SetInt("Coin", 3);
+        store.Save();
+        for (int i = 0; i < 60_000; i++) store.SetInt("key number " + i, i);
+
+        Assert.False(store.Save());
+        store.Dispose();
+
+        Assert.Equal(3, Reopen().GetInt("Coin"));
+        Assert.Contains(_log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains("limit"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void No_folder_gives_a_store_in_memory_that_refuses_to_commit_rather_than_the_working_folder(string directory)
+    {
+        string before = Directory.GetCurrentDirectory();
+        using var store = PreferenceStore.Open(directory, _log);
+        store.SetInt("Coin", 1);
+
+        Assert.False(store.Save());
+        Assert.False(File.Exists(Path.Combine(before, "prefs.bin")));
+        Assert.Contains(_log.Captured!, e => e.Level == LogLevel.Error);
     }
 
     private static byte[] GoodFile()
