@@ -14,4 +14,5 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void Save() => S.Save();
+    public static PreferenceStore.CommitGroup Group() => S.Group();
 }

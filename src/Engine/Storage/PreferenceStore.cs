@@ -16,6 +16,8 @@ public sealed class PreferenceStore : IDisposable
     private readonly EngineLog _log;
     private FolderLock? _lock;
     private bool _refusalLogged;
+    private int _groupDepth;
+    private bool _commitHeld;
 
     private PreferenceStore(string? directory, EngineLog log) { _directory = directory; _log = log; }
 
@@ -106,9 +108,39 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteAll() => _values.Clear();
     public IEnumerable<string> Keys => _values.Keys;
 
+    /// <summary>Holds back commits until disposed, then commits once if any was asked for; groups nest.</summary>
+    public CommitGroup Group()
+    {
+        _groupDepth++;
+        return new CommitGroup(this);
+    }
+
+    /// <summary>An open group of commits; see <see cref="Group"/>.</summary>
+    public readonly struct CommitGroup : IDisposable
+    {
+        private readonly PreferenceStore? _store;
+        internal CommitGroup(PreferenceStore store) => _store = store;
+        public void Dispose() => _store?.EndGroup();
+    }
+
+    private void EndGroup()
+    {
+        if (_groupDepth == 0) return;
+        _groupDepth--;
+        if (_groupDepth > 0 || !_commitHeld) return;
+        _commitHeld = false;
+        Save();
+    }
+
     /// <summary>Commits the whole store to disk; a failure or a refusal is logged and the previous commit stays.</summary>
+    /// <remarks>Inside a <see cref="Group"/> the commit waits for the group's end (and reports true).</remarks>
     public bool Save()
     {
+        if (_groupDepth > 0)
+        {
+            _commitHeld = true;
+            return true;
+        }
         if (_directory is null && ReadOnlyReason is null) return true;
         if (ReadOnlyReason is not null)
         {

@@ -147,7 +147,7 @@ public class adManager : Behaviour
             Log.Error($"adManager on {GameObject.Path}: no SavePlayerData under \"PlayerData\"; the reward of {amount} cannot be stored");
             return;
         }
-        playerData!.coin += (int)(amount * 1.5);
+        playerData!.coin = Saturating.Add(playerData.coin, Saturating.ToInt(amount * 1.5));
         playerData.SaveCoin();
     }
 }

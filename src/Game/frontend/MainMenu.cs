@@ -98,7 +98,7 @@ public partial class MainMenu : Behaviour
     {
         var data = playerData;
         if (data == null) return;
-        Widgets.SetText(LevelText, (data!.rank + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Widgets.SetText(LevelText, Saturating.Add(data!.rank, 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Widgets.SetText(CoinText, data.coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (RankIcon != null && LevelSprite.Count > 0)
             RankIcon!.Sprite = LevelSprite[Math.Clamp(data.rank, 0, LevelSprite.Count - 1)];

@@ -82,7 +82,7 @@ public class GameController : Behaviour
         }
 
         SetLevelUPValue();
-        Widgets.SetText(level, (playerData.rank + 1).ToString());
+        Widgets.SetText(level, Saturating.Add(playerData.rank, 1).ToString());
         ShowLevelBar();
         if (Arrow == null) ArrowEnable = false;
     }
@@ -165,22 +165,29 @@ public class GameController : Behaviour
     }
 
     /// <summary>Pays coins; a full level bar raises the rank by one and empties the bar.</summary>
+    /// <remarks>The payment and the level-up it causes are one commit: a crash leaves the old coins and rank or the new ones.</remarks>
     public void addCoin(int C)
     {
         var data = playerData!;
-        data.coin += C;
-        data.SaveCoin();
-        SetLevelUPValue();
+        bool levelledUp = false;
+        using (data.SaveTogether())
+        {
+            data.coin = Saturating.Add(data.coin, C);
+            data.SaveCoin();
+            SetLevelUPValue();
+            if (data.coin >= levelUp)
+            {
+                data.coin = 0;
+                data.rank = Saturating.Add(data.rank, 1);
+                data.SaveCoin();
+                data.SaveRank();
+                SetLevelUPValue();
+                levelledUp = true;
+            }
+        }
         ShowLevelBar();
-        if (data.coin < levelUp) return;
-
-        data.coin = 0;
-        data.rank += 1;
-        data.SaveCoin();
-        data.SaveRank();
-        SetLevelUPValue();
-        ShowLevelBar();
-        Widgets.SetText(level, (data.rank + 1).ToString());
+        if (!levelledUp) return;
+        Widgets.SetText(level, Saturating.Add(data.rank, 1).ToString());
         StartCoroutine(levelUpup());
     }
 

@@ -23,42 +23,48 @@ public class SavePlayerData : Behaviour
     private bool loaded;
 
     /// <summary>Runs when the record's scene is built, before any Start, so a reader's load sees the first-run defaults.</summary>
+    /// <remarks>A setting already stored and sane is kept: a damaged marker must not reset what the player chose.</remarks>
     protected override void Awake()
     {
         Startup = PlayerPrefs.GetInt("InitValues");
         if (Startup != 0) return;
         PlayerPrefs.SetInt("InitValues", 1);
-        GraphicsQuility = 2;
-        ColorGrading = 1;
-        CamSX = 0.6f;
-        CamSY = 0.6f;
-        AimSX = 0.5f;
-        AimSY = 0.5f;
-        SFX = 1f;
-        MUSIC = 1f;
+        GraphicsQuility = StoredValues.FirstRunInt("GQ");
+        ColorGrading = StoredValues.FirstRunInt("CG");
+        CamSX = StoredValues.FirstRunFloat("CamSX");
+        CamSY = StoredValues.FirstRunFloat("CamSY");
+        AimSX = StoredValues.FirstRunFloat("AimSX");
+        AimSY = StoredValues.FirstRunFloat("AimSY");
+        SFX = StoredValues.FirstRunFloat("SFX");
+        MUSIC = StoredValues.FirstRunFloat("MUSIC");
         SaveSetting();
     }
 
+    /// <summary>Reads all sixteen keys; each value is made sane where it is loaded (see <see cref="StoredValues"/>).</summary>
     public void load()
     {
         loaded = true;
-        head = PlayerPrefs.GetInt("Head");
-        jacket = PlayerPrefs.GetInt("Jacket");
-        shoes = PlayerPrefs.GetInt("Shoes");
-        pant = PlayerPrefs.GetInt("Pant");
-        hat = PlayerPrefs.GetInt("hat");
-        coin = PlayerPrefs.GetInt("Coin");
-        rank = PlayerPrefs.GetInt("Rank");
-        GraphicsQuility = PlayerPrefs.GetInt("GQ");
-        SFX = PlayerPrefs.GetFloat("SFX");
-        MUSIC = PlayerPrefs.GetFloat("MUSIC");
-        CamSX = PlayerPrefs.GetFloat("CamSX");
-        CamSY = PlayerPrefs.GetFloat("CamSY");
-        AimSX = PlayerPrefs.GetFloat("AimSX");
-        AimSY = PlayerPrefs.GetFloat("AimSY");
-        ColorGrading = PlayerPrefs.GetInt("CG");
+        head = StoredValues.ReadInt("Head");
+        jacket = StoredValues.ReadInt("Jacket");
+        shoes = StoredValues.ReadInt("Shoes");
+        pant = StoredValues.ReadInt("Pant");
+        hat = StoredValues.ReadInt("hat");
+        coin = StoredValues.ReadInt("Coin");
+        rank = StoredValues.ReadInt("Rank");
+        GraphicsQuility = StoredValues.ReadInt("GQ");
+        SFX = StoredValues.ReadFloat("SFX");
+        MUSIC = StoredValues.ReadFloat("MUSIC");
+        CamSX = StoredValues.ReadFloat("CamSX");
+        CamSY = StoredValues.ReadFloat("CamSY");
+        AimSX = StoredValues.ReadFloat("AimSX");
+        AimSY = StoredValues.ReadFloat("AimSY");
+        ColorGrading = StoredValues.ReadInt("CG");
         Startup = PlayerPrefs.GetInt("InitValues");
     }
+
+    /// <summary>Makes the saves inside one commit: disposing the group commits once what they wrote.</summary>
+    /// <remarks>A level-up's coins and rank go together, so a crash leaves both old or both new.</remarks>
+    public PreferenceStore.CommitGroup SaveTogether() => PlayerPrefs.Group();
 
     public bool isLoaded() => loaded;
 

@@ -127,14 +127,17 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void A_stored_quality_with_no_toggle_is_logged_and_the_panel_still_opens()
+    public void A_stored_quality_with_no_level_shows_and_saves_the_nearest_level_with_a_warning_naming_the_key()
     {
         using var world = GameWorld.Create();
         var f = Opened(world, p => p.SetInt("GQ", 7));
 
         f.Menu.OnClickSetting();
+        f.Menu.SaveSettings();
 
         Assert.True(f.Menu.SettingMenu!.ActiveSelf);
-        Assert.Contains(world.Logged(), e => e.Level == LogLevel.Warning && e.Message.Contains("no toggle 7"));
+        Assert.True(f.Menu.GFQ[3].IsOn);
+        Assert.Equal(3, world.Prefs.GetInt("GQ"));
+        Assert.Single(world.Logged(), e => e.Level == LogLevel.Warning && e.Message.Contains("\"GQ\""));
     }
 }

@@ -141,6 +141,7 @@ public sealed class GameControllerTests
     [InlineData(140, 0, 15, 1, 0, "0 / 150", true)]  // coins paid outside addCoin are measured at the next payment
     [InlineData(0, 0, 1000, 1, 0, "0 / 150", true)]  // one level per payment at most
     [InlineData(440, 7, 15, 8, 0, "0 / 400", true)]
+    [InlineData(int.MaxValue - 5, 0, 15, 1, 0, "0 / 150", true)]  // a sum past the integer limit saturates, never wraps
     public void Coins_fill_the_bar_and_a_full_bar_raises_one_level(int coins, int rank, int pay, int rankAfter, int coinsAfter, string bar, bool levelUp)
     {
         using var world = GameWorld.Create();

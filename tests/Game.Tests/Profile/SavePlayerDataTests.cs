@@ -11,7 +11,11 @@ public sealed class SavePlayerDataTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    private PreferenceStore Reopen() => PreferenceStore.Open(_dir, new EngineLog { ToConsole = false });
+    private PreferenceStore Reopen()
+    {
+        using var store = PreferenceStore.Open(_dir, new EngineLog { ToConsole = false });
+        return store;
+    }
 
     private static SavePlayerData NewRecord() => new GameObject("PlayerData").AddComponent<SavePlayerData>();
 
@@ -113,5 +117,89 @@ public sealed class SavePlayerDataTests : IDisposable
             ["SFX"] = 0.1f, ["MUSIC"] = 0.2f, ["CamSX"] = 0.3f, ["CamSY"] = 0.4f, ["AimSX"] = 0.5f, ["AimSY"] = 0.6f,
         };
         foreach (var key in keys) Assert.Equal(expected[key], disk.GetFloat(key));
+    }
+
+    private static float Field(SavePlayerData r, string key) => key switch
+    {
+        "Head" => r.head, "Jacket" => r.jacket, "Shoes" => r.shoes, "Pant" => r.pant, "hat" => r.hat,
+        "Coin" => r.coin, "Rank" => r.rank, "GQ" => r.GraphicsQuility, "CG" => r.ColorGrading,
+        "SFX" => r.SFX, "MUSIC" => r.MUSIC, "CamSX" => r.CamSX, "CamSY" => r.CamSY, "AimSX" => r.AimSX, "AimSY" => r.AimSY,
+        _ => throw new ArgumentException(key),
+    };
+
+    public static TheoryData<string, string, float, float, bool> HostileValues => new()
+    {
+        // key, stored as ("int" | "float"), stored value, what loads and what a save writes back, warned
+        { "CamSX", "float", float.NaN, 0.6f, true },
+        { "CamSY", "float", float.PositiveInfinity, 0.6f, true },
+        { "AimSX", "float", -1f, 0f, true },
+        { "AimSY", "float", 1e30f, 15f, true },
+        { "SFX", "float", 1.5f, 1f, true },
+        { "MUSIC", "float", -0.2f, 0f, true },
+        { "GQ", "int", 7, 3, true },
+        { "GQ", "int", -1, 0, true },
+        { "CG", "int", 2, 1, true },
+        { "Rank", "int", -3, 0, true },
+        { "Rank", "int", int.MaxValue, 999_999, true },
+        { "Coin", "int", -50, 0, true },
+        { "Head", "int", -2, 0, true },
+        { "GQ", "float", 2.5f, 0, true },   // the other type, not exact: absent
+        { "SFX", "int", 1, 1f, false },      // the other type, exact: converted
+        { "CamSX", "float", 0f, 0f, false }, // sane values pass untouched
+        { "Rank", "int", 12, 12, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileValues))]
+    public void A_stored_value_that_makes_no_sense_loads_and_saves_as_the_nearest_sane_one_with_one_warning_naming_its_key(
+        string key, string storedAs, float stored, float sane, bool warned)
+    {
+        using (var world = GameWorld.Create(_dir))
+        {
+            world.Prefs.SetInt("InitValues", 1);
+            if (storedAs == "int") world.Prefs.SetInt(key, (int)Math.Clamp((double)stored, int.MinValue, int.MaxValue));
+            else world.Prefs.SetFloat(key, stored);
+            var record = NewRecord();
+
+            record.load();
+            record.load();
+
+            Assert.Equal(sane, Field(record, key));
+            var warnings = world.Logged().Where(e => e.Level == LogLevel.Warning).ToList();
+            Assert.Equal(warned ? 1 : 0, warnings.Count);
+            if (warned) Assert.Contains($"\"{key}\"", warnings[0].Message);
+            record.save(); record.SaveCoin(); record.SaveRank(); record.SaveSetting();
+        }
+
+        Assert.Equal(sane, Reopen().GetFloat(key));
+    }
+
+    public static TheoryData<string, float?, float, float, int> DamagedMarkers => new()
+    {
+        // marker, its float value when stored as a float (null: missing), a stored sensitivity, what it is after the creation step, Startup
+        { "missing", null, 1.2f, 1.2f, 0 },
+        { "a fraction", 0.5f, 1.2f, 1.2f, 0 },
+        { "NaN", float.NaN, 1.2f, 1.2f, 0 },
+        { "NaN, sensitivity not sane", float.NaN, float.NaN, 0.6f, 0 },
+        { "a whole float", 1f, 1.2f, 1.2f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedMarkers))]
+    public void A_damaged_first_run_marker_never_overwrites_a_setting_that_is_stored_and_sane(string what, float? marker, float stored, float after, int startup)
+    {
+        using var world = GameWorld.Create();
+        if (marker is { } m) world.Prefs.SetFloat("InitValues", m);
+        world.Prefs.SetFloat("CamSX", stored);
+        world.Prefs.SetInt("GQ", 0);
+
+        var record = NewRecord();
+        Assert.Equal(startup, record.Startup);
+        record.load();
+
+        Assert.Equal((after, 0), (record.CamSX, record.GraphicsQuility));
+        Assert.Equal(startup == 0 ? 0.5f : 0f, record.AimSX);
+        Assert.Equal(1, world.Prefs.GetInt("InitValues"));
+        Assert.True(world.Prefs.HasKey("GQ"), what);
     }
 }

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Zonefall.Game.Profile;
+
+/// <summary>One stored number of the profile: its key, its slot type, its first-run value and the range that makes sense.</summary>
+/// <param name="FirstRun">What a fresh install holds, and what a non-finite stored float is replaced by.</param>
+/// <param name="Max">Upper bound; <paramref name="MaxNow"/>, when given, supplies it from the running engine instead.</param>
+public sealed record StoredValue(string Key, bool IsFloat, float FirstRun, double Min, double Max, Func<double>? MaxNow = null)
+{
+    public double UpperBound => MaxNow?.Invoke() ?? Max;
+}
+
+/// <summary>Every number the profile reads from the store, with its sane range: the one place where loaded values are checked.</summary>
+/// <remarks>
+/// A value outside its range becomes the nearest sane one, a non-finite float the first-run value, each with one
+/// warning naming the key; the sane value replaces the stored one in memory, so the next commit writes it. A new
+/// stored setting adds its row here.
+/// </remarks>
+public static class StoredValues
+{
+    private const double Whole = int.MaxValue;
+
+    public static readonly StoredValue[] Table =
+    [
+        new("Head", false, 0, 0, Whole),
+        new("Jacket", false, 0, 0, Whole),
+        new("Shoes", false, 0, 0, Whole),
+        new("Pant", false, 0, 0, Whole),
+        new("hat", false, 0, 0, Whole),
+        new("Coin", false, 0, 0, Whole),
+        // the player sees rank + 1, and a level-up adds one: both stay far from the integer limit
+        new("Rank", false, 0, 0, 999_999),
+        new("GQ", false, 2, 0, 3, () => QualitySettings.Names.Count - 1),
+        new("CG", false, 1, 0, 1),
+        // sensitivities multiply the look input; ten times the slider's top is already absurd
+        new("CamSX", true, 0.6f, 0, 15),
+        new("CamSY", true, 0.6f, 0, 15),
+        new("AimSX", true, 0.5f, 0, 15),
+        new("AimSY", true, 0.5f, 0, 15),
+        new("SFX", true, 1f, 0, 1),
+        new("MUSIC", true, 1f, 0, 1),
+    ];
+
+    public static StoredValue Find(string key)
+    {
+        foreach (var row in Table)
+            if (row.Key == key) return row;
+        throw new ArgumentException($"\"{key}\" has no row in the table of stored values", nameof(key));
+    }
+
+    /// <summary>The integer under a key made sane; a missing key (or one of a type that does not convert) reads 0.</summary>
+    public static int ReadInt(string key)
+    {
+        if (!PlayerPrefs.TryGetInt(key, out int stored)) return 0;
+        int sane = SaneInt(Find(key), stored);
+        if (sane != stored)
+        {
+            Warn(key, Describe(stored), Describe(sane));
+            PlayerPrefs.SetInt(key, sane);
+        }
+        return sane;
+    }
+
+    /// <summary>The float under a key made sane; a missing key (or one of a type that does not convert) reads 0.</summary>
+    public static float ReadFloat(string key)
+    {
+        if (!PlayerPrefs.TryGetFloat(key, out float stored)) return 0f;
+        float sane = SaneFloat(Find(key), stored);
+        if (BitConverter.SingleToInt32Bits(sane) != BitConverter.SingleToInt32Bits(stored))
+        {
+            Warn(key, Describe(stored), Describe(sane));
+            PlayerPrefs.SetFloat(key, sane);
+        }
+        return sane;
+    }
+
+    /// <summary>The stored integer when present and sane, else the first-run value: the first-run step keeps what is valid.</summary>
+    public static int FirstRunInt(string key)
+    {
+        var row = Find(key);
+        return PlayerPrefs.TryGetInt(key, out int stored) && SaneInt(row, stored) == stored ? stored : (int)row.FirstRun;
+    }
+
+    /// <summary>The stored float when present and sane, else the first-run value.</summary>
+    public static float FirstRunFloat(string key)
+    {
+        var row = Find(key);
+        return PlayerPrefs.TryGetFloat(key, out float stored) && SaneFloat(row, stored) == stored ? stored : row.FirstRun;
+    }
+
+    public static int SaneInt(StoredValue row, int value) => (int)Math.Clamp(value, row.Min, row.UpperBound);
+
+    public static float SaneFloat(StoredValue row, float value) =>
+        float.IsFinite(value) ? (float)Math.Clamp(value, row.Min, row.UpperBound) : row.FirstRun;
+
+    private static void Warn(string key, string stored, string sane) =>
+        Log.Warning($"Profile: \"{key}\" holds {stored}, which makes no sense; using {sane}");
+
+    private static string Describe(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Describe(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Integer arithmetic for counts that must never wrap to negative.</summary>
+public static class Saturating
+{
+    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>A double made an integer, clamped to the integer range; NaN gives 0.</summary>
+    public static int ToInt(double v) => double.IsNaN(v) ? 0 : (int)Math.Clamp(Math.Truncate(v), int.MinValue, int.MaxValue);
+}
