@@ -226,9 +226,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             }
         }
         double now = world.Time.TimeAsDouble;
-        var tracers = world.Rendering.Tracers;
-        tracers.Expire(now);
-        var items = tracers.Items;
+        var items = world.Rendering.Tracers.Items;
         for (int i = 0; i < items.Length; i++)
             AddRibbon(Frame.ToRaylib(items[i].From), Frame.ToRaylib(items[i].To), items[i].Width, ColorOps.WithAlpha(items[i].Color, items[i].Color.A * TracerPool.Fade(items[i], now)), eye);
         var lines = world.Rendering.TracerLines;

@@ -193,6 +193,7 @@ public sealed class World : IDisposable
         }
         _destroyQueue.Clear();
         Lifecycle.CompactLists();
+        Rendering.Tracers.Expire(now);
         SceneManager.EndOfFrame();
     }
 

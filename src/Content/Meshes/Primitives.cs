@@ -218,4 +218,52 @@ public static class Primitives
 
     private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
     private static float Pick(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+
+    /// <summary>A hip roof filling the unit box: square base at y = -0.5, apex at the top centre, one normal per face.</summary>
+    public static Mesh Pyramid() => FlatShaded(PyramidFaces(), "Pyramid");
+
+    /// <summary>A gable roof filling the unit box: ridge along x at the top, eaves at z = -0.5 and z = +0.5, one normal per face.</summary>
+    public static Mesh Prism() => FlatShaded(PrismFaces(), "Prism");
+
+    private static Mesh PyramidFaces()
+    {
+        var b = new MeshBuilder();
+        Vector3 apex = new(0, 0.5f, 0);
+        Vector3[] c = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f)];
+        for (int i = 0; i < 4; i++) b.AddTriangle(b.AddVertex(c[i], Vector3.UnitY), b.AddVertex(apex, Vector3.UnitY), b.AddVertex(c[(i + 1) % 4], Vector3.UnitY));
+        b.AddQuad(c[0], c[3], c[2], c[1], -Vector3.UnitY);
+        return b.Build("Pyramid");
+    }
+
+    private static Mesh PrismFaces()
+    {
+        var b = new MeshBuilder();
+        Vector3 r0 = new(-0.5f, 0.5f, 0), r1 = new(0.5f, 0.5f, 0);
+        Vector3 a0 = new(-0.5f, -0.5f, -0.5f), a1 = new(0.5f, -0.5f, -0.5f), b0 = new(-0.5f, -0.5f, 0.5f), b1 = new(0.5f, -0.5f, 0.5f);
+        b.AddQuad(a0, r0, r1, a1, Vector3.UnitY);
+        b.AddQuad(b1, r1, r0, b0, Vector3.UnitY);
+        b.AddTriangle(b.AddVertex(a0, -Vector3.UnitX), b.AddVertex(b0, -Vector3.UnitX), b.AddVertex(r0, -Vector3.UnitX));
+        b.AddTriangle(b.AddVertex(a1, Vector3.UnitX), b.AddVertex(r1, Vector3.UnitX), b.AddVertex(b1, Vector3.UnitX));
+        b.AddQuad(a0, a1, b1, b0, -Vector3.UnitY);
+        return b.Build("Prism");
+    }
+
+    // the same triangles with one normal per face, wound outward from the centre
+    private static Mesh FlatShaded(Mesh m, string name)
+    {
+        var b = new MeshBuilder();
+        var p = m.Positions;
+        var idx = m.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], c1 = p[idx[t + 1]], c2 = p[idx[t + 2]];
+            Vector3 n = Vector3.Cross(c1 - a, c2 - a);
+            if (n.LengthSquared() < 1e-12f) continue;
+            n = Vector3.Normalize(n);
+            // the unit shapes are convex about the origin: make every face look away from it
+            if (Vector3.Dot(n, (a + c1 + c2) / 3f) < 0) { (c1, c2) = (c2, c1); n = -n; }
+            b.AddTriangleRaw(b.AddVertex(a, n), b.AddVertex(c1, n), b.AddVertex(c2, n));
+        }
+        return b.Build(name);
+    }
 }

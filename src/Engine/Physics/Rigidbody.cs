@@ -141,11 +141,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 if (Native is { } n1) { var f = force.ToJ(); n1.AddForce(f); }
-                else _velocity += force / _mass * Time.FixedDeltaTime;
+                else _velocity += force / _mass * World.Time.FixedDeltaTime;
                 break;
             case ForceMode.Acceleration:
                 if (Native is { } n2) { var f = (force * _mass).ToJ(); n2.AddForce(f); }
-                else _velocity += force * Time.FixedDeltaTime;
+                else _velocity += force * World.Time.FixedDeltaTime;
                 break;
             case ForceMode.Impulse:
                 Velocity += force / _mass;

@@ -18,14 +18,15 @@ public sealed class RenderingSystem
     {
         _world = world;
         Quality = new QualityLevels(world.Log);
+        Tracers = new TracerPool(world);
     }
 
     public RenderSettings Settings { get; } = new();
     public QualityLevels Quality { get; }
     public StaticChunks Chunks { get; } = new();
 
-    /// <summary>Tracers started from code, drawn and aged without scene objects.</summary>
-    public TracerPool Tracers { get; } = new();
+    /// <summary>Tracers started from code, drawn without scene objects; the world drops the spent ones at the end of each frame.</summary>
+    public TracerPool Tracers { get; }
 
     /// <summary>Size of the screen in pixels, set by the host each frame (1280x720 headless).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);

@@ -2,18 +2,21 @@ using System.Numerics;
 
 namespace Zonefall.Engine.Rendering;
 
-/// <summary>Tracers started from code without scene objects, kept in a reused array and aged by game time.</summary>
+/// <summary>Tracers started from code without scene objects, kept in a reused array and aged by their world's game time.</summary>
 public sealed class TracerPool
 {
+    private readonly World _world;
     private Tracer[] _items = new Tracer[32];
     private int _count;
+
+    internal TracerPool(World world) => _world = world;
 
     public int Count => _count;
     public ReadOnlySpan<Tracer> Items => _items.AsSpan(0, _count);
 
     public void Add(Vector3 from, Vector3 to, float width, Color color, float timeToLive)
     {
-        double now = World.Current?.Time.TimeAsDouble ?? 0;
+        double now = _world.Time.TimeAsDouble;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count++] = new Tracer { From = from, To = to, Width = width, Color = color, Born = now, TimeToLive = MathF.Max(0.001f, timeToLive) };
     }

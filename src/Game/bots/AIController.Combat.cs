@@ -1,6 +1,7 @@
 using System.Collections;
 using Zonefall.Game.Match;
 using Zonefall.Game.Player;
+using Zonefall.Game.Effects;
 
 namespace Zonefall.Game.Bots;
 
@@ -89,12 +90,12 @@ public partial class AIController
             if (_flash != null) _flash!.Emit(2);
         }
         var at = muzzle != null ? muzzle! : Transform;
-        if (shot != null) (_tracers ??= new()).Show(shot!, at.Position, at.Rotation, null, false);
+        if (shot != null) (_tracers ??= new(EffectReuse.WhenEnded)).Spawn(shot!, at.Position, at.Rotation, null);
         if (!placeSparks) return;
         var effect = BLOOD ? blood : sparks;
         if (effect == null) return;
         var holder = sparks != null ? sparks!.Transform.Parent : null;
-        (BLOOD ? _bloods ??= new() : _sparks ??= new()).Show(effect!, destination, Quaternion.Identity, holder, true);
+        (BLOOD ? _bloods ??= new(EffectReuse.WhenEnded) : _sparks ??= new(EffectReuse.WhenEnded)).Spawn(effect!, destination, Quaternion.Identity, holder);
     }
 
     /// <summary>Runs when the bot is removed: its tracers live at the scene root, so they go with it.</summary>

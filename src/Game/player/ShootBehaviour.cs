@@ -1,6 +1,7 @@
 using Zonefall.Game.Bots;
 using Zonefall.Game.Profile;
 using Zonefall.Packages.ThirdPerson;
+using Zonefall.Game.Effects;
 
 namespace Zonefall.Game.Player;
 
@@ -54,7 +55,7 @@ public class ShootBehaviour : GenericBehaviour
 
     private static readonly int ClimbTag = Animator.StringToHash("Climb");
     private static readonly int CrouchLoco = Animator.StringToHash("CrouchLoco");
-    private readonly EffectPool _shots = new(), _sparks = new(), _blood = new();
+    private readonly EffectPool _shots = new(EffectReuse.Oldest), _sparks = new(EffectReuse.Oldest), _blood = new(EffectReuse.Oldest);
 
     /// <summary>Colour of the streak a shot leaves.</summary>
     public Color tracerColor = new(1f, 0.92f, 0.6f, 0.85f);
@@ -224,8 +225,6 @@ public class ShootBehaviour : GenericBehaviour
             gunMuzzle.GameObject.GetComponentInChildren<ParticleEmitter>()?.Emit(2);
             if (shot != null) _shots.Spawn(shot!, gunMuzzle.Position + gunMuzzle.Forward, gunMuzzle.Rotation, null);
         }
-        // only the desktop renderer ages the streaks; without a window they would pile up shot after shot
-        World.Rendering.Tracers.Expire(World.Time.TimeAsDouble);
         World.Rendering.Tracers.Add(from, end, 0.03f, tracerColor, 0.06f);
         if (hit && effect != null && pool is not null)
             pool.Spawn(effect!, end, Quaternion.Identity, sparks != null ? sparks!.Transform.Parent : null);

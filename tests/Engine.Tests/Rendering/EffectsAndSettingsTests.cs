@@ -87,6 +87,17 @@ public class EffectsAndSettingsTests
     }
 
     [Fact]
+    public void The_world_drops_spent_tracers_at_the_end_of_a_frame_without_a_renderer()
+    {
+        using var world = NewWorld(out _);
+        world.Rendering.Tracers.Add(Vector3.Zero, Vector3.UnitZ, 0.05f, Color.Yellow, 0.1f);
+        world.Step(0.05f);
+        Assert.Equal(1, world.Rendering.Tracers.Count);
+        world.Step(0.06f);
+        Assert.Equal(0, world.Rendering.Tracers.Count);
+    }
+
+    [Fact]
     public void Overlay_commands_last_one_frame_and_a_missing_picture_draws_nothing()
     {
         using var world = NewWorld(out _);
