@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames the world has run in this window.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Null with a reason when no display server can be reached; opening a window then would end the process.</summary>
+    /// <summary>Null, or the reason when no display server answers; opening a window then would end the process.</summary>
     public static string? MissingDisplay()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -67,20 +67,29 @@ public sealed class DesktopHost : IDisposable
             string? wl = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
             if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wl))
                 return "no display is available (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless, or under xvfb-run";
+            if (!string.IsNullOrEmpty(x) && DisplayProbe.WhyNotAnswering(x, DisplayProbe.DefaultTimeout) is { } why)
+                return why + "; run with --headless, or under xvfb-run";
         }
         return null;
     }
 
     /// <summary>Opens the window for a world; null (with the reason logged) when there is no display.</summary>
-    public static DesktopHost? Open(World world, DesktopOptions options)
+    public static DesktopHost? Open(World world, DesktopOptions options) => Open(world, options, out _);
+
+    /// <summary>Opens the window, or gives null and the reason (logged) when there is no display that answers.</summary>
+    public static DesktopHost? Open(World world, DesktopOptions options, out string? whyNot)
     {
-        if (MissingDisplay() is { } why)
+        whyNot = MissingDisplay();
+        if (whyNot is not null)
         {
-            world.Log.Error($"Cannot open the window: {why}");
+            world.Log.Error($"Cannot open the window: {whyNot}");
             return null;
         }
         return new DesktopHost(world, options);
     }
+
+    /// <summary>Exit code of a run whose screenshot could not be saved.</summary>
+    public const int ScreenshotFailedExitCode = 4;
 
     /// <summary>Runs until the window closes, the game quits, or the frame budget is spent; the exit code.</summary>
     public int Run()
@@ -93,7 +102,11 @@ public sealed class DesktopHost : IDisposable
             if (!StepFrame(last ? _options.ScreenshotPath : null, ref saved)) break;
         }
         if (!_world.QuitRequested) _world.Quit();
-        if (_options.ScreenshotPath is { } p && !saved) _world.Log.Warning($"No game frame was drawn at the end, so no screenshot was saved to {p}");
+        if (_options.ScreenshotPath is { } p && !saved)
+        {
+            _world.Log.Error($"No screenshot was saved to {p}");
+            return ScreenshotFailedExitCode;
+        }
         return 0;
     }
 
@@ -131,9 +144,18 @@ public sealed class DesktopHost : IDisposable
     public bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _world.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
         var img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);

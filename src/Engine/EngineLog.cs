@@ -32,9 +32,11 @@ public sealed class EngineLog : IDisposable
     /// <summary>The user's state directory for logs: $XDG_STATE_HOME/zonefall or ~/.local/state/zonefall.</summary>
     public static string DefaultDirectory()
     {
+        // a relative XDG_STATE_HOME is ignored; without a home the log stays on the console, never in the working folder
         string? xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        string root = !string.IsNullOrEmpty(xdg) ? xdg : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        return System.IO.Path.Combine(root, "zonefall");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg)) return System.IO.Path.Combine(xdg, "zonefall");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return System.IO.Path.IsPathFullyQualified(home) ? System.IO.Path.Combine(home, ".local", "state", "zonefall") : "";
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);

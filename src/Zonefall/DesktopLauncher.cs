@@ -11,10 +11,10 @@ public static class DesktopLauncher
 
     public static int Run(World world, HostOptions options)
     {
-        using var host = DesktopHost.Open(world, new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        using var host = DesktopHost.Open(world, new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath }, out string? whyNot);
         if (host is null)
         {
-            Console.Error.WriteLine("zonefall: " + DesktopHost.MissingDisplay());
+            Console.Error.WriteLine("zonefall: " + whyNot);
             return NoDisplayExitCode;
         }
         return host.Run();

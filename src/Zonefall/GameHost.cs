@@ -28,13 +28,21 @@ public static class GameHost
     public static int Run(HostOptions options)
     {
         using var log = new EngineLog();
-        log.OpenFile(Path.Combine(EngineLog.DefaultDirectory(), "zonefall.log"));
+        string logs = EngineLog.DefaultDirectory();
+        if (logs.Length > 0) log.OpenFile(Path.Combine(logs, "zonefall.log"));
+        else log.Warning("No home folder is known; the log goes to the console only");
         return Run(options, log, Console.Out);
     }
 
     /// <summary>Runs with a given log; headless runs print their "frames=N" line to <paramref name="output"/>.</summary>
     public static int Run(HostOptions options, EngineLog log, TextWriter output)
     {
+        if (HostChecks.Problem(options) is { } problem)
+        {
+            log.Error(problem);
+            return HostChecks.BadArgumentsExitCode;
+        }
+        if (options.Headless && options.ScreenshotPath is not null) log.Warning("--screenshot is ignored with --headless: nothing is drawn");
         using var world = CreateWorld(options, log);
         if (world.Assets.Root is null)
         {

@@ -40,9 +40,9 @@ public sealed class HostOptions
                 case "--scene": if (!TryInt(Next(), out int s) || s < 0) { error = "--scene needs a build position (0 or more)"; return null; } o.Scene = s; break;
                 case "--frames": if (!TryInt(Next(), out int f) || f < 0) { error = "--frames needs a count (0 or more)"; return null; } o.Frames = f; break;
                 case "--seed": if (!TryInt(Next(), out int seed)) { error = "--seed needs a whole number"; return null; } o.Seed = seed; break;
-                case "--prefs": o.PrefsDirectory = Next() ?? Fail(ref error, "--prefs needs a folder"); break;
-                case "--screenshot": o.ScreenshotPath = Next() ?? Fail(ref error, "--screenshot needs a file path"); break;
-                case "--content": o.ContentRoot = Next() ?? Fail(ref error, "--content needs a folder"); break;
+                case "--prefs": o.PrefsDirectory = NonEmpty(Next()) ?? Fail(ref error, "--prefs needs a folder"); break;
+                case "--screenshot": o.ScreenshotPath = NonEmpty(Next()) ?? Fail(ref error, "--screenshot needs a file path"); break;
+                case "--content": o.ContentRoot = NonEmpty(Next()) ?? Fail(ref error, "--content needs a folder"); break;
                 default: error = $"unknown option {a}"; return null;
             }
             if (error is not null) return null;
@@ -51,6 +51,9 @@ public sealed class HostOptions
     }
 
     private static bool TryInt(string? s, out int v) => int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out v);
+
+    // an empty value would quietly mean the working folder (or, for --content, the search)
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
     private static string? Fail(ref string? error, string message) { error = message; return null; }
 }

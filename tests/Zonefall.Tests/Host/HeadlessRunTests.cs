@@ -29,6 +29,17 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_content_folder_given_with_a_trailing_slash_loads_its_scenes_and_a_screenshot_asked_of_a_headless_run_is_ignored_with_a_warning()
+    {
+        string content = ContentRoot.Find()!;
+        var (code, output, log) = Run("--headless", "--scene", "1", "--frames", "3", "--content", content + "/", "--screenshot", "/nowhere/x.png");
+        Assert.Equal(0, code);
+        Assert.Equal("frames=3" + Environment.NewLine, output);
+        Assert.DoesNotContain(log.Captured!, e => e.Level == LogLevel.Error);
+        Assert.Contains(log.Captured!, e => e.Level == LogLevel.Warning && e.Message.Contains("--screenshot is ignored"));
+    }
+
+    [Fact]
     public void A_build_position_without_a_scene_fails_the_run_with_a_message()
     {
         var (code, output, log) = Run("--headless", "--scene", "77", "--frames", "1");

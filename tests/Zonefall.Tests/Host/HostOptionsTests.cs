@@ -24,9 +24,15 @@ public class HostOptionsTests
     [InlineData("--prefs", "--prefs needs a folder")]
     [InlineData("--screenshot", "--screenshot needs a file path")]
     [InlineData("--window", "unknown option --window")]
+    [InlineData("--prefs|", "--prefs needs a folder")]
+    [InlineData("--prefs| ", "--prefs needs a folder")]
+    [InlineData("--screenshot|", "--screenshot needs a file path")]
+    [InlineData("--content|", "--content needs a folder")]
     public void Bad_arguments_give_a_message_and_no_options(string line, string message)
     {
-        Assert.Null(HostOptions.Parse(Split(line), out var error));
+        // "|" splits arguments where one of them is empty or blank
+        string[] args = line.Contains('|') ? line.Split('|') : Split(line);
+        Assert.Null(HostOptions.Parse(args, out var error));
         Assert.StartsWith(message, error);
     }
 
