@@ -138,7 +138,7 @@ public sealed class World : IDisposable
             time.FixedTime += fixedDt;
             Lifecycle.RunStarts();
             Lifecycle.Run(Lifecycle.FixedList, Hook.FixedUpdate);
-            StepPhysics(fixedDt);
+            Physics.Step(fixedDt);
             time.InFixedStep = false;
             time.DeltaTime = dt;
         }
@@ -158,18 +158,6 @@ public sealed class World : IDisposable
 
         EndFrame();
         time.FrameCount++;
-    }
-
-    private int _physicsFailures;
-
-    // A fault inside the simulation (a body fed a NaN pose, say) must not end the game: log it and go on.
-    private void StepPhysics(float fixedDt)
-    {
-        try { Physics.Step(fixedDt); }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            if (_physicsFailures++ < 5) Log.Error($"Physics step failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-        }
     }
 
     private void EndFrame()

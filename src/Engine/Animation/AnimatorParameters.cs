@@ -68,6 +68,9 @@ internal sealed class AnimatorParameters
     /// <summary>Smooths a float toward a target; the rate of change is kept per parameter between calls.</summary>
     public void Damp(int i, float target, float dampTime, float dt)
     {
+        // a NaN target is ignored; a value gone bad (set directly) restarts at the target, as damping would keep it NaN
+        if (!float.IsFinite(target)) return;
+        if (!float.IsFinite(Floats[i]) || !float.IsFinite(_dampVelocity[i])) { Floats[i] = target; _dampVelocity[i] = 0f; return; }
         if (dampTime <= 0f || dt <= 0f) { Floats[i] = dt <= 0f ? Floats[i] : target; _dampVelocity[i] = 0f; return; }
         Floats[i] = MathX.SmoothDamp(Floats[i], target, ref _dampVelocity[i], dampTime, dt);
     }

@@ -153,7 +153,7 @@ internal sealed class LayerPlayback
         w.Clear();
         if (motions.Length == 1 || state.BlendParameter < 0) { w[0] = 1f; return w; }
         float v = p.Value(state.BlendParameter);
-        if (v <= motions[0].Threshold) { w[0] = 1f; return w; }
+        if (float.IsNaN(v) || v <= motions[0].Threshold) { w[0] = 1f; return w; }
         int last = motions.Length - 1;
         if (v >= motions[last].Threshold) { w[last] = 1f; return w; }
         for (int i = 0; i < last; i++)

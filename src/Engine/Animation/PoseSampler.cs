@@ -50,7 +50,7 @@ internal static class PoseSampler
         for (int m = 0; m < motions.Length; m++)
         {
             float w = weight * blend[m];
-            if (w <= 0f) continue;
+            if (!(w > 0f)) continue;
             var motion = motions[m];
             var clip = motion.Clip;
             clip.Locate(time, out int frame, out float u);
@@ -73,8 +73,10 @@ internal static class PoseSampler
                 int bone = track.Bone;
                 if (mask is not null && !mask[bone]) continue;
                 Quaternion q = track.Sample(frame, u);
-                // sum in the hemisphere of the pose underneath so opposite signs do not cancel
-                if (Quaternion.Dot(q, b.Pose[bone]) < 0f) q = AnimationClip.Negate(q);
+                // sum in the hemisphere of the sum so far (the first sample's), so opposite signs never cancel:
+                // the sum then never gets shorter than its first term
+                var sum = b.SumRotation[bone];
+                if (Quaternion.Dot(q, b.SumRotationWeight[bone] > 0f ? sum : b.Pose[bone]) < 0f) q = AnimationClip.Negate(q);
                 b.SumRotation[bone] += q * w;
                 b.SumRotationWeight[bone] += w;
             }
@@ -98,9 +100,8 @@ internal static class PoseSampler
         for (int i = 0; i < pose.Length; i++)
         {
             float rw = b.SumRotationWeight[i];
-            if (rw > 0f)
+            if (rw > 0f && TryAverage(b.SumRotation[i], rw, out var q))
             {
-                Quaternion q = Quaternion.Normalize(b.SumRotation[i]);
                 float t = layerWeight * MathF.Min(rw, 1f);
                 pose[i] = t >= 0.9999f ? q : Nlerp(pose[i], q, t);
             }
@@ -111,6 +112,18 @@ internal static class PoseSampler
                 posePos[i] = Vector3.Lerp(posePos[i], p, layerWeight * MathF.Min(pw, 1f));
             }
         }
+    }
+
+    /// <summary>The unit rotation of a weighted sum; false (the pose stays) when the sum has no direction.</summary>
+    /// <remarks>The sum is divided by its weight first: a bone covered only by a motion of weight 1e-23 (a damped
+    /// blend parameter dying away) sums to a length whose square underflows, and normalising that gave NaN.</remarks>
+    internal static bool TryAverage(Quaternion sum, float weight, out Quaternion q)
+    {
+        q = new Quaternion(sum.X / weight, sum.Y / weight, sum.Z / weight, sum.W / weight);
+        float lengthSquared = q.LengthSquared();
+        if (!(lengthSquared > 1e-12f) || !float.IsFinite(lengthSquared)) { q = Quaternion.Identity; return false; }
+        q *= 1f / MathF.Sqrt(lengthSquared);
+        return true;
     }
 
     private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)

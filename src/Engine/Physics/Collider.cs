@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
     internal int Slot = -1;
     internal int Id;
     internal int TriggerSlot = -1;
+    // waiting outside the simulation: its pose or shape is non-finite, or its body is out
+    internal bool Parked;
+    internal bool WarnedBadShape;
     internal int TreeEntry = -1; // in the query tree that holds it: the static one, or the one of body parts
     internal Vector3 AppliedScale;
 

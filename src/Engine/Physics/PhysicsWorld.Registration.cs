@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
         // the body first: registering it rebuilds the colliders below it that already hold a slot, and this one has no shape yet
         var rb = FindBody(c);
         if (rb is not null) Register(rb);
+        if (rb is { Refused: true }) { Park(c, badShape: false); return; }
+        if (!ShapeFinite(c)) { Park(c, badShape: true); return; }
+        Unpark(c);
         c.Id = _nextId++;
         _colliders.Add(c);
         if (_colliderTransforms.Length < _colliders.Capacity)
@@ -64,6 +67,7 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
+        Unpark(c);
         if (c.Slot < 0) return;
         var shape = c.Shape!;
         _byShapeId.Remove(shape.ShapeId);
@@ -145,7 +149,8 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.Native is not null || _disposed) return;
+        if (rb.Native is not null || rb.Refused || _disposed) return;
+        if (!PoseFinite(rb.Transform)) { Refuse(rb, "its transform holds a non-finite pose"); return; }
         var body = _jitter.CreateRigidBody();
         body.Tag = rb;
         var t = rb.Transform;
@@ -180,6 +185,19 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Rigidbody rb)
     {
+        if (rb.Refused)
+        {
+            // a body out of the simulation that goes away: its parked colliders look for their new body at the next step
+            rb.Refused = false;
+            rb.DroppedForGood = false;
+            _refusedBodies.Remove(rb);
+            return;
+        }
+        UnregisterNative(rb);
+    }
+
+    private void UnregisterNative(Rigidbody rb)
+    {
         if (rb.Native is not { } body) return;
         rb.Detaching = true;
         var parts = rb.Colliders.ToArray();
@@ -191,11 +209,12 @@ public sealed partial class PhysicsWorld
         if (!_disposed) _jitter.Remove(body);
         _bodies.Remove(rb);
         rb.Native = null;
-        // colliders that stay live fall back to the next body up, or become static
+        // colliders that stay live fall back to the next body up, or become static; those of a refused body wait with it
         for (int i = 0; i < parts.Length; i++)
         {
             var c = parts[i];
-            if (c.Live && !c.IsDestroying && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Register(c);
+            if (!c.Live || c.IsDestroying || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (rb.Refused) Park(c, badShape: false); else Register(c);
         }
         rb.Detaching = false;
     }
@@ -207,8 +226,9 @@ public sealed partial class PhysicsWorld
         {
             body.SetMassInertia(rb.Mass);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // no shapes yet, or only flat ones: the library will not guess an inertia, and a body needs one
             _world.Log.Warning($"Rigidbody on {rb.GameObject.Path}: cannot compute its inertia ({e.Message}); using a unit inertia");
             var inertia = JSymmetricMatrix.Identity;
             body.SetMassInertia(inertia, rb.Mass);

@@ -11,10 +11,11 @@ public sealed partial class PhysicsWorld
     private void Push(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++) PushBody(_bodies[i], dt);
+        // bodies whose transform went non-finite leave after the loop, so the list holds still under it
+        for (int i = 0; i < _toDrop.Count; i++) Drop(_toDrop[i], "its transform holds a non-finite pose", forGood: false);
+        _toDrop.Clear();
         SyncColliders(full: false);
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private void PushBody(Rigidbody rb, float dt)
     {
@@ -25,10 +26,9 @@ public sealed partial class PhysicsWorld
             var pos = t.Position;
             var rot = t.Rotation;
             rb.SyncedVersion = t.Version;
-            if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+            if (!IsFinite(pos) || !IsFinite(rot) || !IsFinite(t.LossyScale))
             {
-                // a NaN pose would poison the whole simulation: keep the body where it was
-                if (!rb.WarnedBadPose) { rb.WarnedBadPose = true; _world.Log.Error($"Rigidbody on {rb.GameObject.Path}: its transform holds a non-finite pose; the body stays where it was"); }
+                _toDrop.Add(rb);
                 return;
             }
             CheckOwnScale(rb);
@@ -126,15 +126,16 @@ public sealed partial class PhysicsWorld
 
     private void Poll(Collider c, Transform t)
     {
-        var scale = JitterMath.SafeScale(t.LossyScale);
-        if (Vector3.DistanceSquared(scale, c.AppliedScale) > 1e-10f)
+        var lossy = t.LossyScale;
+        var scale = JitterMath.SafeScale(lossy);
+        // a new scale needs a new shape, and a non-finite place or scale takes the collider out (registering it again
+        // parks it): both done after the poll so the lists hold still
+        if (!IsFinite(lossy) || Vector3.DistanceSquared(scale, c.AppliedScale) > 1e-10f || !PlaceShape(c))
         {
-            // a new scale needs a new shape; done after the poll so the lists hold still
             _colliderVersions[c.Slot] = t.Version;
             _rebuildQueue.Add(c);
             return;
         }
-        PlaceShape(c);
         _colliderVersions[c.Slot] = t.Version;
     }
 
@@ -159,6 +160,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             rb.WasAwake = true;
+            if (!StateFinite(body)) { _toDrop.Add(rb); continue; }
             var t = rb.Transform;
             t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
             rb.SyncedVersion = t.Version;
@@ -169,6 +171,8 @@ public sealed partial class PhysicsWorld
                 body.AngularVelocity = JVector.Zero;
             }
         }
+        for (int i = 0; i < _toDrop.Count; i++) Drop(_toDrop[i], "the simulation gave it a non-finite pose", forGood: true);
+        _toDrop.Clear();
     }
 
     /// <summary>Makes every collider moved since the last step visible to queries at once.</summary>
@@ -187,23 +191,26 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves a collider's shape to follow its transform.</summary>
-    private void PlaceShape(Collider c)
+    /// <returns>False, moving nothing, when the place is not finite.</returns>
+    private bool PlaceShape(Collider c)
     {
         ComputePlacement(c, out var bodyPos, out var bodyRot, out var local, out var localRot);
+        if (!IsFinite(bodyPos) || !IsFinite(bodyRot) || !IsFinite(local) || !IsFinite(localRot)) return false;
         if (c.StaticBody is { } sb)
         {
             sb.Position = bodyPos.ToJ();
             sb.Orientation = bodyRot.ToJ();
             _statics.Update(c, ShapeGeometry.Of(c.Shape!));
             if (c.IsTrigger && c.TriggerSlot >= 0 && !_freshTriggers.Contains(c)) _freshTriggers.Add(c);
-            return;
+            return true;
         }
         var shape = c.Shape!;
-        if (Vector3.DistanceSquared(shape.Translation.ToV(), local) < 1e-10f && SameRotation(shape.Transformation, localRot)) return;
+        if (Vector3.DistanceSquared(shape.Translation.ToV(), local) < 1e-10f && SameRotation(shape.Transformation, localRot)) return true;
         shape.Translation = local.ToJ();
         shape.Transformation = localRot.ToJMatrix();
         UpdateMass(c.Body!);
         _bodyParts.Update(c, ShapeGeometry.Of(shape));
+        return true;
     }
 
     private static bool SameRotation(in JMatrix m, Quaternion q)

@@ -79,6 +79,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The tree of static colliders that queries use, for measurements.</summary>
     internal ShapeTree Statics => _statics;
 
+    /// <summary>Steps that threw since the world began.</summary>
+    public int StepFailures { get; private set; }
+
+    /// <summary>Bodies and colliders refused for a non-finite pose or shape, or dropped after a failed step.</summary>
+    public int RefusedCount { get; private set; }
+
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
     internal int TriggerPairCount => _triggers.Count;
@@ -111,17 +117,24 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        // the one guard: whatever throws in here (the simulation on a bad body, most likely) costs this step only
+        try
+        {
+            StepOnce(dt);
+        }
+        catch (Exception e)
+        {
+            StepFailed(e);
+        }
+    }
+
+    private void StepOnce(float dt)
+    {
+        if (_refusedBodies.Count > 0 || _parkedColliders.Count > 0) RetryRefused();
         Push(dt);
         _contacts.ApplyMaterials();
         _triggers.BeginStep();
-        try
-        {
-            _jitter.Step(dt, false);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
-        {
-            _world.Log.Error($"Physics step failed: {e.GetType().Name}: {e.Message}");
-        }
+        _jitter.Step(dt, false);
         Pull();
         _syncedFrame = _world.Time.FrameCount;
         _contacts.Capture();
@@ -130,7 +143,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers.Dispatch();
         _contacts.Dispatch();
     }
-
 
     public void Dispose()
     {

@@ -9,6 +9,9 @@ namespace Zonefall.Engine.Physics;
 public sealed class Rigidbody : Component
 {
     internal bool WarnedBadPose;
+    // out of the simulation: its pose is non-finite (back once it is finite), or a step failed on it (out for good)
+    internal bool Refused;
+    internal bool DroppedForGood;
 
     private float _mass = 1f;
     private float _drag;
@@ -102,6 +105,7 @@ public sealed class Rigidbody : Component
         get => Native is { } n ? n.Velocity.ToV() : _velocity;
         set
         {
+            if (!IsFinite(value)) { Log.Warning($"Rigidbody.Velocity {value} on {GameObject.Path} is not finite; ignored"); return; }
             _velocity = value;
             if (Native is { } n && !_isKinematic) { n.Velocity = value.ToJ(); if (value != Vector3.Zero) n.SetActivationState(true); }
         }
@@ -113,6 +117,7 @@ public sealed class Rigidbody : Component
         get => Native is { } n ? n.AngularVelocity.ToV() : _angularVelocity;
         set
         {
+            if (!IsFinite(value)) { Log.Warning($"Rigidbody.AngularVelocity {value} on {GameObject.Path} is not finite; ignored"); return; }
             _angularVelocity = value;
             if (Native is { } n && !_isKinematic) { n.AngularVelocity = value.ToJ(); if (value != Vector3.Zero) n.SetActivationState(true); }
         }
@@ -189,6 +194,8 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion rotation)
     {
+        float lengthSquared = rotation.LengthSquared();
+        if (!(lengthSquared > 1e-12f) || !float.IsFinite(lengthSquared)) return;
         if (Native is null || !_isKinematic) { Rotation = rotation; return; }
         HasRotateTarget = true;
         RotateTarget = Quaternion.Normalize(rotation);

@@ -155,3 +155,52 @@ public class PoseTests
         Assert.True(MathX.Angle(expected, spine.LocalRotation) < 0.5f);
     }
 }
+
+public class PoseDegenerateTests
+{
+    // the spine is only in "walk"; "still" has no track for it, as the game's idle leaves the spine alone
+    private const string FadingBlend = """
+    {
+      "parameters": [ { "name": "Speed", "type": "float" } ],
+      "clips": {
+        "still": { "length": 1, "loop": true, "rotations": { "LeftUpperLeg": [ [0, 0, 0, 0] ] } },
+        "walk":  { "length": 1, "loop": true, "rotations": { "Spine": [ [0, 0, 10, 0] ] } },
+        "flipA": { "length": 1, "loop": true, "rotations": { "Chest": [ [0, 180, 0, 0] ] } },
+        "flipB": { "length": 1, "loop": true, "rotations": { "Chest": [ [0, -180, 0, 0] ] } }
+      },
+      "layers": [ { "states": [ { "name": "Move", "blend": { "parameter": "Speed",
+        "motions": [ { "clip": "still", "threshold": 0 }, { "clip": "walk", "threshold": 1 } ] } } ] },
+                  { "name": "Flip", "weight": 1, "states": [ { "name": "Half", "blend": { "parameter": "Speed",
+        "motions": [ { "clip": "flipA", "threshold": 0 }, { "clip": "flipB", "threshold": 2 } ] } } ] } ]
+    }
+    """;
+
+    // a damped speed dies away through values whose weighted rotation squared underflows; NaN speed is bad input
+    [Theory]
+    [InlineData(2.6e-23f)]
+    [InlineData(1e-39f)]
+    [InlineData(float.NaN)]
+    [InlineData(1f)]
+    public void Tiny_opposite_and_missing_weights_leave_every_bone_finite(float speed)
+    {
+        using var kit = new AnimationKit(FadingBlend);
+        kit.Animator.SetFloat("Speed", speed);
+        kit.Step(3);
+        foreach (HumanBodyBones bone in Enum.GetValues<HumanBodyBones>())
+        {
+            if (bone == HumanBodyBones.LastBone || kit.Animator.GetBoneTransform(bone) is not { } t) continue;
+            Assert.True(FiniteScan.IsFinite(t.LocalRotation), $"{bone} rotation {t.LocalRotation} at speed {speed}");
+        }
+        // the half turns either way are one rotation, and blending them is that rotation
+        Assert.Equal(180f, MathX.Angle(Quaternion.Identity, kit.Bone(HumanBodyBones.Chest).LocalRotation), 1);
+    }
+
+    [Fact]
+    public void Weighted_average_of_a_vanishing_or_empty_sum()
+    {
+        Assert.True(PoseSampler.TryAverage(new Quaternion(0, 1.8e-25f, 0, 2.6e-23f), 2.6e-23f, out var q));
+        Assert.Equal(1f, q.Length(), 4);
+        Assert.False(PoseSampler.TryAverage(default, 1f, out q));
+        Assert.Equal(Quaternion.Identity, q);
+    }
+}
