@@ -89,6 +89,7 @@ public static class Soak8
         var sw = Stopwatch.StartNew();
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = seed, Log = log });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) return new Result(seed, 1, 0, 0, 0, "no scene at build position 8");
         var bad = new HashSet<string>();
         long cameraFrames = 0, bodyFrames = 0;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Zonefall.Engine;
+namespace Zonefall.Engine.Physics;
 
 /// <summary>Keeping bad numbers out: bodies and colliders with a non-finite pose or shape wait outside the
 /// simulation, and a step that throws drops the bodies it went bad on, so the rest of the world keeps moving.</summary>

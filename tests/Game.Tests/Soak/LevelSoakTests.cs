@@ -9,10 +9,10 @@ public class LevelSoakTests
     [Fact]
     public void Seed_20_of_level_8_stays_finite_past_where_a_bot_spine_went_NaN_and_physics_still_moves_a_dropped_body()
     {
-        GameWorld.ResetStatics();
         var log = new EngineLog { ToConsole = false }.Capture();
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 20, Log = log });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         Assert.NotNull(world.SceneManager.LoadImmediately(8));
         var bad = new HashSet<string>();
         int cameraFrames = 0, bodyFrames = 0;
