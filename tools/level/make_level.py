@@ -55,6 +55,7 @@ TRUNK = (0.4, 0.28, 0.18)
 LEAVES = [(0.23, 0.46, 0.2), (0.3, 0.52, 0.22), (0.36, 0.5, 0.2)]
 PINE = (0.16, 0.36, 0.22)
 CARS = [(0.75, 0.15, 0.13), (0.15, 0.3, 0.65), (0.9, 0.9, 0.88), (0.15, 0.15, 0.17), (0.85, 0.66, 0.15), (0.3, 0.55, 0.35)]
+CONTAINER_LEN, CONTAINER_W, CONTAINER_H = 6.0, 2.4, 2.6
 CONTAINERS = [(0.7, 0.25, 0.15), (0.15, 0.4, 0.6), (0.2, 0.5, 0.3), (0.8, 0.6, 0.15)]
 WATER = (0.3, 0.55, 0.75)
 METAL = (0.35, 0.36, 0.38)
@@ -132,6 +133,12 @@ def prefab(path, name, pos, yaw=0.0, scale=None, **extra):
     return o
 
 
+def floor(o):
+    """Marks a walkable slab "Ground": the slope helper lifts the player onto kerbs and steps, never onto the floor itself."""
+    o["tag"] = "Ground"
+    return o
+
+
 def box_collider(size, center):
     return {"type": "BoxCollider", "fields": {"Size": r3(size), "Center": r3(center)}}
 
@@ -176,9 +183,9 @@ class Town:
         for i, (px, pz, sx, sz) in enumerate([
             (0, -(e - WALK_W) / 2, e, WALK_W), (0, (e - WALK_W) / 2, e, WALK_W),
             (-(e - WALK_W) / 2, 0, WALK_W, e - 2 * WALK_W), ((e - WALK_W) / 2, 0, WALK_W, e - 2 * WALK_W)]):
-            kids.append(shape(f"Pavement {i}", "Box", (cx + px, h / 2, cz + pz), (sx, h, sz), PAVEMENT, collider=True))
+            kids.append(floor(shape(f"Pavement {i}", "Box", (cx + px, h / 2, cz + pz), (sx, h, sz), PAVEMENT, collider=True)))
         inner = e - 2 * WALK_W
-        kids.append(shape("Lot", "Box", (cx, LOT_Y / 2, cz), (inner, LOT_Y, inner), surface, collider=True))
+        kids.append(floor(shape("Lot", "Box", (cx, LOT_Y / 2, cz), (inner, LOT_Y, inner), surface, collider=True)))
         return kids
 
     # houses
@@ -302,6 +309,40 @@ class Town:
             kids.append(shape(f"Rib {i}", "Box", (0, 1.3, -2.4 + i * 1.2), (2.46, 2.5, 0.12), tuple(c * 0.8 for c in col)))
         return group(name, (x, y, z), (0, yaw, 0), children=kids, components=[box_collider((2.4, 2.6, 6.0), (0, 1.3, 0))])
 
+    # raised walks: container tops reached by ramps, with gaps to jump
+    def ramp(self, name, x, z, y_low, y_high, length, width, along_z=False, sign=1, color=CONCRETE):
+        """A slope from `y_low` to `y_high` over `length`, rising towards +x (or +z) when `sign` is 1."""
+        rise = y_high - y_low
+        slope = math.hypot(length, rise)
+        angle = math.degrees(math.atan2(rise, length)) * sign
+        if along_z:
+            rot, size = (-angle, 0, 0), (width, 0.4, slope)
+        else:
+            rot, size = (0, 0, angle), (slope, 0.4, width)
+        return floor(shape(name, "Box", (x, (y_low + y_high) / 2 - 0.2, z), size, color, rot=rot, collider=True))
+
+    def container_row(self, name, x0, x1, z, tiers=1, y=0.0):
+        """Containers end to end along x from x0, `tiers` high."""
+        kids = []
+        n = int((x1 - x0) // CONTAINER_LEN)
+        for k in range(n):
+            x = x0 + CONTAINER_LEN * (k + 0.5)
+            for t in range(tiers):
+                kids.append(self.container(f"C{k}-{t}", x, z, 90, y + t * CONTAINER_H))
+        return group(name, children=kids)
+
+    def stack_walk(self, name, x0, x1, z0, gaps, y=0.0, color=CONCRETE):
+        """Rows of single containers along x from a ramp at each end; `gaps` between the rows are jumped on the tops."""
+        kids = [self.ramp(f"{name} Ramp", x0 - 2.9, z0, y, y + CONTAINER_H, 5.6, CONTAINER_W, color=color)]
+        x1 = x0 + int((x1 - x0) // CONTAINER_LEN) * CONTAINER_LEN
+        z = z0
+        for i in range(len(gaps) + 1):
+            kids.append(self.container_row(f"{name} Row {i}", x0, x1, z, y=y))
+            if i < len(gaps):
+                z += CONTAINER_W + gaps[i]
+        kids.append(self.ramp(f"{name} Ramp Back", x1 + 2.9, z, y, y + CONTAINER_H, 5.6, CONTAINER_W, sign=-1, color=color))
+        return group(name, children=kids)
+
     # blocks
     def house_block(self, name, cx, cz):
         kids = self.pavement(cx, cz, GRASS)
@@ -399,17 +440,17 @@ class Town:
     def depot(self, name, cx, cz):
         kids = self.pavement(cx, cz, (0.5, 0.49, 0.46))
         n = 0
-        for row in range(3):
+        # the middle row is a walk along container tops, two gaps to jump between its three rows
+        kids.append(self.stack_walk("Container Walk", cx - 12, cx + 12, cz - 4.45, [2.0, 2.5], LOT_Y))
+        for row in (0, 2):
             for col in range(4):
-                if (row, col) in ((1, 1), (1, 2)):
-                    continue
                 x, z = cx - 15 + col * 10, cz - 13 + row * 13
                 kids.append(self.container(f"Container {n}", x, z, self.pick([0, 0, 90, 8])))
                 if self.rng.random() < 0.4:
                     kids.append(self.container(f"Container {n} Top", x, z, self.pick([0, 3]), LOT_Y + 2.6))
                 n += 1
         for i in range(6):
-            kids.append(self.crate_stack(f"Depot Crates {i}", cx + self.uni(-18, 18), cz + self.uni(-3, 3)))
+            kids.append(self.crate_stack(f"Depot Crates {i}", cx + self.uni(-18, 18), cz + (-8 if i % 2 else 8.5) + self.uni(-0.5, 0.5)))
         kids.append(self.low_wall("Depot Wall", cx, cz + 20, 30, True, 1.8, CONCRETE))
         return group(name, children=kids)
 
@@ -568,8 +609,8 @@ def cloth_lists():
     }
 
 
-def player():
-    x, z, yaw = PLAYER_SPAWN
+def player(spawn=None):
+    x, z, yaw = spawn or PLAYER_SPAWN
     camera = group("Main Camera", (0, 3.4, -6.5), (12, 0, 0), tag="MainCamera", components=[
         {"type": "Camera", "fields": {"FieldOfView": 60, "NearClip": 0.2, "FarClip": 700}}, {"type": "AudioListener"}])
     return group("Player", (x, KERB_H * 0, z), (0, yaw, 0), tag="Player", layer="Player", components=[
@@ -634,15 +675,17 @@ def bot_humanoid(name, x, z, yaw, look):
 BOT_LOOKS = [(2, 2, 1, "helmet_1"), (3, 4, 6, "helmet_2"), (5, 2, 1, "hair_3"), (6, 6, 6, "helmet_3"), (2, 4, 5, "hair_5")]
 
 
-def bots(rng, count):
-    lines = [i * PITCH + PITCH / 2 for i in range(-3, 3)]
-    spots = []
-    for a in lines:
-        for t in range(-140, 141, 20):
-            spots.append((a + rng.uniform(-3, 3), t + rng.uniform(-3, 3)))
-            spots.append((t + rng.uniform(-3, 3), a + rng.uniform(-3, 3)))
-    px, pz, _ = PLAYER_SPAWN
-    spots = [s for s in spots if (s[0] - px) ** 2 + (s[1] - pz) ** 2 > 45 ** 2]
+def bots(rng, count, spots=None, spawn=None, clear=45.0):
+    """Bots on spots at least 30 apart and `clear` from the player's spawn; the town's streets unless spots are given."""
+    if spots is None:
+        lines = [i * PITCH + PITCH / 2 for i in range(-3, 3)]
+        spots = []
+        for a in lines:
+            for t in range(-140, 141, 20):
+                spots.append((a + rng.uniform(-3, 3), t + rng.uniform(-3, 3)))
+                spots.append((t + rng.uniform(-3, 3), a + rng.uniform(-3, 3)))
+    px, pz, _ = spawn or PLAYER_SPAWN
+    spots = [s for s in spots if (s[0] - px) ** 2 + (s[1] - pz) ** 2 > clear ** 2]
     rng.shuffle(spots)
     chosen = []
     for s in spots:
@@ -658,12 +701,16 @@ def bots(rng, count):
 
 
 # ---- zone --------------------------------------------------------------------------------------------------------
-def zone():
+def zone(firsts=None, lasts=None, steps=6):
+    """The safe zone: its first and last circles as ((x, z), radius), the rings, and the HUD's countdown wired to its events."""
+    first_circles = FIRST_CIRCLES if firsts is None else firsts
+    last_circles = LAST_CIRCLES if lasts is None else lasts
+
     def marker(name, centre, radius):
         return {"name": name, "position": r3((centre[0], 0, centre[1])), "components": [{"type": "ZoneCircle", "fields": {"Radius": radius}}]}
 
-    firsts = [marker(f"First {i + 1}", c, r) for i, (c, r) in enumerate(FIRST_CIRCLES)]
-    lasts = [marker(f"Last {i + 1}", c, r) for i, (c, r) in enumerate(LAST_CIRCLES)]
+    firsts = [marker(f"First {i + 1}", c, r) for i, (c, r) in enumerate(first_circles)]
+    lasts = [marker(f"Last {i + 1}", c, r) for i, (c, r) in enumerate(last_circles)]
 
     def call(target, component, method):
         return {"target": target, "component": component, "method": method}
@@ -688,7 +735,7 @@ def zone():
                                              {"type": "NextSafeZoneVisualizer"}]},
     ]
     fields = {
-        "StepsToEnd": 6,
+        "StepsToEnd": steps,
         "FirstZoneCircle": [{"ref": f"Zone/First {i + 1}", "component": "ZoneCircle"} for i in range(len(firsts))],
         "LastZoneCircle": [{"ref": f"Zone/Last {i + 1}", "component": "ZoneCircle"} for i in range(len(lasts))],
         # slow at first, then faster towards the end
@@ -806,40 +853,70 @@ def pick_sounds():
                 break
 
 
-def scene(seed):
-    pick_sounds()
-    town = Town(seed)
-    rng = random.Random(seed + 1)
-    env = group("Environment", components=[{"type": "SceneEnvironment", "fields": {
-        "AmbientColor": [0.56, 0.6, 0.68], "GroundAmbient": [0.34, 0.32, 0.28], "SkyColor": [0.45, 0.64, 0.88],
-        "Fog": True, "FogColor": [0.74, 0.81, 0.9], "FogStart": 70, "FogEnd": 340}}], children=[
+class Plan:
+    """This module with a level's own values in place of the town's (spawn, spots): what the add-on modules read as `ml`."""
+
+    def __init__(self, **values):
+        self.__dict__.update(values)
+
+    def __getattr__(self, name):
+        return getattr(sys.modules[__name__], name)
+
+
+def environment(sky=None):
+    sky = sky or {"AmbientColor": [0.56, 0.6, 0.68], "GroundAmbient": [0.34, 0.32, 0.28], "SkyColor": [0.45, 0.64, 0.88],
+                  "Fog": True, "FogColor": [0.74, 0.81, 0.9], "FogStart": 70, "FogEnd": 340}
+    return group("Environment", components=[{"type": "SceneEnvironment", "fields": sky}], children=[
         group("Sun", rot=(48, -35, 0), components=[{"type": "Light", "fields": {"Intensity": 1.0, "Color": [1.0, 0.96, 0.88]}}])])
-    px, pz, _ = PLAYER_SPAWN
+
+
+def assemble(plan, level, enemies, zone_group, sky=None):
+    """The match around a level: profile, zone, player, controller, music, bots, marker, HUD and the add-ons, as `plan` places them."""
+    pick_sounds()
+    px, pz, _ = plan.PLAYER_SPAWN
     arrow = group("Arrow", (px, 15, pz + 20), children=[
         shape("Pointer", "Cone", (0, 0, 0), (1.4, 2.2, 1.4), (1, 0.2, 0.15), rot=(180, 0, 0), static=False,
               mat=material((1.0, 0.25, 0.15), lit=False, emissive=1.0))])
     music = group("Musics", tag="Music", components=[{"type": "AudioSource", "fields": {
         "Clip": {"asset": SOUNDS["music"]}, "Loop": True, "PlayOnAwake": True, "Volume": 0.5}}])
     objects = [
-        env,
-        town.level(),
+        environment(sky),
+        level,
         {"name": "PlayerData", "components": [{"type": "SavePlayerData"}]},
-        zone(),
-        player(),
+        zone_group,
+        player(plan.PLAYER_SPAWN),
         game_controller(),
         music,
-        bots(rng, 24),
+        enemies,
         arrow,
         hud(),
     ]
     import player_course  # the playable player and the climbing course beside the spawn
-    player_course.apply(objects, sys.modules[__name__])
-    import weapons; weapons.apply(objects, sys.modules[__name__])  # guns in the town, aim and shooting on the player
-    import pickups; pickups.apply(objects, sys.modules[__name__])  # supplies on the streets, the player's supplies on the HUD
-    import pause; pause.apply(objects, sys.modules[__name__])  # the pause menu, and its button on the controls canvas just made
-    import bots as bot_module; bot_module.apply(objects, sys.modules[__name__])  # the bots on their prefab, and the enemy warning
-    import cursor; cursor.apply(objects, sys.modules[__name__])  # the mouse captured for looking during play
+    player_course.apply(objects, plan)
+    import weapons; weapons.apply(objects, plan)  # guns in the town, aim and shooting on the player
+    import pickups; pickups.apply(objects, plan)  # supplies on the streets, the player's supplies on the HUD
+    import pause; pause.apply(objects, plan)  # the pause menu, and its button on the controls canvas just made
+    import bots as bot_module; bot_module.apply(objects, plan)  # the bots on their prefab, and the enemy warning
+    import cursor; cursor.apply(objects, plan)  # the mouse captured for looking during play
     return {"objects": objects}
+
+
+def scene(seed):
+    pick_sounds()
+    town = Town(seed)
+    rng = random.Random(seed + 1)
+    level = town.level()
+    doc = assemble(sys.modules[__name__], level, bots(rng, 24), zone())
+    import training  # hint zones along the first steps from the spawn, on the HUD's hint panel
+    training.hud(doc["objects"], sys.modules[__name__])
+    px, pz, _ = PLAYER_SPAWN
+    doc["objects"].insert(doc["objects"].index(level) + 1, training.hints(sys.modules[__name__], "Hints", [
+        ("Hint Pick Up", px, pz - 2, "PICK UP: walk up to a gun or a supply and click it in the list on the right."),
+        ("Hint Climb", px + 2, pz + 4, "CLIMB: run at a crate or a wall and press Space to climb up or vault over it."),
+        ("Hint Aim", px + 2, pz + 38, "AIM: hold the right mouse button and fire with the left; H heals with an aid kit."),
+        ("Hint Walk", 101.5, 115.5, "The depot's container walk: run up the ramp and jump the gaps between the rows."),
+    ]))
+    return doc
 
 
 # ---- output: one line per leaf object, nested lists indented ---------------------------------------------------------
@@ -860,21 +937,25 @@ def dump(o, indent, out):
     out.append(pad + "]}")
 
 
-def main():
-    ap = argparse.ArgumentParser(description=__doc__)
-    ap.add_argument("--seed", type=int, default=8)
-    ap.add_argument("--out", default=os.path.join(ROOT, "content", "scenes", "level1.json"))
-    args = ap.parse_args()
-    doc = scene(args.seed)
-    lines = ["// The town of build position 8. Made by tools/level/make_level.py; edit the generator, not this file.", '{"objects": [']
+def write_scene(doc, out, header):
+    lines = [header, '{"objects": [']
     for i, o in enumerate(doc["objects"]):
         dump(o, 1, lines)
         if i < len(doc["objects"]) - 1:
             lines[-1] += ","
     lines.append("]}")
-    with open(args.out, "w", encoding="utf-8", newline="\n") as f:
+    with open(out, "w", encoding="utf-8", newline="\n") as f:
         f.write("\n".join(lines) + "\n")
-    print(f"wrote {args.out}: {sum(1 for l in lines)} lines")
+    print(f"wrote {out}: {len(lines)} lines")
+
+
+def main():
+    ap = argparse.ArgumentParser(description=__doc__)
+    ap.add_argument("--seed", type=int, default=8)
+    ap.add_argument("--out", default=os.path.join(ROOT, "content", "scenes", "level1.json"))
+    args = ap.parse_args()
+    write_scene(scene(args.seed), args.out,
+                "// The town of build position 8. Made by tools/level/make_level.py; edit the generator, not this file.")
 
 
 if __name__ == "__main__":

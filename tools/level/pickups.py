@@ -139,6 +139,8 @@ def apply(objects, ml):
 
     px, pz, _ = ml.PLAYER_SPAWN
     placed = [_pickup(ml, kind, f"Pickup {i + 1}", px + dx, pz + dz) for i, (kind, dx, dz) in enumerate(NEAR_SPAWN)]
-    for i, (kind, (x, z)) in enumerate(zip(TOWN, _town_spots(ml, len(TOWN), 61))):
+    # a level with its own plan names its spots; the town spreads them over its streets
+    spots = getattr(ml, "PICKUP_SPOTS", None) or _town_spots(ml, len(TOWN), 61)
+    for i, (kind, (x, z)) in enumerate(zip(TOWN, spots)):
         placed.append(_pickup(ml, kind, f"Pickup {len(NEAR_SPAWN) + i + 1}", x, z))
     objects.append(ml.group("Pickups", children=placed))

@@ -141,7 +141,7 @@ def apply(objects, ml):
 
 def course(ml):
     """Pieces in a row along the street ahead of the spawn, each a few strides apart, every one marked by a sign."""
-    px, pz, _ = ml.PLAYER_SPAWN
+    px, pz, _ = getattr(ml, "COURSE_ORIGIN", None) or ml.PLAYER_SPAWN
     box = lambda name, x, z, w, h, d, color, y=0.0, layer=None: _solid(ml, name, (px + x, y + h / 2, pz + z), (w, h, d), color, layer)
     kids = [
         box("Crate 0.8", 0, 6, 1.6, 0.8, 0.8, COURSE_WOOD),

@@ -135,5 +135,6 @@ def apply(objects, ml):
 
     px, pz, _ = ml.PLAYER_SPAWN
     guns = [_gun(ml, kind, f"Gun {i + 1}", px + dx, pz + dz) for i, (kind, dx, dz) in enumerate(NEAR_SPAWN)]
-    guns += [_gun(ml, kind, f"Gun {len(NEAR_SPAWN) + i + 1}", x, z) for i, (kind, x, z) in enumerate(TOWN)]
+    town = getattr(ml, "GUN_SPOTS", None) or TOWN
+    guns += [_gun(ml, kind, f"Gun {len(NEAR_SPAWN) + i + 1}", x, z) for i, (kind, x, z) in enumerate(town)]
     objects.append(ml.group("Weapons", children=guns))

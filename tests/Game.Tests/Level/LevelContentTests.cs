@@ -179,6 +179,31 @@ public class LevelContentTests(LoadedLevel level) : IClassFixture<LoadedLevel>
         Assert.Equal(nameof(GameController.ClickLobby), call.Method.Name);
     }
 
+    // a block's pavement, a garden lot, the plaza's paving, a park's lawn, the depot's floor and its container walk's ramp
+    [Theory]
+    [InlineData(-60f, -83f)]
+    [InlineData(-70f, -50f)]
+    [InlineData(5f, 12f)]
+    [InlineData(60f, -52f)]
+    [InlineData(110f, 136f)]
+    [InlineData(105.1f, 115.55f)]
+    public void Walkable_floors_are_tagged_ground(float x, float z)
+    {
+        var world = level.Current();
+        var floor = world.FloorUnder(x, z);
+        Assert.True(floor is not null && floor.CompareTag("Ground"), $"{floor?.GameObject.Path ?? "nothing"} under ({x}, {z})");
+    }
+
+    [Fact]
+    public void The_depot_container_walk_has_gaps_that_bots_jump_and_hints_line_the_way_from_the_spawn()
+    {
+        var world = level.Current();
+        Assert.Contains(world.JumpLinks(), l => l.StartPos.Y > 2.6f && l.StartPos.X > 100f && l.StartPos.Z > 100f);
+        var hints = world.FindObjectsOfType<HintManagement>();
+        Assert.True(hints.Length >= 3);
+        Assert.All(hints, h => Assert.True(h.txt is not null && h.InfoUI is not null, h.GameObject.Name));
+    }
+
     public static TheoryData<Vector3, Vector3> StreetPairs => new()
     {
         // west edge to east edge, north edge to south edge, across the middle, and from the spawn to the plaza and a park

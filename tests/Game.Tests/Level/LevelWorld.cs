@@ -2,17 +2,18 @@ using Zonefall.Game.Match;
 
 namespace Zonefall.Game.Tests.Level;
 
-/// <summary>A world with the game's content and position 8 loaded, as the program starts it.</summary>
+/// <summary>A world with the game's content and a level (position 8 unless said) loaded, as the program starts it.</summary>
 internal static class LevelWorld
 {
     public const int BuildIndex = 8;
+    public const int HarbourIndex = 9;
 
-    public static World Load()
+    public static World Load(int buildIndex = BuildIndex)
     {
         var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false }.Capture() });
         GameSetup.Register(world);
         GameComponents.Register(world);
-        Assert.NotNull(world.SceneManager.LoadImmediately(BuildIndex));
+        Assert.NotNull(world.SceneManager.LoadImmediately(buildIndex));
         world.Step(1f / 60f);
         return world;
     }
@@ -23,6 +24,22 @@ internal static class LevelWorld
         while (world.Time.Time < seconds) world.Step(dt);
     }
 
+    /// <summary>The generated jump-across links of the baked mesh.</summary>
+    public static List<OffMeshLinkData> JumpLinks(this World world)
+    {
+        var links = new List<OffMeshLinkData>();
+        for (int i = 0; i < world.Navigation.GeneratedLinkCount; i++)
+        {
+            var l = world.Navigation.GetGeneratedLink(i);
+            if (l.LinkType == OffMeshLinkType.JumpAcross) links.Add(l);
+        }
+        return links;
+    }
+
+    /// <summary>The collider straight below a point, or null.</summary>
+    public static Collider? FloorUnder(this World world, float x, float z) =>
+        Physics.Raycast(new Vector3(x, 30f, z), -Vector3.UnitY, out var hit, 60f, ~0, QueryTriggerInteraction.Ignore) ? hit.Collider : null;
+
     public static GameController Controller(this World world) => world.Find("GameController")!.GetComponent<GameController>()!;
 
     /// <summary>Warnings and errors, leaving out the advert notifications, which that code logs at error level by design.</summary>
@@ -31,9 +48,13 @@ internal static class LevelWorld
 }
 
 /// <summary>One loaded level shared by the tests that only look at it.</summary>
-public sealed class LoadedLevel : IDisposable
+public class LoadedLevel : IDisposable
 {
-    internal World World { get; } = LevelWorld.Load();
+    protected LoadedLevel(int buildIndex) => World = LevelWorld.Load(buildIndex);
+
+    public LoadedLevel() : this(LevelWorld.BuildIndex) { }
+
+    internal World World { get; }
 
     /// <summary>The shared world, made current on the calling thread.</summary>
     internal World Current()
@@ -42,5 +63,12 @@ public sealed class LoadedLevel : IDisposable
         return World;
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }
+
+/// <summary>The harbour of position 9, loaded once for the tests that only look at it.</summary>
+public sealed class LoadedHarbour() : LoadedLevel(LevelWorld.HarbourIndex);
