@@ -172,6 +172,8 @@ public partial class AIController
         sided = true;
     }
 
+    private static string Show(Vector3 p) => $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})";
+
     /// <summary>Carries the bot over a drop-down or jump-across link in about 50 frames up and 50 down, then completes it.</summary>
     public void LinkJump()
     {
@@ -185,6 +187,10 @@ public partial class AIController
                 jumping = 0.01f;
                 if (anim != null) anim!.SetBool(BotAnim.Jump, true);
                 jumpDirection = link.StartPos + self.TransformDirection(JumpApex);
+                // rare enough to say each time, and it shows in a run without a window that bots use the links
+                Log.Info(link.LinkType == OffMeshLinkType.JumpAcross
+                    ? $"{GameObject.Name} jumps across a gap: {Show(link.StartPos)} to {Show(link.EndPos)}"
+                    : $"{GameObject.Name} drops down: {Show(link.StartPos)} to {Show(link.EndPos)}");
             }
         }
         if (jumping > 0 && jumping1 == 0)
