@@ -3,7 +3,7 @@ using Zonefall.Game.Level;
 using Zonefall.Game.Match;
 using Zonefall.Game.Player;
 using Zonefall.Packages.ThirdPerson;
-using ZoneModel = Zonefall.Game.Zone.Zone;
+using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Game.Tests.Level;
 
