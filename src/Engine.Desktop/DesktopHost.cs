@@ -181,6 +181,7 @@ public sealed class DesktopHost : IDisposable
     private void ApplyFrameRate()
     {
         int fps = _world.Time.TargetFrameRate;
+        if (_options.MaxFrameRate is { } cap and > 0) fps = fps > 0 ? Math.Min(fps, cap) : cap;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         Raylib.SetTargetFPS(fps > 0 ? fps : 0);

@@ -29,6 +29,9 @@ public sealed class DesktopOptions
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>Caps the frame rate the game asks for (null: no cap).</summary>
+    public int? MaxFrameRate { get; set; }
+
     /// <summary>Steps every frame by this many seconds instead of the wall clock (recording).</summary>
     public float? FixedDeltaTime { get; set; }
 }

@@ -11,7 +11,7 @@ public static class DesktopLauncher
 
     public static int Run(World world, HostOptions options)
     {
-        using var host = DesktopHost.Open(world, new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath }, out string? whyNot);
+        using var host = DesktopHost.Open(world, new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, MaxFrameRate = options.MaxFrameRate }, out string? whyNot);
         if (host is null)
         {
             Console.Error.WriteLine("zonefall: " + whyNot);

@@ -10,6 +10,9 @@ public sealed class HostOptions
     public string? PrefsDirectory { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ContentRoot { get; private set; }
+
+    /// <summary>Most frames a second the window runs, whatever the game asks.</summary>
+    public int? MaxFrameRate { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -21,6 +24,7 @@ public sealed class HostOptions
           --prefs DIR         folder of the preference store
           --screenshot PATH   save the last frame as PNG before quitting (window only)
           --content DIR       content folder (default: found next to the program)
+          --fps N             run the window at N frames a second at most
           --help              show this text
         """;
 
@@ -43,6 +47,7 @@ public sealed class HostOptions
                 case "--prefs": o.PrefsDirectory = NonEmpty(Next()) ?? Fail(ref error, "--prefs needs a folder"); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(Next()) ?? Fail(ref error, "--screenshot needs a file path"); break;
                 case "--content": o.ContentRoot = NonEmpty(Next()) ?? Fail(ref error, "--content needs a folder"); break;
+                case "--fps": if (!TryInt(Next(), out int fps) || fps < 1) { error = "--fps needs a frame rate (1 or more)"; return null; } o.MaxFrameRate = fps; break;
                 default: error = $"unknown option {a}"; return null;
             }
             if (error is not null) return null;

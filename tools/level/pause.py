@@ -48,14 +48,16 @@ def _settings(ml, base):
            for i, q in enumerate(mm.QUALITY)]
     cg = [mm.toggle(f"{box}/Grading/{c}", c, mm.rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Grading", [_call("OnColorGChange", i)])
           for i, c in enumerate(["Off", "On"])]
-    rows = [("CamH", "Camera horizontal", "CamSensivity", 1, 0.1, 1.5), ("CamV", "Camera vertical", "CamSensivity", 2, 0.1, 1.5),
-            ("AimH", "Aim horizontal", "CamSensivity", 3, 0.1, 1.5), ("AimV", "Aim vertical", "CamSensivity", 4, 0.1, 1.5),
-            ("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
+    inv = [mm.toggle(f"{box}/Invert/{c}", c, mm.rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Invert", [_call("OnInvertLook", i)])
+           for i, c in enumerate(mm.INVERT)]
+    rows = mm.SENSITIVITY_ROWS + [("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
     kids = [mm.label("Title", "<b>SETTINGS</b>", 40, mm.rect((0.5, 0), (0, 14), (600, 50), (0.5, 0)), mm.GOLD),
             mm.label("Quality Label", "GRAPHICS QUALITY", 20, mm.rect((0, 0), (40, 90), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
             ml.ui("Quality", [mm.rect((0, 0), (40, 126), (420, 46), (0, 0)), {"type": "ToggleGroup"}], gfq),
             mm.label("Grading Label", "COLOUR GRADING", 20, mm.rect((0, 0), (40, 200), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
-            ml.ui("Grading", [mm.rect((0, 0), (40, 236), (220, 46), (0, 0)), {"type": "ToggleGroup"}], cg)]
+            ml.ui("Grading", [mm.rect((0, 0), (40, 236), (220, 46), (0, 0)), {"type": "ToggleGroup"}], cg),
+            mm.label("Invert Label", "INVERT LOOK", 20, mm.rect((0, 0), (40, 310), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            ml.ui("Invert", [mm.rect((0, 0), (40, 346), (220, 46), (0, 0)), {"type": "ToggleGroup"}], inv)]
     for i, (name, caption, method, code, lo, hi) in enumerate(rows):
         kids.append(mm.label(name + " Label", caption, 20, mm.rect((0, 0), (470, 90 + i * 62), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"))
         kids.append(mm.slider(f"{box}/{name}", mm.rect((0, 0), (670, 96 + i * 62), (240, 20), (0, 0)), lo, hi, lo, [_call(method, code)]))
@@ -102,6 +104,7 @@ def apply(objects, ml):
         fields[name] = {"ref": f"{settings}/{name}", "component": "Slider"}
     fields["GFQ"] = [{"ref": f"{settings}/Quality/{q}", "component": "Toggle"} for q in mm.QUALITY]
     fields["ColorG"] = [{"ref": f"{settings}/Grading/{c}", "component": "Toggle"} for c in ["Off", "On"]]
+    fields["InvertLook"] = [{"ref": f"{settings}/Invert/{c}", "component": "Toggle"} for c in mm.INVERT]
     camera = _find(objects, "Main Camera")
     if camera is not None and not any(c.get("type") == "ColorCorrectionCurves" for c in camera.get("components", [])):
         camera.setdefault("components", []).append({"type": "ColorCorrectionCurves"})  # the grade the settings switch

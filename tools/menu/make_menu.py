@@ -159,6 +159,12 @@ def message():
 
 
 # ---- settings ----
+INVERT = ["Off", "On"]
+# the look sensitivities scale mouse motion: 0.1 turns 30 degrees across a 1280-pixel window, 2 turns 600
+SENSITIVITY_ROWS = [("CamH", "Camera horizontal", "CamSensivity", 1, 0.1, 2.0), ("CamV", "Camera vertical", "CamSensivity", 2, 0.1, 2.0),
+                    ("AimH", "Aim horizontal", "CamSensivity", 3, 0.1, 2.0), ("AimV", "Aim vertical", "CamSensivity", 4, 0.1, 2.0)]
+
+
 def settings():
     base = f"{MENU}/SettingMenu"
     box = base + "/Box"
@@ -166,9 +172,9 @@ def settings():
            for i, q in enumerate(QUALITY)]
     cg = [toggle(f"{box}/Grading/{c}", c, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Grading", [call("OnColorGChange", i)])
           for i, c in enumerate(["Off", "On"])]
-    rows = [("CamH", "Camera horizontal", "CamSensivity", 1, 0.1, 1.5), ("CamV", "Camera vertical", "CamSensivity", 2, 0.1, 1.5),
-            ("AimH", "Aim horizontal", "CamSensivity", 3, 0.1, 1.5), ("AimV", "Aim vertical", "CamSensivity", 4, 0.1, 1.5),
-            ("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
+    inv = [toggle(f"{box}/Invert/{c}", c, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Invert", [call("OnInvertLook", i)])
+           for i, c in enumerate(INVERT)]
+    rows = SENSITIVITY_ROWS + [("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
     sliders = []
     for i, (name, caption, method, code, lo, hi) in enumerate(rows):
         sliders.append(label(name + " Label", caption, 20, rect((0, 0), (470, 90 + i * 62), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"))
@@ -178,6 +184,8 @@ def settings():
             ml.ui("Quality", [rect((0, 0), (40, 126), (420, 46), (0, 0)), {"type": "ToggleGroup"}], gfq),
             label("Grading Label", "COLOUR GRADING", 20, rect((0, 0), (40, 200), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
             ml.ui("Grading", [rect((0, 0), (40, 236), (220, 46), (0, 0)), {"type": "ToggleGroup"}], cg),
+            label("Invert Label", "INVERT LOOK", 20, rect((0, 0), (40, 310), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            ml.ui("Invert", [rect((0, 0), (40, 346), (220, 46), (0, 0)), {"type": "ToggleGroup"}], inv),
             *sliders,
             button(box + "/Save", "SAVE", rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [call("SaveSettings")]),
             button(box + "/Back", "BACK", rect((0.5, 1), (150, -28), (260, 60), (0.5, 1)), [call("OnClickSettingBack")],
@@ -203,6 +211,7 @@ def menu():
         "LevelSprite": [{"asset": f"pictures/badges/level_{n}"} for n in range(1, 11)],
         "GFQ": [{"ref": f"{MENU}/SettingMenu/Box/Quality/{q}", "component": "Toggle"} for q in QUALITY],
         "ColorG": [{"ref": f"{MENU}/SettingMenu/Box/Grading/{c}", "component": "Toggle"} for c in ["Off", "On"]],
+        "InvertLook": [{"ref": f"{MENU}/SettingMenu/Box/Invert/{c}", "component": "Toggle"} for c in INVERT],
         "LoadingBar": {"ref": f"{MENU}/Loading/Bar", "component": "Slider"},
     }
     for _, field, *_ in CATEGORIES:

@@ -12,6 +12,8 @@ public static class Input
     public static bool GetButtonUp(string name) => I.GetButtonUp(name);
     public static float GetAxis(string name) => I.GetAxis(name);
     public static float GetAxisRaw(string name) => I.GetAxisRaw(name);
+    public static float GetAxisMotion(string name) => I.GetAxisMotion(name);
+    public static float GetAxisRate(string name) => I.GetAxisRate(name);
     public static bool GetKey(Key key) => I.GetKey(key);
     public static bool GetKeyDown(Key key) => I.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => I.GetKeyUp(key);
@@ -24,4 +26,5 @@ public static class Input
     public static float MouseScrollDelta => I.Wheel;
 
     public static bool CursorLocked { get => I.CursorLocked; set => I.CursorLocked = value; }
+    public static bool CursorLockedThisFrame => I.CursorLockedThisFrame;
 }

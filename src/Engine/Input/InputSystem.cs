@@ -21,7 +21,7 @@ public sealed class InputSystem
     {
         public readonly string Name = name;
         public AxisBinding? Binding;
-        public float KeyValue, Value, Raw, Touch, Script;
+        public float KeyValue, Value, Raw, Touch, Script, Motion, Rate;
     }
 
     private readonly World _world;
@@ -64,6 +64,10 @@ public sealed class InputSystem
 
     /// <summary>Asks the window to capture the cursor for mouse look; the desktop backend honours it.</summary>
     public bool CursorLocked { get; set; }
+
+    /// <summary>The cursor was asked captured when this frame began, so this frame's pointer motion was made for looking.</summary>
+    /// <remarks>The backend applies the request before it polls, and drops the jump of the pointer at each change.</remarks>
+    public bool CursorLockedThisFrame { get; private set; }
 
     // ---- pointer, for the UI ----
 
@@ -116,6 +120,13 @@ public sealed class InputSystem
 
     /// <summary>The named axis without key smoothing.</summary>
     public float GetAxisRaw(string name) => FindAxis(name)?.Raw ?? 0f;
+
+    /// <summary>The pointer motion bound to the named axis this frame, in pixels (right and up positive, the binding's invert applied); 0 for an axis not bound to mouse motion.</summary>
+    /// <remarks>A distance, not a rate: summed over frames it is the hand's motion whatever the frame rate.</remarks>
+    public float GetAxisMotion(string name) => FindAxis(name)?.Motion ?? 0f;
+
+    /// <summary>The named axis from its keys (smoothed), pad stick, on-screen controls and scripts, leaving out mouse motion: a rate that holds from frame to frame.</summary>
+    public float GetAxisRate(string name) => FindAxis(name)?.Rate ?? 0f;
 
     public bool GetKey(Key key) => _keys[(int)key].Held;
     public bool GetKeyDown(Key key) => _keys[(int)key].Down;
@@ -171,6 +182,7 @@ public sealed class InputSystem
     {
         var dev = Device;
         var scr = Scripted;
+        CursorLockedThisFrame = CursorLocked;
         scr.RunSchedule(_world.Time.FrameCount);
         dev?.Poll();
         scr.Poll();
@@ -265,26 +277,29 @@ public sealed class InputSystem
     private void StepAxis(VirtualAxis a, float dt)
     {
         float value = Largest(a.Touch, a.Script), raw = value;
+        float rate = value, motion = 0f;
         if (a.Binding is { } bind)
         {
             float keyRaw = (AnyHeld(bind.Positive) ? 1f : 0f) - (AnyHeld(bind.Negative) ? 1f : 0f);
             a.KeyValue = Smooth(a.KeyValue, keyRaw, bind, dt);
-            float other = 0f;
+            float mouse = 0f, pad = 0f;
             if (bind.Mouse is { } m)
-                other = m switch
-                {
-                    MouseAxis.X => _mouseDelta.X,
-                    MouseAxis.Y => -_mouseDelta.Y,
-                    _ => Wheel,
-                } * bind.MouseScale;
+            {
+                float pixels = m switch { MouseAxis.X => _mouseDelta.X, MouseAxis.Y => -_mouseDelta.Y, _ => 0f };
+                motion = (bind.Invert ? -1f : 1f) * pixels;
+                mouse = (m == MouseAxis.Wheel ? Wheel : pixels) * bind.MouseScale;
+            }
             if (bind.Gamepad is { } g && _padConnected)
-                other = Largest(other, DeadZone(_padAxes[(int)g], bind.DeadZone) * bind.GamepadScale);
+                pad = DeadZone(_padAxes[(int)g], bind.DeadZone) * bind.GamepadScale;
             float sign = bind.Invert ? -1f : 1f;
-            value = Largest(value, sign * Largest(a.KeyValue, other));
-            raw = Largest(raw, sign * Largest(keyRaw, other));
+            value = Largest(value, sign * Largest(a.KeyValue, Largest(mouse, pad)));
+            raw = Largest(raw, sign * Largest(keyRaw, Largest(mouse, pad)));
+            rate = Largest(rate, sign * Largest(a.KeyValue, pad));
         }
         a.Value = value;
         a.Raw = raw;
+        a.Rate = rate;
+        a.Motion = motion;
     }
 
     private static float Smooth(float current, float target, AxisBinding bind, float dt)

@@ -10,11 +10,14 @@ public partial class MainMenu
         OnColorGChange(playerData.ColorGrading);
     }
 
-    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG);
+    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook);
 
     public void OnGraphicsChanged(int i) => SettingsPanel.SetQuality(playerData, i);
 
     public void OnColorGChange(int i) => SettingsPanel.SetColorGrading(playerData, i);
+
+    /// <summary>The invert-look toggles: 0 off, 1 on.</summary>
+    public void OnInvertLook(int i) => SettingsPanel.SetInvertLook(playerData, i);
 
     public void CamSensivity(int type) => SettingsPanel.CamSensivity(playerData, type, CamH, CamV, AimH, AimV);
 

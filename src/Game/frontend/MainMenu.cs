@@ -36,6 +36,9 @@ public partial class MainMenu : Behaviour
     public Slider? MUSIC;
     public List<Toggle> GFQ = new();
     public List<Toggle> ColorG = new();
+
+    /// <summary>Invert-look toggles: entry 0 off, entry 1 on.</summary>
+    public List<Toggle> InvertLook = new();
     public Slider? LoadingBar;
     public int CamPos;
     public Transform? camera;

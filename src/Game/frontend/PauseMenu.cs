@@ -16,6 +16,9 @@ public class PauseMenu : Behaviour
     public Slider? MUSIC;
     public List<Toggle> GFQ = new();
     public List<Toggle> ColorG = new();
+
+    /// <summary>Invert-look toggles: entry 0 off, entry 1 on.</summary>
+    public List<Toggle> InvertLook = new();
     public SavePlayerData? playerData;
 
     /// <summary>Build position of the startup scene, which leads back to the menu.</summary>
@@ -67,11 +70,14 @@ public class PauseMenu : Behaviour
         if (playerData != null) OnColorGChange(playerData!.ColorGrading);
     }
 
-    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG);
+    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook);
 
     public void OnGraphicsChanged(int i) => SettingsPanel.SetQuality(playerData, i);
 
     public void OnColorGChange(int i) => SettingsPanel.SetColorGrading(playerData, i);
+
+    /// <summary>The invert-look toggles: 0 off, 1 on.</summary>
+    public void OnInvertLook(int i) => SettingsPanel.SetInvertLook(playerData, i);
 
     public void CamSensivity(int type) => SettingsPanel.CamSensivity(playerData, type, CamH, CamV, AimH, AimV);
 

@@ -33,6 +33,12 @@ internal static class SettingsPanel
         }
     }
 
+    /// <summary>Sets the invert-look switch: 1 on, any other value off.</summary>
+    public static void SetInvertLook(SavePlayerData? data, int i)
+    {
+        if (data != null) data!.InvertLook = i == 1 ? 1 : 0;
+    }
+
     /// <summary>Copies a volume slider into its field: 1 effects, 2 music; other codes do nothing.</summary>
     public static void SfxAndMusic(SavePlayerData? data, int i, Slider? sfx, Slider? music)
     {
@@ -41,9 +47,9 @@ internal static class SettingsPanel
         else if (i == 2 && music != null) data!.MUSIC = music!.Value;
     }
 
-    /// <summary>Shows the record on the controls: the six sliders, then the quality and colour-grading toggles.</summary>
+    /// <summary>Shows the record on the controls: the six sliders, then the quality, colour-grading and invert-look toggles.</summary>
     public static void ShowValues(SavePlayerData? data, Slider? camH, Slider? camV, Slider? aimH, Slider? aimV, Slider? sfx, Slider? music,
-                                  List<Toggle>? gfq, List<Toggle>? colorG)
+                                  List<Toggle>? gfq, List<Toggle>? colorG, List<Toggle>? invertLook)
     {
         if (data == null) return;
         SetValue(camH, data!.CamSX);
@@ -54,6 +60,8 @@ internal static class SettingsPanel
         SetValue(music, data.MUSIC);
         SwitchOn(gfq, data.GraphicsQuility);
         SwitchOn(colorG, data.ColorGrading);
+        // an older panel without the switch shows nothing for it
+        if (invertLook is { Count: > 0 }) SwitchOn(invertLook, data.InvertLook == 1 ? 1 : 0);
     }
 
     /// <summary>Copies all six sliders into the record, whatever they show.</summary>

@@ -18,6 +18,13 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
     public string XAxis = "Mouse X";
     public string YAxis = "Mouse Y";
 
+    /// <summary>Degrees the view turns per pixel of mouse motion at sensitivity 1.</summary>
+    /// <remarks>At the first-run camera sensitivity of 0.6 a sweep across a 1280-pixel window turns the view 180 degrees.</remarks>
+    public float mouseDegreesPerPixel = 180f / (1280f * 0.6f);
+
+    /// <summary>Frames a second at which a full stick turns the aiming speed each frame; other frame rates turn the same per second.</summary>
+    public const float RateFrameRate = 60f;
+
     internal float angleH;
     internal float angleV;
     internal Transform cam = null!;
@@ -89,11 +96,11 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
         bool aiming = _playerAnim is not null && _playerAnim.GetBool(_aimBool);
         GetSensitivity(aiming, out float sx, out float sy);
 
-        float x = MathX.Clamp(Input.GetAxis(XAxis), -1f, 1f);
-        float turnH = x * horizontalAimingSpeed * sx;
+        ReadLook(dt, out float lookH, out float lookV);
+        if (playerData is not null && playerData.InvertLook == 1) lookV = -lookV;
+        float turnH = lookH * sx;
         angleH += turnH;
-        float y = MathX.Clamp(Input.GetAxis(YAxis), -1f, 1f);
-        angleV += y * verticalAimingSpeed * sy;
+        angleV += lookV * sy;
         angleV = MathX.Clamp(angleV, minVerticalAngle, targetMaxVerticalAngle);
         angleV = MathX.LerpAngle(angleV, angleV + recoilAngle, 10f * dt);
 
@@ -103,7 +110,7 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
             UpdateLockAngle();
             angleH += deltaH;
         }
-        if (forwardHorizontalRef != Vector3.Zero) ClampHorizontal(x, turnH);
+        if (forwardHorizontalRef != Vector3.Zero) ClampHorizontal(lookH, turnH);
 
         Quaternion camYRotation = MathX.Euler(0f, angleH, 0f);
         Quaternion aimRotation = MathX.Euler(-angleV, angleH, 0f);
@@ -130,6 +137,24 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
         recoilAngle = MathX.MoveTowards(recoilAngle, 0f, 5f * dt);
     }
 
+    // Mouse motion is a distance: pixels x degrees per pixel gives the same turn for the same hand motion at any
+    // frame rate and any speed of the hand, so it is not clamped. Sticks and the touch pad are rates: clamped to
+    // full input, then scaled by the frame time. Nothing turns the view while the game is paused, and the mouse
+    // only while the cursor is captured (not under a panel or an advert, nor while the cursor is freed).
+    private void ReadLook(float dt, out float lookH, out float lookV)
+    {
+        lookH = lookV = 0f;
+        if (Time.TimeScale <= 0f) return;
+        if (Input.CursorLockedThisFrame)
+        {
+            lookH = Input.GetAxisMotion(XAxis) * mouseDegreesPerPixel;
+            lookV = Input.GetAxisMotion(YAxis) * mouseDegreesPerPixel;
+        }
+        float frames = dt * RateFrameRate;
+        lookH += MathX.Clamp(Input.GetAxisRate(XAxis), -1f, 1f) * horizontalAimingSpeed * frames;
+        lookV += MathX.Clamp(Input.GetAxisRate(YAxis), -1f, 1f) * verticalAimingSpeed * frames;
+    }
+
     private void GetSensitivity(bool aiming, out float sx, out float sy)
     {
         if (playerData is not null)
@@ -149,16 +174,15 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
         deltaH = Vector3.Cross(firstDirection, directionToLock).Y < 0f ? -angle : angle;
     }
 
-    private void ClampHorizontal(float x, float turnH)
+    private void ClampHorizontal(float look, float turnH)
     {
         Vector3 forward = cam.Forward;
         float a = MathX.Angle(forward, forwardHorizontalRef);
         float crossY = Vector3.Cross(forward, forwardHorizontalRef).Y;
         float s = crossY < 0f ? -1f : 1f;
-        float input = x * horizontalAimingSpeed;
         // take back the turn this frame made (sensitivity included), so the view stops at the limit
-        if (s < 0f && a * s < leftRelHorizontalAngle && input > 0f) angleH -= turnH;
-        else if (a * s > rightRelHorizontalAngle && input < 0f) angleH -= turnH;
+        if (s < 0f && a * s < leftRelHorizontalAngle && look > 0f) angleH -= turnH;
+        else if (a * s > rightRelHorizontalAngle && look < 0f) angleH -= turnH;
     }
 
     /// <summary>Nudges the orbit angles toward a world point (the auto-aim).</summary>

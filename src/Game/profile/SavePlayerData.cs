@@ -1,6 +1,6 @@
 namespace Zonefall.Game.Profile;
 
-/// <summary>The player profile: sixteen fields mirrored from the preference store, saved group by group.</summary>
+/// <summary>The player profile: fields mirrored from the preference store (sixteen keys and the invert-look switch), saved group by group.</summary>
 /// <remarks>The only component that touches the preference store; every save ends with a commit.</remarks>
 public class SavePlayerData : Behaviour
 {
@@ -20,6 +20,9 @@ public class SavePlayerData : Behaviour
     public float AimSY;
     public float SFX;
     public float MUSIC;
+
+    /// <summary>1 turns the vertical look upside down (moving the mouse up looks down); stored under "InvertLook".</summary>
+    public int InvertLook;
     private bool loaded;
 
     /// <summary>Runs when the record's scene is built, before any Start, so a reader's load sees the first-run defaults.</summary>
@@ -59,6 +62,7 @@ public class SavePlayerData : Behaviour
         AimSX = StoredValues.ReadFloat("AimSX");
         AimSY = StoredValues.ReadFloat("AimSY");
         ColorGrading = StoredValues.ReadInt("CG");
+        InvertLook = StoredValues.ReadInt("InvertLook");
         Startup = PlayerPrefs.GetInt("InitValues");
     }
 
@@ -91,7 +95,7 @@ public class SavePlayerData : Behaviour
         PlayerPrefs.Save();
     }
 
-    /// <summary>Persists the eight settings.</summary>
+    /// <summary>Persists the eight settings and the invert-look switch.</summary>
     public void SaveSetting()
     {
         PlayerPrefs.SetInt("GQ", GraphicsQuility);
@@ -102,6 +106,7 @@ public class SavePlayerData : Behaviour
         PlayerPrefs.SetFloat("AimSX", AimSX);
         PlayerPrefs.SetFloat("AimSY", AimSY);
         PlayerPrefs.SetInt("CG", ColorGrading);
+        PlayerPrefs.SetInt("InvertLook", InvertLook);
         PlayerPrefs.Save();
     }
 }

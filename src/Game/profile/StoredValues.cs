@@ -39,6 +39,8 @@ public static class StoredValues
         new("AimSY", true, 0.5f, 0, 15),
         new("SFX", true, 1f, 0, 1),
         new("MUSIC", true, 1f, 0, 1),
+        // kept beside the settings above: 1 inverts the vertical look
+        new("InvertLook", false, 0, 0, 1),
     ];
 
     public static StoredValue Find(string key)

@@ -3,13 +3,15 @@ using Zonefall.Engine;
 
 namespace Zonefall.Packages.TouchInput;
 
-/// <summary>An on-screen look area: dragging across it sets the look axes ("Mouse X", "Mouse Y") from the drag of each frame.</summary>
+/// <summary>An on-screen look area: dragging across it sets the look axes ("Mouse X", "Mouse Y") from the speed of the drag.</summary>
+/// <remarks>The axes are rates, like a stick's: the drag of a frame over the drag of a 60th of a second, so the turn a reader
+/// makes of rate x frame time follows the finger the same at any frame rate.</remarks>
 public sealed class TouchPad : TouchControl
 {
     public string HorizontalAxisName = "Mouse X";
     public string VerticalAxisName = "Mouse Y";
 
-    /// <summary>Axis units per pixel dragged in one frame.</summary>
+    /// <summary>Axis units per pixel dragged in a 60th of a second.</summary>
     public float Sensitivity = 0.1f;
 
     private Vector2 _last;
@@ -20,7 +22,8 @@ public sealed class TouchPad : TouchControl
     {
         var d = pointer - _last;
         _last = pointer;
-        Set(input, new Vector2(d.X, -d.Y) * Sensitivity);
+        float frames = Time.UnscaledDeltaTime * 60f;
+        Set(input, frames > 0f ? new Vector2(d.X, -d.Y) * (Sensitivity / frames) : Vector2.Zero);
     }
 
     protected override void OnRelease(InputSystem input) => Set(input, Vector2.Zero);

@@ -50,6 +50,23 @@ public class AxisTests
     }
 
     [Theory]
+    [InlineData("mouse", 30f, 0f)]
+    [InlineData("stick", 0f, 1f)]
+    [InlineData("mouse and stick", 30f, 1f)]
+    public void Mouse_motion_reads_as_pixels_apart_from_the_rate_of_the_stick(string source, float motion, float rate)
+    {
+        using var f = new InputFixture();
+        if (source.Contains("mouse")) f.Script.MoveMouse(30f, 0f);
+        if (source.Contains("stick")) f.Script.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        f.Step();
+        Assert.Equal(motion, f.Input.GetAxisMotion("Mouse X"), 4);
+        Assert.Equal(rate, f.Input.GetAxisRate("Mouse X"), 4);
+        f.Step();
+        Assert.Equal(0f, f.Input.GetAxisMotion("Mouse X"));
+        Assert.Equal(rate, f.Input.GetAxisRate("Mouse X"), 4);
+    }
+
+    [Theory]
     [InlineData(0.15f, 0f)]
     [InlineData(0.6f, 0.5f)]
     [InlineData(-1f, -1f)]

@@ -137,15 +137,18 @@ public sealed class MenuSceneTests
         var menu = Menu(world);
 
         Click(world, "Menu/Main/SettingsButton");
-        Assert.True(menu.SettingMenu!.ActiveSelf && menu.GFQ[2].IsOn && menu.ColorG[1].IsOn);
+        Assert.True(menu.SettingMenu!.ActiveSelf && menu.GFQ[2].IsOn && menu.ColorG[1].IsOn && menu.InvertLook[0].IsOn);
         menu.MUSIC!.Value = 0.2f;
         menu.GFQ[0].IsOn = true;
+        menu.InvertLook[1].IsOn = true;
         Assert.Equal(0.2f, menu.playerData!.MUSIC, 4);
+        Assert.Equal(1, menu.playerData.InvertLook);
         Assert.Equal(0, QualitySettings.GetQualityLevel());
         Click(world, "Menu/SettingMenu/Box/Save");
 
         Assert.Equal(0.2f, world.Prefs.GetFloat("MUSIC"), 4);
         Assert.Equal(0, world.Prefs.GetInt("GQ"));
+        Assert.Equal(1, world.Prefs.GetInt("InvertLook"));
     }
 
     [Fact]

@@ -8,6 +8,13 @@ internal sealed class CameraRig : IDisposable
 {
     public const float Frame = 0.02f;
 
+    /// <summary>The look axes as the desktop binds them: mouse motion and the right stick.</summary>
+    public const string LookBindings = """
+        { "axes": {
+            "Mouse X": { "mouse": "X", "mouseScale": 0.1, "gamepad": "RightX", "deadZone": 0.15 },
+            "Mouse Y": { "mouse": "Y", "mouseScale": 0.1, "gamepad": "RightY", "deadZone": 0.15 } } }
+        """;
+
     public readonly World World;
     public readonly GameObject Player;
     public readonly SavePlayerData Profile;
@@ -16,6 +23,7 @@ internal sealed class CameraRig : IDisposable
     public CameraRig(Vector3? pivotOffset = null, Vector3? camOffset = null)
     {
         World = GameWorld.Create();
+        World.Input.LoadBindings(InputBindings.Parse(LookBindings, "look bindings", World.Log));
         Profile = new GameObject("PlayerData").AddComponent<SavePlayerData>();
         Player = new GameObject("Player") { Tag = "Player" };
         var camObject = World.CreateTemplate("Main Camera");

@@ -6,7 +6,7 @@ public class CameraTests
     [InlineData(0.6f, 3.6f)]
     [InlineData(0f, 0f)]
     [InlineData(1f, 6f)]
-    public void Full_look_input_turns_by_speed_times_the_profile_sensitivity_each_frame(float sensitivity, float degreesPerFrame)
+    public void A_full_stick_turns_by_speed_times_the_profile_sensitivity_each_sixtieth_of_a_second(float sensitivity, float degrees)
     {
         using var rig = new CameraRig();
         rig.Profile.CamSX = sensitivity;
@@ -15,26 +15,99 @@ public class CameraTests
         rig.Script.SetAxis("Mouse Y", -1f);
         rig.Steps(1);
         float h0 = rig.Cam.angleH, v0 = rig.Cam.angleV;
-        rig.Steps(1);
-        Assert.Equal(degreesPerFrame, rig.Cam.angleH - h0, 3);
-        Assert.Equal(-degreesPerFrame, rig.Cam.angleV - v0, 3);
+        rig.World.Step(1f / 60f);
+        Assert.Equal(degrees, rig.Cam.angleH - h0, 3);
+        Assert.Equal(-degrees, rig.Cam.angleV - v0, 3);
     }
 
-    [Fact]
-    public void Look_input_is_clamped_to_one_and_read_with_the_aim_sensitivity_while_the_player_aims()
+    // a 200-pixel move made in one frame or spread over a second, at three frame rates
+    [Theory]
+    [InlineData(30, 1)]
+    [InlineData(30, 30)]
+    [InlineData(60, 1)]
+    [InlineData(60, 60)]
+    [InlineData(144, 1)]
+    [InlineData(144, 144)]
+    public void The_same_mouse_motion_turns_the_view_the_same_at_any_frame_rate_and_any_speed_of_the_hand(int fps, int frames)
+    {
+        using var rig = new CameraRig();
+        rig.World.Input.CursorLocked = true;
+        rig.Steps(1);
+        float h0 = rig.Cam.angleH, v0 = rig.Cam.angleV;
+        for (int i = 0; i < frames; i++)
+        {
+            rig.Script.MoveMouse(200f / frames, -100f / frames);
+            rig.World.Step(1f / fps);
+        }
+        rig.World.Step(1f / fps);
+        float perPixel = rig.Cam.mouseDegreesPerPixel * 0.6f;
+        Assert.Equal(200f * perPixel, rig.Cam.angleH - h0, 0.01f);
+        Assert.Equal(100f * perPixel, rig.Cam.angleV - v0, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_full_stick_held_for_a_second_turns_the_same_at_any_frame_rate(int fps)
+    {
+        using var rig = new CameraRig();
+        rig.Steps(1);
+        float h0 = rig.Cam.angleH;
+        rig.Script.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        for (int i = 0; i < fps; i++) rig.World.Step(1f / fps);
+        Assert.Equal(6f * 0.6f * 60f, rig.Cam.angleH - h0, 1);
+    }
+
+    [Theory]
+    [InlineData(false, 180f)]
+    [InlineData(true, 150f)]
+    public void A_sweep_across_the_window_turns_half_round_at_the_first_run_camera_sensitivity_and_less_while_aiming(bool aiming, float degrees)
     {
         using var rig = new CameraRig();
         var anim = rig.Player.AddComponent<Animator>();
-        anim.Controller = AnimationAssets.ParseController("""{ "parameters": [ { "name": "Aim", "type": "bool" } ], "layers": [ { "name": "Base", "states": [ { "name": "Idle" } ] } ] }""",
-            "aim", "aim.json", _ => null, rig.World.Log);
-        rig.Steps(1);   // the camera finds the animator before its first frame
-        rig.Profile.AimSX = 0.25f;
-        anim.SetBool("Aim", true);
-        rig.Script.SetAxis("Mouse X", 5f);
-        float h0 = rig.Cam.angleH;
+        anim.Controller = AimController(rig.World);
+        rig.World.Input.CursorLocked = true;
         rig.Steps(1);
-        Assert.Equal(1f * 6f * 0.25f, rig.Cam.angleH - h0, 3);
+        anim.SetBool("Aim", aiming);
+        float h0 = rig.Cam.angleH;
+        rig.Script.MoveMouse(1280f, 0f);
+        rig.Steps(2);
+        Assert.Equal(degrees, rig.Cam.angleH - h0, 0.01f);
     }
+
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("cursor free")]
+    public void The_mouse_does_not_turn_the_view_while_the_game_is_paused_or_the_cursor_is_free(string situation)
+    {
+        using var rig = new CameraRig();
+        rig.World.Input.CursorLocked = situation != "cursor free";
+        if (situation == "paused") rig.World.Time.TimeScale = 0f;
+        rig.Steps(1);
+        float h0 = rig.Cam.angleH, v0 = rig.Cam.angleV;
+        rig.Script.MoveMouse(300f, 200f);
+        rig.Steps(2);
+        Assert.Equal(h0, rig.Cam.angleH);
+        Assert.Equal(v0, rig.Cam.angleV);
+    }
+
+    [Fact]
+    public void Invert_look_turns_the_vertical_look_upside_down_and_leaves_the_heading()
+    {
+        using var rig = new CameraRig();
+        rig.World.Input.CursorLocked = true;
+        rig.Profile.InvertLook = 1;
+        rig.Steps(1);
+        rig.Script.MoveMouse(40f, -40f);   // right and up the screen
+        rig.Steps(2);
+        Assert.True(rig.Cam.angleH > 0f);
+        Assert.True(rig.Cam.angleV < 0f);
+    }
+
+    private static AnimatorController AimController(World world) =>
+        AnimationAssets.ParseController("""{ "parameters": [ { "name": "Aim", "type": "bool" } ], "layers": [ { "name": "Base", "states": [ { "name": "Idle" } ] } ] }""",
+            "aim", "aim.json", _ => null, world.Log);
 
     [Fact]
     public void Upward_input_stops_at_the_vertical_limit_and_a_reset_restores_the_default_limit()

@@ -70,6 +70,7 @@ public sealed class SavePlayerDataTests : IDisposable
         p.SetInt("Coin", 70); p.SetInt("Rank", 8); p.SetInt("GQ", 1); p.SetInt("CG", 0);
         p.SetFloat("SFX", 0f); p.SetFloat("MUSIC", 0.3f);
         p.SetFloat("CamSX", 0.1f); p.SetFloat("CamSY", 0.2f); p.SetFloat("AimSX", 0.7f); p.SetFloat("AimSY", 0.9f);
+        p.SetInt("InvertLook", 1);
         var record = NewRecord();
         Assert.False(record.isLoaded());
 
@@ -80,6 +81,7 @@ public sealed class SavePlayerDataTests : IDisposable
         Assert.Equal((1, 2, 3, 4, 5, 6, 70, 8), (record.Startup, record.head, record.jacket, record.shoes, record.pant, record.hat, record.coin, record.rank));
         Assert.Equal((1, 0), (record.GraphicsQuility, record.ColorGrading));
         Assert.Equal((0f, 0.3f, 0.1f, 0.2f, 0.7f, 0.9f), (record.SFX, record.MUSIC, record.CamSX, record.CamSY, record.AimSX, record.AimSY));
+        Assert.Equal(1, record.InvertLook);
     }
 
     public static TheoryData<string, string[]> SaveGroups => new()
@@ -87,7 +89,7 @@ public sealed class SavePlayerDataTests : IDisposable
         { "save", ["Head", "Jacket", "Shoes", "Pant", "hat"] },
         { "SaveCoin", ["Coin"] },
         { "SaveRank", ["Rank"] },
-        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG"] },
+        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG", "InvertLook"] },
     };
 
     [Theory]
@@ -100,6 +102,7 @@ public sealed class SavePlayerDataTests : IDisposable
             var r = NewRecord();
             (r.head, r.jacket, r.shoes, r.pant, r.hat, r.coin, r.rank, r.GraphicsQuility, r.ColorGrading) = (1, 2, 3, 4, 5, 6, 7, 8, 9);
             (r.SFX, r.MUSIC, r.CamSX, r.CamSY, r.AimSX, r.AimSY) = (0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f);
+            r.InvertLook = 1;
             switch (operation)
             {
                 case "save": r.save(); break;
@@ -114,7 +117,7 @@ public sealed class SavePlayerDataTests : IDisposable
         var expected = new Dictionary<string, float>
         {
             ["Head"] = 1, ["Jacket"] = 2, ["Shoes"] = 3, ["Pant"] = 4, ["hat"] = 5, ["Coin"] = 6, ["Rank"] = 7, ["GQ"] = 8, ["CG"] = 9,
-            ["SFX"] = 0.1f, ["MUSIC"] = 0.2f, ["CamSX"] = 0.3f, ["CamSY"] = 0.4f, ["AimSX"] = 0.5f, ["AimSY"] = 0.6f,
+            ["SFX"] = 0.1f, ["MUSIC"] = 0.2f, ["CamSX"] = 0.3f, ["CamSY"] = 0.4f, ["AimSX"] = 0.5f, ["AimSY"] = 0.6f, ["InvertLook"] = 1,
         };
         foreach (var key in keys) Assert.Equal(expected[key], disk.GetFloat(key));
     }

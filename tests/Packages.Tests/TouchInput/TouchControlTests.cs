@@ -127,7 +127,7 @@ public sealed class TouchControlTests : IDisposable
     }
 
     [Fact]
-    public void Dragging_across_the_look_pad_feeds_the_look_axes_per_frame()
+    public void Dragging_across_the_look_pad_feeds_the_look_axes_with_the_speed_of_the_drag()
     {
         Control<TouchPad>("Look", 600, 0, 600, 700);
         PressAt(700, 300);
@@ -136,6 +136,10 @@ public sealed class TouchControlTests : IDisposable
         Step();
         Assert.Equal(2f, Input.GetAxis("Mouse X"), 3);
         Assert.Equal(1f, Input.GetAxis("Mouse Y"), 3);
+        // the same drag in half the time is twice as fast
+        Script.SetPointer(new Vector2(740, 280));
+        _world.Step(1f / 120);
+        Assert.Equal(4f, Input.GetAxis("Mouse X"), 3);
         Step();
         Assert.Equal(0f, Input.GetAxis("Mouse X"));
     }
