@@ -39,13 +39,23 @@ public class PauseMenu : Behaviour
         LoadSettings();
     }
 
-    /// <summary>Runs every frame, paused or not: a released "Pause" stops the match and shows the panel.</summary>
+    /// <summary>True from a pause until the match resumes or is left.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Runs every frame, paused or not: a released "Pause" stops the match and shows the panel, and resumes a paused one.</summary>
+    /// <remarks>The on-screen pause button hides with the controls, so only a key or a pad button can resume this way.</remarks>
     protected override void Update()
     {
         if (!Input.GetButtonUp("Pause")) return;
+        if (IsPaused)
+        {
+            OnResume();
+            return;
+        }
         Shown.Set(PlayerControls, false);
         Shown.Set(thisObject, true);
         Time.TimeScale = 0f;
+        IsPaused = true;
     }
 
     public void OnResume()
@@ -53,12 +63,14 @@ public class PauseMenu : Behaviour
         Shown.Set(PlayerControls, true);
         Shown.Set(thisObject, false);
         Time.TimeScale = 1f;
+        IsPaused = false;
     }
 
     /// <summary>Leaves the match for the startup scene, dropping the object the out-of-zone damage keeps across loads.</summary>
     public void OnExit()
     {
         Time.TimeScale = 1f;
+        IsPaused = false;
         var keeper = SimpleHealth.Instance;
         if (keeper != null && keeper!.temp is { Length: > 0 } kept && kept[0] != null) Destroy(kept[0]!);
         World.SceneManager.LoadScene(StartupScene);

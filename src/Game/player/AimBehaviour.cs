@@ -34,6 +34,11 @@ public class AimBehaviour : GenericBehaviour
     public float autoAimDistance = 30f;
     public float DotSize = 0.5f;
 
+    /// <summary>Nearest a bot may stand, measured flat from the player, for the auto-aim to pull the view up or down toward it.</summary>
+    /// <remarks>The camera orbits a point beside the player, so a bot standing closer is below the line of sight whatever the view's angle,
+    /// and pulling toward it would tip the view to its lowest angle.</remarks>
+    public float autoAimVerticalMinDistance = 3f;
+
     private Transform? _hips, _root, _spine;
     private Transform? _mainCamera;
     private ThirdPersonOrbitCam? _orbit;
@@ -41,6 +46,8 @@ public class AimBehaviour : GenericBehaviour
     private readonly AIController?[] _candidates = new AIController?[MaxCandidates];
     private readonly float[] _candidateDistances = new float[MaxCandidates];
     private bool _warnedNoEnemies;
+    private int _raising;           // ToggleAimOn sequences still waiting
+    private Coroutine? _lowering;   // the ToggleAimOff under way, if any
 
     /// <summary>Runs once before the first frame: takes the parameter ids, the cameras and the resting angles of the rig root, hips and spine.</summary>
     protected override void Start()
@@ -78,7 +85,11 @@ public class AimBehaviour : GenericBehaviour
         peekCorner = anim is not null && anim.GetBool(cornerBool);
         anim?.SetLayerWeight(2, Input.GetButton(aimButton) ? 1f : 0f);
 
-        if (down || Shooting)
+        // a held aim button keeps asking until the aim is up: a press the game could not honour at once (during
+        // the lowering, under the pause) must not wait for the button to be pressed again
+        // under the pause nothing rises: the button's state is kept, and a button still held at the resume asks then
+        bool asks = Time.TimeScale > 0f && (down || (Aiming && !aim && _raising == 0 && !Locked()));
+        if (asks || Shooting)
         {
             if (!aim)
             {
@@ -90,7 +101,8 @@ public class AimBehaviour : GenericBehaviour
         else if (aim) LoweringCheck(up);
 
         canSprint = !aim;
-        if (aim && Input.GetButton(shoulderButton) && !peekCorner)
+        // one swap per press: a key held over several frames must not flip the side back and forth
+        if (aim && Input.GetButtonDown(shoulderButton) && !peekCorner)
         {
             aimCamOffset.X = -aimCamOffset.X;
             aimPivotOffset.X = -aimPivotOffset.X;
@@ -98,11 +110,16 @@ public class AimBehaviour : GenericBehaviour
         anim?.SetBool(aimBool, aim);
     }
 
+    private bool Locked() => behaviourManager is not null && behaviourManager.GetTempLockStatus(behaviourCode);
+
     private void LoweringCheck(bool up)
     {
-        if (!up && tm != 0) return;
+        // an aim that rose after its button was let go (the release came while the raise waited, as under the
+        // pause), with no shot countdown running, has nothing left to hold it up
+        bool orphaned = !Aiming && tm < 0;
+        if (!up && tm != 0 && !orphaned) return;
         tm = -10;
-        if (!Aiming) StartCoroutine(ToggleAimOff());
+        if (!Aiming) _lowering = StartCoroutine(ToggleAimOff());
     }
 
     /// <summary>Runs every physics step: the shot countdown runs down.</summary>
@@ -114,14 +131,26 @@ public class AimBehaviour : GenericBehaviour
     /// <summary>Raises the aim: after 0.05 s the aim is up, after 0.1 s more it overrides the active behaviour; refused under another's lock or an override already in place.</summary>
     public IEnumerator ToggleAimOn()
     {
+        _raising++;
         yield return new WaitForSeconds(0.05f);
+        _raising--;
         if (behaviourManager is null) yield break;
-        if (behaviourManager.GetTempLockStatus(behaviourCode) || behaviourManager.IsOverriding(this)) yield break;
+        if (behaviourManager.GetTempLockStatus(behaviourCode)) yield break;
+        // the aim button pressed again during the lowering takes the aim straight back up, the override still in
+        // place; a shot request left over from before the lowering does not
+        bool takeBack = Aiming && _lowering is not null && behaviourManager.IsOverriding(this);
+        if (behaviourManager.IsOverriding(this) && !takeBack) yield break;
+        if (takeBack)
+        {
+            StopCoroutine(_lowering);
+            _lowering = null;
+        }
         aim = true;
         float side = 1f;
         if (peekCorner) side = behaviourManager.GetH >= 0f ? 1f : -1f;
         aimCamOffset.X = side * MathF.Abs(aimCamOffset.X);
         aimPivotOffset.X = side * MathF.Abs(aimPivotOffset.X);
+        if (takeBack) yield break;
         yield return new WaitForSeconds(0.1f);
         behaviourManager.GetAnim?.SetFloat(speedFloat, 0f);
         behaviourManager.OverrideWithBehaviour(this);
@@ -139,6 +168,14 @@ public class AimBehaviour : GenericBehaviour
         }
         yield return new WaitForSeconds(0.05f);
         behaviourManager?.RevokeOverridingBehaviour(this);
+        _lowering = null;
+    }
+
+    /// <summary>Runs when the component stops (the player died): its sequences are gone with it.</summary>
+    protected override void OnDisable()
+    {
+        _raising = 0;
+        _lowering = null;
     }
 
     /// <summary>The manager's physics-step call while overriding: over-the-shoulder offsets while the aim button holds the aim, then the auto-aim.</summary>
@@ -183,7 +220,9 @@ public class AimBehaviour : GenericBehaviour
             if (_candidateDistances[i] < _candidateDistances[best]) best = i;
         var picked = _candidates[best]!;
         for (int i = 0; i < count; i++) _candidates[i] = null;
-        _orbit.setAim(picked.head is { } head ? head.Position : picked.Transform.Position);
+        Vector3 flat = picked.Transform.Position - me;
+        flat.Y = 0f;
+        _orbit.setAim(picked.head is { } head ? head.Position : picked.Transform.Position, flat.Length() >= autoAimVerticalMinDistance);
     }
 
     /// <summary>One turn of the character toward the camera's heading; while peeking a corner only the upper body turns.</summary>
@@ -215,10 +254,10 @@ public class AimBehaviour : GenericBehaviour
         else Transform.Rotation = rotation;
     }
 
-    /// <summary>Runs on every overlay pass: draws the crosshair at the centre of the screen, raised or not.</summary>
+    /// <summary>Runs on every overlay pass: draws the crosshair at the centre of the screen, raised or not, except under the pause menu.</summary>
     protected override void OnOverlay(Overlay overlay)
     {
-        if (crosshair is null) return;
+        if (crosshair is null || Time.TimeScale <= 0f) return;
         Vector2 screen = overlay.ScreenSize;
         float w = DotSize * crosshair.Width, h = DotSize * crosshair.Height;
         float left = (int)screen.X / 2 - w * 0.5f;

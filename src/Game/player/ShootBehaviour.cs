@@ -47,6 +47,7 @@ public class ShootBehaviour : GenericBehaviour
     internal bool isShooting;
     internal bool isChangingWeapon;
     internal bool isShotAlive;
+    private bool _pressPending;   // a press of the shoot button not yet turned into a shot
     public Transform? GunHolder;
     public Transform? RfileHolder;
     public Transform? PistolHolder;
@@ -118,7 +119,8 @@ public class ShootBehaviour : GenericBehaviour
         var anim = Anim;
         bool held = Input.GetButton(shootButton);
         if (!Input.GetButton("Aim")) isShooting = false;
-        if (held) aimBehaviour?.Shoot();
+        // under the pause the trigger asks for nothing; still held at the resume, it asks again then
+        if (held && Time.TimeScale > 0f) aimBehaviour?.Shoot();
         Frame(anim, held);
         if (isShotAlive) ShotDecay();
         isAiming = anim is not null && anim.GetBool(aimBool);
@@ -127,10 +129,17 @@ public class ShootBehaviour : GenericBehaviour
     private void Frame(Animator? anim, bool held)
     {
         var gun = InHand;
-        if (held && !isShooting && activeWeapon >= 1 && burstShotCount == 0 && !Climbing(anim))
+        if (Input.GetButtonDown(shootButton)) _pressPending = true;
+        if (!held) _pressPending = false;
+        if (held && activeWeapon >= 1 && burstShotCount == 0 && !Climbing(anim) && gun is not null)
         {
-            if (gun is not null && (gun.mode == WeaponMode.AUTO || Input.GetButtonDown(shootButton)))
+            // an automatic gun fires while the button is held, aim button or not; any other gun once per press. A press
+            // waits while the gun cannot fire (the aim still rising, a reload, an empty magazine) instead of being
+            // spent on nothing, so fire held from before the gun is up fires as soon as it is
+            bool wants = gun.mode == WeaponMode.AUTO || (_pressPending && !isShooting);
+            if (wants && CanFire(gun, anim))
             {
+                _pressPending = false;
                 isShooting = true;
                 ShootWeapon(activeWeapon);
                 return;
@@ -160,6 +169,9 @@ public class ShootBehaviour : GenericBehaviour
         }
         else if (Input.GetButtonUp(changeButton)) isChangingWeapon = false;
     }
+
+    private bool CanFire(InteractiveWeapon gun, Animator? anim) =>
+        isAiming && gun.mag > 0 && Time.TimeScale > 0f && !(anim is not null && anim.GetBool(reloadBool));
 
     private static bool Climbing(Animator? anim) => anim is not null && anim.GetCurrentAnimatorStateInfo(0).TagHash == ClimbTag;
 

@@ -186,12 +186,15 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
     }
 
     /// <summary>Nudges the orbit angles toward a world point (the auto-aim).</summary>
-    public void setAim(Vector3 pos)
+    public void setAim(Vector3 pos) => setAim(pos, true);
+
+    /// <summary>Nudges the heading, and the view's height if <paramref name="vertical"/>, toward a world point; the view stays within its vertical limits.</summary>
+    public void setAim(Vector3 pos, bool vertical)
     {
         Vector3 target = pos - 0.3f * MathX.Up;
         Vector3 c = cam.InverseTransformPoint(target);
         angleH += 0.6f * c.X;
-        angleV += 0.5f * c.Y;
+        if (vertical) angleV = MathX.Clamp(angleV + 0.5f * c.Y, minVerticalAngle, targetMaxVerticalAngle);
     }
 
     public void SetTargetOffsets(Vector3 newPivotOffset, Vector3 newCamOffset)

@@ -101,21 +101,72 @@ public class AimTests
         Assert.Equal(rig.Cam.camOffset, rig.Cam.targetCamOffset);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void The_shoulder_button_swaps_sides_once_per_press_however_long_it_is_held(int framesHeld)
+    {
+        using var rig = new WeaponRig();
+        rig.RaiseAim();
+        float x = rig.Aim.aimPivotOffset.X, camX = rig.Aim.aimCamOffset.X;
+        rig.Script.PressButton("Aim Shoulder");
+        rig.Steps(framesHeld);
+        rig.Script.ReleaseButton("Aim Shoulder");
+        rig.Steps(2);
+        Assert.Equal(-x, rig.Aim.aimPivotOffset.X);
+        Assert.Equal(-camX, rig.Aim.aimCamOffset.X);
+
+        rig.Script.PressButton("Aim Shoulder");
+        rig.Steps(3);
+        Assert.Equal(x, rig.Aim.aimPivotOffset.X);   // the next press swaps back
+    }
+
     [Fact]
-    public void Holding_the_shoulder_button_swaps_sides_every_frame_but_not_while_peeking()
+    public void While_peeking_a_corner_the_shoulder_button_does_nothing()
     {
         using var rig = new WeaponRig();
         rig.RaiseAim();
         float x = rig.Aim.aimPivotOffset.X;
-        rig.Script.PressButton("Aim Shoulder");
-        rig.Steps(1);
-        Assert.Equal(-x, rig.Aim.aimPivotOffset.X);
-        rig.Steps(1);
-        Assert.Equal(x, rig.Aim.aimPivotOffset.X);
-
         rig.Anim.SetBool("Corner", true);
+        rig.Steps(1);
+        rig.Script.PressButton("Aim Shoulder");
         rig.Steps(3);
         Assert.Equal(x, rig.Aim.aimPivotOffset.X);
+    }
+
+    [Fact]
+    public void Pressing_aim_again_during_the_lowering_takes_the_aim_straight_back_up()
+    {
+        using var rig = new WeaponRig();
+        rig.RaiseAim();
+        rig.Script.ReleaseButton("Aim");
+        rig.Steps(3);
+        Assert.False(rig.Aim.aim);
+        Assert.True(rig.Manager.IsOverriding(rig.Aim));   // lowering: 0.35 s until the override ends
+
+        rig.Script.PressButton("Aim");
+        rig.Steps(5);
+        Assert.True(rig.Aim.aim);
+        rig.Steps(30);                                     // the lowering was called off, not merely delayed
+        Assert.True(rig.Aim.aim);
+        Assert.True(rig.Manager.IsOverriding(rig.Aim));
+        Assert.Equal(rig.Aim.aimCamOffset, rig.Cam.targetCamOffset);
+    }
+
+    [Fact]
+    public void An_aim_button_held_while_a_lock_refuses_the_raise_raises_the_aim_once_the_lock_is_gone()
+    {
+        using var rig = new WeaponRig();
+        rig.Steps(1);
+        rig.Manager.LockTempBehaviour(12345);
+        rig.RaiseAim();
+        Assert.False(rig.Aim.aim);
+        rig.Manager.UnlockTempBehaviour(12345);
+        rig.Steps(12);
+        Assert.True(rig.Aim.aim);
+        Assert.True(rig.Manager.IsOverriding(rig.Aim));
     }
 
     [Theory]

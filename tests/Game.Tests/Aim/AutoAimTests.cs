@@ -48,6 +48,22 @@ public class AutoAimTests
         if (pulled) Assert.Equal(0.6f * x, rig.Cam.angleH, 3);
     }
 
+    // a bot pressed against the player is below the orbiting camera's line of sight at any angle: only the heading follows it
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(2.9f, false)]
+    [InlineData(3f, true)]
+    [InlineData(10f, true)]
+    public void Only_a_bot_a_few_metres_away_pulls_the_view_down_and_never_past_its_lowest_angle(float z, bool vertical)
+    {
+        using var rig = Rig();
+        Bot(rig, new Vector3(0.5f, -2f, z));
+        for (int i = 0; i < 500; i++) rig.Aim.AutoAimSet();
+        Assert.True(rig.Cam.angleH > 0f);
+        if (vertical) Assert.Equal(rig.Cam.minVerticalAngle, rig.Cam.angleV, 3);   // the camera is frozen here, so the pull never ends
+        else Assert.Equal(0f, rig.Cam.angleV);
+    }
+
     [Theory]
     [InlineData(30f, true)]
     [InlineData(30.05f, false)]

@@ -31,12 +31,20 @@ public sealed class LevelPauseTests
         world.Frames(5);
         Assert.Equal(zoneClock, world.Time.Time);
 
-        world.Find("PauseMenu/Panel/Buttons/Resume")!.GetComponent<Button>()!.Press();
+        // Esc again resumes, RESUME too, and Esc once more pauses
+        world.Input.Scripted.TapKey(Key.Escape);
+        world.Frames(2, 1f / 60f);
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.False(pause.thisObject!.ActiveSelf);
         Assert.All(onScreen, o => Assert.True(o.ActiveInHierarchy, o.Name));
-        world.Input.Scripted.PressKey(Key.Escape);
-        world.Step(1f / 60f);
-        world.Input.Scripted.ReleaseKey(Key.Escape);
-        world.Step(1f / 60f);
+        world.Input.Scripted.TapKey(Key.Escape);
+        world.Frames(2, 1f / 60f);
+        Assert.Equal(0f, world.Time.TimeScale);
+        world.Find("PauseMenu/Panel/Buttons/Resume")!.GetComponent<Button>()!.Press();
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.All(onScreen, o => Assert.True(o.ActiveInHierarchy, o.Name));
+        world.Input.Scripted.TapKey(Key.Escape);
+        world.Frames(2, 1f / 60f);
         Assert.Equal(0f, world.Time.TimeScale);
 
         world.Find("PauseMenu/Panel/Buttons/Exit")!.GetComponent<Button>()!.Press();

@@ -33,7 +33,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Releasing_pause_stops_time_hides_the_controls_and_shows_the_panel_and_a_second_release_changes_nothing()
+    public void Releasing_pause_stops_time_hides_the_controls_and_shows_the_panel_and_a_second_release_resumes()
     {
         using var world = GameWorld.Create();
         var pause = NewPause(world);
@@ -46,13 +46,18 @@ public sealed class PauseMenuTests
         Assert.False(pause.PlayerControls!.ActiveSelf);
 
         ReleasePause(world);
-        Assert.Equal(0f, world.Time.TimeScale);
-        Assert.True(pause.thisObject!.ActiveSelf);
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.False(pause.thisObject!.ActiveSelf);
+        Assert.True(pause.PlayerControls!.ActiveSelf);
 
+        ReleasePause(world);
+        Assert.Equal(0f, world.Time.TimeScale);
         pause.OnResume();
         Assert.Equal(1f, world.Time.TimeScale);
         Assert.False(pause.thisObject!.ActiveSelf);
         Assert.True(pause.PlayerControls!.ActiveSelf);
+        ReleasePause(world);
+        Assert.Equal(0f, world.Time.TimeScale);   // after the resume button the next release pauses again
     }
 
     [Fact]

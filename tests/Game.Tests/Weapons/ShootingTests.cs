@@ -31,20 +31,20 @@ public class ShootingTests
     }
 
     [Fact]
-    public void A_semi_gun_needs_a_new_press_after_the_aim_rose()
+    public void A_semi_gun_pressed_before_the_aim_rose_fires_once_as_soon_as_it_is_up()
     {
         using var rig = new WeaponRig();
         var gun = rig.HeldGun("Pistol", WeaponType.SHORT, mag: 10);
         rig.Script.PressButton("Fire1");
+        rig.Steps(12);
+        Assert.Equal(9, gun.mag);
         rig.Steps(40);
-        Assert.Equal(10, gun.mag);
+        Assert.Equal(9, gun.mag);
         rig.Script.ReleaseButton("Fire1");
         rig.Steps(1);
         rig.Script.PressButton("Fire1");
         rig.Steps(1);
-        Assert.Equal(9, gun.mag);
-        rig.Steps(40);
-        Assert.Equal(9, gun.mag);
+        Assert.Equal(8, gun.mag);
     }
 
     [Fact]
@@ -80,20 +80,28 @@ public class ShootingTests
         Assert.InRange(rig.World.Rendering.Tracers.Count, 0, 2);
     }
 
-    [Fact]
-    public void With_the_aim_button_held_every_gun_fires_once_per_press()
+    // the aim button pressed together with fire (the aim still rising), or held before it
+    [Theory]
+    [InlineData(WeaponMode.AUTO, true)]
+    [InlineData(WeaponMode.AUTO, false)]
+    [InlineData(WeaponMode.SEMI, true)]
+    [InlineData(WeaponMode.SEMI, false)]
+    public void With_the_aim_button_held_an_auto_gun_keeps_firing_and_a_semi_gun_fires_once_per_press(WeaponMode mode, bool togetherWithAim)
     {
         using var rig = new WeaponRig();
-        var gun = rig.HeldGun("Rifle", WeaponType.LONG, mag: 10, mode: WeaponMode.AUTO);
-        rig.RaiseAim();
+        var gun = rig.HeldGun("Rifle", WeaponType.LONG, mag: 10, mode: mode);
+        if (togetherWithAim) rig.Script.PressButton("Aim");
+        else rig.RaiseAim();
         rig.Script.PressButton("Fire1");
-        rig.Steps(60);
-        Assert.Equal(9, gun.mag);
+        rig.Steps(60);   // 1.2 s of held fire, a shot each 0.3 s once the gun is up
+        int shots = 10 - gun.mag;
+        if (mode == WeaponMode.AUTO) Assert.InRange(shots, 3, 4);
+        else Assert.Equal(1, shots);
         rig.Script.ReleaseButton("Fire1");
-        rig.Steps(1);
+        rig.Steps(15);
         rig.Script.PressButton("Fire1");
         rig.Steps(1);
-        Assert.Equal(8, gun.mag);
+        Assert.Equal(10 - shots - 1, gun.mag);
     }
 
     [Fact]
