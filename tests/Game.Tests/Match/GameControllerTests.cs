@@ -101,15 +101,20 @@ public sealed class GameControllerTests
     }
 
     [Fact]
-    public void The_loss_sequence_turns_the_music_to_the_loss_clip_shows_the_panel_then_smiles()
+    public void The_loss_sequence_shows_the_interstitial_turns_the_music_to_the_loss_clip_shows_the_panel_then_smiles()
     {
         using var world = GameWorld.Create();
+        var network = AdNetwork.Install(world, new AdSettings { Fill = AdFillMode.Always, LoadDelay = 0.5f });
         var m = new MatchFixture([100f]);
         world.Step(0.1f);
         m.Player.Health = -1f;
 
         world.Frames(1);  // the loss starts
-        world.Frames(39); // 3 s + 1 s later
+        world.Frames(29);
+        Assert.Equal(FullscreenKind.None, network.Presentation.Kind);
+        world.Frames(2);  // 3 s later
+        Assert.Equal(FullscreenKind.Interstitial, network.Presentation.Kind);
+        world.Frames(8);  // 1 s more
         Assert.False(m.LostPanel.ActiveSelf);
         world.Frames(2);
         Assert.True(m.LostPanel.ActiveSelf);
@@ -201,17 +206,20 @@ public sealed class GameControllerTests
     }
 
     [Theory]
-    [InlineData(AdFillMode.Always, FullscreenKind.RewardedFilm)]
-    [InlineData(AdFillMode.Never, FullscreenKind.None)] // the interstitial path, which finds nothing loaded
-    public void A_won_match_asks_for_the_rewarded_video_unless_its_last_load_failed(AdFillMode fill, FullscreenKind shown)
+    [InlineData(AdFillMode.Always, false, FullscreenKind.RewardedFilm)]
+    [InlineData(AdFillMode.Always, true, FullscreenKind.Interstitial)] // the video's last load failed, the interstitial's did not
+    [InlineData(AdFillMode.Never, false, FullscreenKind.None)]         // the interstitial path, which finds nothing loaded
+    public void A_won_match_asks_for_the_rewarded_video_unless_its_last_load_failed(AdFillMode fill, bool videoFailed, FullscreenKind shown)
     {
         using var world = GameWorld.Create();
         var network = AdNetwork.Install(world, new AdSettings { Fill = fill, LoadDelay = 0.5f });
         var m = new MatchFixture([-1f]);
+        world.Frames(20);   // every load has answered
+        if (videoFailed) m.Ads.RewerdFailed = true;
 
-        world.Frames(32);
+        world.Frames(12);
 
-        Assert.Equal(fill == AdFillMode.Never, m.Ads.RewerdFailed);
+        Assert.Equal(fill == AdFillMode.Never || videoFailed, m.Ads.RewerdFailed);
         Assert.Equal(shown, network.Presentation.Kind);
     }
 }
