@@ -33,16 +33,21 @@ public sealed class DamageTests
     public void Zero_health_is_alive_and_the_next_point_of_damage_kills()
     {
         using var rig = new HealthRig(health: 5f);
+        // what the dead must no longer run: walking, the hands on the gun, aiming
+        Behaviour[] stopped = [rig.Player.AddComponent<MoveBehaviour>(), rig.Player.AddComponent<HandsManager>(), rig.Player.AddComponent<AimBehaviour>()];
+        rig.Steps(1);
         rig.Health.TakeDamage(Vector3.Zero, Vector3.UnitZ, 5f, null);
         Assert.Equal(0f, rig.Health.Health);
         Assert.False(rig.Health.KILLED);
         Assert.True(rig.Health.Enabled);
+        Assert.All(stopped, b => Assert.True(b.Enabled, b.GetType().Name));
 
         rig.Health.TakeDamage(Vector3.Zero, Vector3.UnitZ, 1f, null);
         Assert.True(rig.Health.KILLED);
         Assert.True(rig.Anim.GetBool("Die"));
         Assert.False(rig.Health.Enabled);
         Assert.False(rig.Manager.Enabled);
+        Assert.All(stopped, b => Assert.False(b.Enabled, b.GetType().Name));
         Assert.Equal(1, rig.Heard("dying"));
         var dying = rig.World.Audio.Recorder!.LastStart("dying")!.Value;
         Assert.Equal(2f, dying.Volume);
