@@ -38,6 +38,20 @@ public class AimTests
     }
 
     [Fact]
+    public void Taking_over_from_a_running_character_the_aim_stops_the_locomotion_speed()
+    {
+        using var rig = new WeaponRig();
+        rig.Steps(1);
+        rig.Anim.SetFloat("Speed", 1f);   // left by the movement that ran until now
+        rig.Script.PressButton("Aim");
+
+        FramesUntil(rig, () => rig.Aim.aim);
+        Assert.Equal(1f, rig.Anim.GetFloat("Speed"));
+        FramesUntil(rig, () => rig.Manager.IsOverriding(rig.Aim));
+        Assert.Equal(0f, rig.Anim.GetFloat("Speed"));
+    }
+
+    [Fact]
     public void A_held_aim_button_swallows_shot_requests_and_keeps_the_aim_until_released()
     {
         using var rig = new WeaponRig();
