@@ -1,4 +1,5 @@
 using Zonefall.Game.Frontend;
+using Zonefall.Packages.Ads;
 
 namespace Zonefall.Game.Tests.Frontend;
 
@@ -155,6 +156,24 @@ public sealed class MainMenuTests
 
         Assert.Equal(2, f.Menu.JACKET);
         Assert.Equal("Watch Video to Unlock Skin", f.MessageText);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("play")]
+    public void The_settings_and_play_controls_take_the_banner_off_the_screen(string control)
+    {
+        using var world = GameWorld.Create();
+        var network = AdNetwork.Install(world, new AdSettings { Fill = AdFillMode.Always, LoadDelay = 0.1f });
+        var f = MenuFixture.Create(world);
+        world.Frames(5);
+        var banner = Assert.Single(network.Banners);
+        Assert.True(banner.IsVisible);
+
+        if (control == "settings") f.Menu.OnClickSetting();
+        else f.Menu.StartGame();
+
+        Assert.False(banner.IsVisible);
     }
 
     [Fact]
