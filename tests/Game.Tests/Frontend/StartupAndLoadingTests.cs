@@ -17,6 +17,22 @@ public sealed class StartupAndLoadingTests
         public void Build(World world, Scene scene, object parsed) => new GameObject("Scene " + (int)parsed);
     }
 
+    /// <summary>Scenes that report half their reading, then wait for the test to let them finish.</summary>
+    private sealed class HeldScenes(params int[] positions) : ISceneSource
+    {
+        public readonly ManualResetEventSlim Release = new(false);
+        private readonly FakeScenes _inner = new(positions);
+        public int Count => _inner.Count;
+        public string? NameOf(int buildIndex) => _inner.NameOf(buildIndex);
+        public object Parse(int buildIndex, IProgress<float>? progress)
+        {
+            progress?.Report(0.5f);
+            Release.Wait(TimeSpan.FromSeconds(5));
+            return buildIndex;
+        }
+        public void Build(World world, Scene scene, object parsed) => _inner.Build(world, scene, parsed);
+    }
+
     private static MainMenu Menu(World world)
     {
         world.Prefs.SetInt("InitValues", 1);
@@ -82,7 +98,8 @@ public sealed class StartupAndLoadingTests
     public void The_play_control_sounds_and_the_bar_follows_the_load()
     {
         using var world = GameWorld.Create();
-        world.SceneManager.Source = new FakeScenes(8);
+        var scenes = new HeldScenes(8);
+        world.SceneManager.Source = scenes;
         var menu = Menu(world);
         var bar = menu.LoadingBar!;
         var source = menu.GetComponent<AudioSource>()!;
@@ -91,6 +108,14 @@ public sealed class StartupAndLoadingTests
 
         menu.StartGame();
         Assert.True(source.IsPlaying);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (seen.Count == 0 && clock.ElapsedMilliseconds < 2000)
+        {
+            world.Step(0.02f);
+            Thread.Sleep(1);
+        }
+        Assert.Equal([0.45f], seen);   // half the reading, of the nine tenths that reading stands for
+        scenes.Release.Set();
         WaitForLevel(world);
 
         Assert.Equal(8, Loaded(world));
