@@ -10,6 +10,7 @@ public sealed class MainMenuTests
     [InlineData(4, 55, "5", 4)]
     [InlineData(9, 3, "10", 9)]
     [InlineData(12, 7, "13", 9)] // ranks past the last badge keep the last one
+    [InlineData(-3, 0, "-2", 0)] // a rank below zero, from a store edited by hand, shows the first badge
     public void The_lobby_shows_level_coins_and_badge_from_the_stored_profile(int rank, int coins, string level, int badge)
     {
         using var world = GameWorld.Create();
