@@ -71,4 +71,38 @@ public sealed class ZoneVisualsTests
         Assert.Equal("<color=red>ZONE SHRINKING: \n <b>15</b></color>", seen[lastWait + 1]);
         Assert.Equal("", text.Content);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(20f, 30f)]    // a camera looking down and to the side: the marker is not rolled
+    [InlineData(-10f, 200f)]
+    public void The_marker_turns_once_to_face_the_camera_as_it_stood_at_the_start(float pitch, float yaw)
+    {
+        using var world = GameWorld.Create();
+        var camera = new GameObject("Camera");
+        camera.Transform.Position = new Vector3(0, 10, -20);
+        camera.Transform.Rotation = MathX.Euler(pitch, yaw, 0);
+        var marker = new GameObject("Marker").AddComponent<LookAtCamera>();
+        marker.Camera = camera;
+        Vector3 cameraForward = camera.Transform.Forward;
+
+        world.Step(0.1f);
+        camera.Transform.Rotation = MathX.Euler(0, yaw + 90, 0);
+        world.Step(0.1f);
+
+        Assert.Equal(-cameraForward, marker.Transform.Forward, new Zonefall.Game.Tests.Player.VectorNear(1e-4f));
+        Assert.Equal(0f, marker.Transform.Right.Y, 4);
+    }
+
+    [Fact]
+    public void A_marker_without_a_camera_keeps_its_rotation()
+    {
+        using var world = GameWorld.Create();
+        var marker = new GameObject("Marker").AddComponent<LookAtCamera>();
+        marker.Transform.Rotation = MathX.Euler(0, 45, 0);
+
+        world.Step(0.1f);
+
+        Assert.Equal(MathX.Euler(0, 45, 0), marker.Transform.Rotation);
+    }
 }
