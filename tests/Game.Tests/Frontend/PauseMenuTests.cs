@@ -6,11 +6,12 @@ namespace Zonefall.Game.Tests.Frontend;
 
 public sealed class PauseMenuTests
 {
-    private static PauseMenu NewPause(World world, bool controls = true, bool panel = true)
+    private static PauseMenu NewPause(World world, bool controls = true, bool panel = true, Action<SavePlayerData>? profile = null)
     {
         world.Prefs.SetInt("InitValues", 1);
         world.Prefs.SetInt("CG", 1);
-        new GameObject("PlayerData").AddComponent<SavePlayerData>();
+        var data = new GameObject("PlayerData").AddComponent<SavePlayerData>();
+        profile?.Invoke(data);
         if (controls) new GameObject("TCR-Canvas");
         var go = new GameObject("Pause");
         go.SetActive(false);
@@ -81,6 +82,21 @@ public sealed class PauseMenuTests
 
         Assert.True(pause.playerData!.isLoaded());
         Assert.Equal(1, pause.playerData.ColorGrading);
+    }
+
+    [Fact]
+    public void A_profile_the_match_has_already_loaded_is_not_read_again_over_its_unsaved_changes()
+    {
+        using var world = GameWorld.Create();
+        var pause = NewPause(world, profile: data =>
+        {
+            data.load();
+            data.coin = 77;           // earned this match, not saved yet
+            data.ColorGrading = 0;
+        });
+
+        Assert.Equal(77, pause.playerData!.coin);
+        Assert.Equal(0, pause.playerData.ColorGrading);
     }
 
     [Fact]
