@@ -151,12 +151,14 @@ public sealed class MainMenuTests
         using var world = GameWorld.Create();
         var f = MenuFixture.Create(world);
         world.Step(0.1f);
-        f.Cloth.Jackets.Add(null!); // a broken list: the preview throws inside the character
+        f.Cloth.Jackets = null!; // a list the scene left unset: the preview throws inside the character
+        Assert.Throws<NullReferenceException>(() => f.Cloth.SetJackets(1));
 
         f.Menu.onChangeJacket(2);
 
         Assert.Equal(2, f.Menu.JACKET);
         Assert.Equal("Watch Video to Unlock Skin", f.MessageText);
+        Assert.True(f.Message.ActiveSelf);
     }
 
     [Theory]
