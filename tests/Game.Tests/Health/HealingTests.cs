@@ -56,15 +56,20 @@ public sealed class HealingTests
     }
 
     [Fact]
-    public void The_medicine_sound_stops_when_the_heal_ends()
+    public void The_medicine_sound_plays_through_the_heal_and_stops_when_it_ends()
     {
         using var rig = new HealthRig(health: 50f);
         rig.Health.Aidkits = 1;
-        rig.Health.Medcian = new AudioClip("medicine", new float[44100 * 10]);
-        rig.TapAidkit();
-        rig.Steps(90);
-
+        rig.Health.Medcian = new AudioClip("medicine", new float[44100 * 10]);   // longer than the heal
         var source = rig.Player.GetComponent<AudioSource>()!;
+        rig.TapAidkit();
+        rig.Steps(5);
+        Assert.True(source.IsPlaying);
+        Assert.Same(rig.Health.Medcian, source.Clip);
+
+        rig.Steps(85);
+
+        Assert.True(rig.Health.Health > 50f, "the heal has not ended");
         Assert.False(source.IsPlaying);
     }
 }
