@@ -10,7 +10,6 @@ public sealed class MainMenuTests
     [InlineData(4, 55, "5", 4)]
     [InlineData(9, 3, "10", 9)]
     [InlineData(12, 7, "13", 9)] // ranks past the last badge keep the last one
-    [InlineData(-3, 0, "-2", 0)] // a rank below zero, from a store edited by hand, shows the first badge
     public void The_lobby_shows_level_coins_and_badge_from_the_stored_profile(int rank, int coins, string level, int badge)
     {
         using var world = GameWorld.Create();
@@ -20,6 +19,20 @@ public sealed class MainMenuTests
         Assert.Equal(level, f.Menu.LevelText!.Content);
         Assert.Equal(coins.ToString(), f.Menu.CoinText!.Content);
         Assert.Same(f.Menu.LevelSprite[badge], f.Menu.RankIcon!.Sprite);
+    }
+
+    [Fact]
+    public void A_rank_below_zero_shows_the_first_badge()
+    {
+        using var world = GameWorld.Create();
+        var f = MenuFixture.Create(world);
+        world.Step(0.1f);
+        f.Data.rank = -3;   // the store refuses such a rank; the badge must not rely on that
+
+        f.Menu.UpdateLevelAndScore();
+
+        Assert.Equal("-2", f.Menu.LevelText!.Content);
+        Assert.Same(f.Menu.LevelSprite[0], f.Menu.RankIcon!.Sprite);
     }
 
     [Fact]
