@@ -1,7 +1,8 @@
 namespace Zonefall.Engine;
 
 /// <summary>Components that receive one per-frame hook, in the order they became live; safe to change while iterating.</summary>
-internal sealed class CallbackList
+/// <param name="hookIndex">The hook's index in <see cref="Lifecycle.FrameHooks"/>, where each component keeps its slot here.</param>
+internal sealed class CallbackList(int hookIndex)
 {
     private Component?[] _items = new Component?[64];
     private int _count;
@@ -25,7 +26,7 @@ internal sealed class CallbackList
     }
 
     /// <summary>Closes the holes left by removals; gives each moved component its new slot.</summary>
-    public void Compact(Action<Component, int> reslot)
+    public void Compact()
     {
         if (_holes == 0) return;
         int w = 0;
@@ -33,7 +34,7 @@ internal sealed class CallbackList
         {
             var c = _items[r];
             if (c is null) continue;
-            if (w != r) { _items[w] = c; reslot(c, w); }
+            if (w != r) { _items[w] = c; c.FrameSlots[hookIndex] = w; }
             w++;
         }
         Array.Clear(_items, w, _count - w);

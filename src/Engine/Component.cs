@@ -12,7 +12,7 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool Live;           // OnEnable has run and the component sits in the frame lists
     internal bool StartQueued;
-    internal int FixedSlot = -1, UpdateSlot = -1, LateSlot = -1, IkSlot = -1, OverlaySlot = -1;
+    internal FrameHookSlots FrameSlots = FrameHookSlots.None();
     internal LifecycleTable.Entry Hooks = null!;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
@@ -33,7 +33,7 @@ public abstract class Component : EngineObject
         c._gameObject = null;
         c.Awoken = c.Started = c.Live = c.StartQueued = false;
         c.IsDestroyed = c.IsDestroying = false;
-        c.FixedSlot = c.UpdateSlot = c.LateSlot = c.IkSlot = c.OverlaySlot = -1;
+        c.FrameSlots = FrameHookSlots.None();
         return c;
     }
 

@@ -6,20 +6,26 @@ namespace Zonefall.Engine;
 public sealed class Lifecycle
 {
     private readonly World _world;
-    internal readonly CallbackList FixedList = new(), UpdateList = new(), LateList = new(), IkList = new(), OverlayList = new();
+    internal const int FrameHookCount = 5;
+
+    /// <summary>The hooks that keep a list of live components, in frame order; a list's index is its hook's index here.</summary>
+    internal static readonly Hook[] FrameHooks = [Hook.FixedUpdate, Hook.Update, Hook.LateUpdate, Hook.OnAnimatorIK, Hook.OnOverlay];
+
+    private readonly CallbackList[] _lists = new CallbackList[FrameHookCount];
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
-    private readonly Action<Component, int> _reslotFixed, _reslotUpdate, _reslotLate, _reslotIk, _reslotOverlay;
 
     internal Lifecycle(World world)
     {
         _world = world;
-        _reslotFixed = static (c, i) => c.FixedSlot = i;
-        _reslotUpdate = static (c, i) => c.UpdateSlot = i;
-        _reslotLate = static (c, i) => c.LateSlot = i;
-        _reslotIk = static (c, i) => c.IkSlot = i;
-        _reslotOverlay = static (c, i) => c.OverlaySlot = i;
+        for (int k = 0; k < FrameHookCount; k++) _lists[k] = new CallbackList(k);
     }
+
+    internal CallbackList FixedList => _lists[0];
+    internal CallbackList UpdateList => _lists[1];
+    internal CallbackList LateList => _lists[2];
+    internal CallbackList IkList => _lists[3];
+    internal CallbackList OverlayList => _lists[4];
 
     internal void ComponentAdded(Component c)
     {
@@ -113,11 +119,8 @@ public sealed class Lifecycle
         c.Live = true;
         var h = c.Hooks;
         if (h.Hooks == Hook.None) { c.Started = true; return; }
-        if (h.Has(Hook.FixedUpdate)) c.FixedSlot = FixedList.Add(c);
-        if (h.Has(Hook.Update)) c.UpdateSlot = UpdateList.Add(c);
-        if (h.Has(Hook.LateUpdate)) c.LateSlot = LateList.Add(c);
-        if (h.Has(Hook.OnAnimatorIK)) c.IkSlot = IkList.Add(c);
-        if (h.Has(Hook.OnOverlay)) c.OverlaySlot = OverlayList.Add(c);
+        for (int k = 0; k < FrameHookCount; k++)
+            if (h.Has(FrameHooks[k])) c.FrameSlots[k] = _lists[k].Add(c);
         if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
         if (h.Has(Hook.OnEnable)) Guard(c, Hook.OnEnable, 0);
     }
@@ -125,11 +128,11 @@ public sealed class Lifecycle
     private void MakeDead(Component c)
     {
         c.Live = false;
-        FixedList.RemoveAt(c.FixedSlot); c.FixedSlot = -1;
-        UpdateList.RemoveAt(c.UpdateSlot); c.UpdateSlot = -1;
-        LateList.RemoveAt(c.LateSlot); c.LateSlot = -1;
-        IkList.RemoveAt(c.IkSlot); c.IkSlot = -1;
-        OverlayList.RemoveAt(c.OverlaySlot); c.OverlaySlot = -1;
+        for (int k = 0; k < FrameHookCount; k++)
+        {
+            _lists[k].RemoveAt(c.FrameSlots[k]);
+            c.FrameSlots[k] = -1;
+        }
         if (c.Hooks.Has(Hook.OnDisable)) Guard(c, Hook.OnDisable, 0);
     }
 
@@ -165,11 +168,7 @@ public sealed class Lifecycle
 
     internal void CompactLists()
     {
-        FixedList.Compact(_reslotFixed);
-        UpdateList.Compact(_reslotUpdate);
-        LateList.Compact(_reslotLate);
-        IkList.Compact(_reslotIk);
-        OverlayList.Compact(_reslotOverlay);
+        for (int k = 0; k < FrameHookCount; k++) _lists[k].Compact();
     }
 
     /// <summary>Calls OnAnimatorIK of the live components on one object (the animation system asks per layer).</summary>

@@ -109,7 +109,7 @@ public sealed class UISystem
             canvas.ScaleFactor = canvas.ScaleFor(ScreenSize);
             canvas.Rect = screen;
             _scrolls.Clear();
-            Visit(canvas.GameObject, canvas, screen, screen, 1f, true, true, isRoot: true, forced: null);
+            Visit(canvas.GameObject, VisitContext.Root(canvas, screen));
         }
     }
 
@@ -127,13 +127,47 @@ public sealed class UISystem
 
     private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Registration < b.Registration;
 
-    private void Visit(GameObject go, Canvas canvas, Rect parent, Rect clip, float alpha, bool interactable, bool blocks, bool isRoot, Rect? forced)
+    // What a parent hands down to each child during layout.
+    private readonly record struct VisitContext(Canvas Canvas, Rect Parent, Rect Clip, float Alpha, bool Interactable, bool BlocksRaycasts, bool IsRoot, Rect? Forced)
     {
-        RectTransform? rt = null;
-        CanvasGroup? group = null;
-        VerticalLayoutGroup? stack = null;
-        ScrollRect? scroll = null;
-        bool mask = false, hasUI = false;
+        public static VisitContext Root(Canvas canvas, Rect screen) => new(canvas, screen, screen, 1f, true, true, true, null);
+    }
+
+    // The layout parts one object holds.
+    private struct NodeParts
+    {
+        public RectTransform? Rect;
+        public CanvasGroup? Group;
+        public VerticalLayoutGroup? Stack;
+        public ScrollRect? Scroll;
+        public bool Mask, HasUI, NestedCanvas;
+    }
+
+    private void Visit(GameObject go, in VisitContext ctx)
+    {
+        var parts = GatherParts(go, ctx.IsRoot);
+        if (parts.NestedCanvas) return; // laid out as a canvas of its own
+        if (parts.Rect is null && parts.HasUI) parts.Rect = go.AddComponent<RectTransform>();
+
+        Rect rect = PlaceRect(parts, ctx, out bool isViewport);
+        var inner = ApplyGroup(parts.Group, ctx);
+        StoreLayout(parts.Rect, rect, inner);
+
+        var comps = go.ComponentList;
+        TintControls(comps);
+        bool targeted = ListGraphics(comps, parts.Rect, rect, inner);
+        // an empty part of a scroll view still takes the wheel and drags
+        if (parts.Scroll is not null && inner.BlocksRaycasts && !targeted && parts.Rect is not null)
+            _targets.Add(new HitTarget(parts.Rect, Rect.Intersect(rect, inner.Clip)));
+
+        Rect childClip = inner.Clip;
+        if (parts.Mask || isViewport || (parts.Scroll is not null && parts.Scroll.Viewport is null)) childClip = Rect.Intersect(inner.Clip, rect);
+        VisitChildren(go, parts, inner with { Parent = rect, Clip = childClip, IsRoot = false, Forced = null });
+    }
+
+    private static NodeParts GatherParts(GameObject go, bool isRoot)
+    {
+        var parts = new NodeParts();
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -141,50 +175,67 @@ public sealed class UISystem
             if (c.IsDestroyed) continue;
             switch (c)
             {
-                case RectTransform r: rt = r; break;
-                case CanvasGroup g: group = g; break;
-                case Canvas nested when !isRoot && nested.Enabled: return; // laid out as a canvas of its own
-                case RectMask m when m.Enabled: mask = true; break;
-                case VerticalLayoutGroup v when v.Enabled: stack = v; hasUI = true; break;
-                case ScrollRect s when s.Enabled: scroll = s; hasUI = true; break;
-                case UIBehaviour: hasUI = true; break;
+                case RectTransform r: parts.Rect = r; break;
+                case CanvasGroup g: parts.Group = g; break;
+                case Canvas nested when !isRoot && nested.Enabled: parts.NestedCanvas = true; return parts;
+                case RectMask m when m.Enabled: parts.Mask = true; break;
+                case VerticalLayoutGroup v when v.Enabled: parts.Stack = v; parts.HasUI = true; break;
+                case ScrollRect s when s.Enabled: parts.Scroll = s; parts.HasUI = true; break;
+                case UIBehaviour: parts.HasUI = true; break;
             }
         }
-        if (rt is null && hasUI) rt = go.AddComponent<RectTransform>();
+        return parts;
+    }
 
-        float scale = canvas.ScaleFactor;
-        Rect rect = isRoot ? parent : forced ?? (rt is null ? parent : rt.Compute(parent, scale));
-        if (stack is not null && stack.FitContentHeight && !isRoot)
+    // the object's rectangle: its anchors in the parent, a stack's place or fitted height, a scroll view's content offset
+    private Rect PlaceRect(in NodeParts parts, in VisitContext ctx, out bool isViewport)
+    {
+        var rt = parts.Rect;
+        float scale = ctx.Canvas.ScaleFactor;
+        Rect rect = ctx.IsRoot ? ctx.Parent : ctx.Forced ?? (rt is null ? ctx.Parent : rt.Compute(ctx.Parent, scale));
+        if (parts.Stack is { FitContentHeight: true } stack && !ctx.IsRoot)
         {
             float h = stack.PreferredHeight() * scale;
             float pivot = rt?.Pivot.Y ?? 0f;
             rect = new Rect(rect.X, rect.Y + (rect.Height - h) * pivot, rect.Width, h);
         }
-        bool isViewport = false;
+        isViewport = false;
+        if (rt is null) return rect;
         for (int k = 0; k < _scrolls.Count; k++)
         {
             var sc = _scrolls[k];
-            if (rt is not null && ReferenceEquals(sc.Content, rt)) rect = sc.PlaceContent(rect, scale);
-            if (rt is not null && ReferenceEquals(sc.Viewport, rt)) isViewport = true;
+            if (ReferenceEquals(sc.Content, rt)) rect = sc.PlaceContent(rect, scale);
+            if (ReferenceEquals(sc.Viewport, rt)) isViewport = true;
         }
-        if (group is not null)
-        {
-            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
-            interactable &= group.Interactable;
-            blocks &= group.BlocksRaycasts;
-        }
-        if (rt is not null)
-        {
-            rt.Rect = rect;
-            rt.ClipRect = clip;
-            rt.Canvas = canvas;
-            rt.LaidOutFrame = LayoutPass;
-            rt.GroupAlpha = alpha;
-            rt.GroupInteractable = interactable;
-            rt.GroupBlocksRaycasts = blocks;
-        }
+        return rect;
+    }
 
-        // controls first, so a graphic on the same object already knows its tint
+    private static VisitContext ApplyGroup(CanvasGroup? group, in VisitContext ctx)
+    {
+        if (group is null) return ctx;
+        return ctx with
+        {
+            Alpha = ctx.Alpha * Math.Clamp(group.Alpha, 0f, 1f),
+            Interactable = ctx.Interactable && group.Interactable,
+            BlocksRaycasts = ctx.BlocksRaycasts && group.BlocksRaycasts,
+        };
+    }
+
+    private void StoreLayout(RectTransform? rt, Rect rect, in VisitContext ctx)
+    {
+        if (rt is null) return;
+        rt.Rect = rect;
+        rt.ClipRect = ctx.Clip;
+        rt.Canvas = ctx.Canvas;
+        rt.LaidOutFrame = LayoutPass;
+        rt.GroupAlpha = ctx.Alpha;
+        rt.GroupInteractable = ctx.Interactable;
+        rt.GroupBlocksRaycasts = ctx.BlocksRaycasts;
+    }
+
+    // controls first, so a graphic on the same object already knows its tint
+    private void TintControls(List<Component> comps)
+    {
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Selectable sel || sel.IsDestroyed || !sel.IsActiveAndEnabled) continue;
@@ -193,36 +244,41 @@ public sealed class UISystem
             if (sel is Toggle t) { t.EnsureRegistered(); t.ApplyCheckmark(); }
             else if (sel is Slider s) s.UpdateVisuals();
         }
+    }
+
+    // adds the object's graphics to the draw list and its pointer targets to the hit list; true when one stops the pointer
+    private bool ListGraphics(List<Component> comps, RectTransform? rt, Rect rect, in VisitContext ctx)
+    {
         bool targeted = false;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic g || g.IsDestroyed || !g.IsActiveAndEnabled) continue;
-            if (g.RaycastTarget && blocks && rt is not null) { _targets.Add(new HitTarget(rt, Rect.Intersect(rect, clip))); targeted = true; }
-            if (g.HiddenByToggle || alpha <= 0f || !rect.Overlaps(clip)) continue;
+            if (g.RaycastTarget && ctx.BlocksRaycasts && rt is not null) { _targets.Add(new HitTarget(rt, Rect.Intersect(rect, ctx.Clip))); targeted = true; }
+            if (g.HiddenByToggle || ctx.Alpha <= 0f || !rect.Overlaps(ctx.Clip)) continue;
             var control = g.TintPass == LayoutPass ? g.TintedBy : null;
             var color = g.Color;
             if (control is not null) color *= control.StateTint;
-            if (alpha < 1f) color = color with { A = color.A * alpha };
-            _draw.Add(new UIDrawItem(g, rect, clip, color, canvas, control));
+            if (ctx.Alpha < 1f) color = color with { A = color.A * ctx.Alpha };
+            _draw.Add(new UIDrawItem(g, rect, ctx.Clip, color, ctx.Canvas, control));
         }
-        // an empty part of a scroll view still takes the wheel and drags
-        if (scroll is not null && blocks && !targeted && rt is not null) _targets.Add(new HitTarget(rt, Rect.Intersect(rect, clip)));
+        return targeted;
+    }
 
-        Rect childClip = clip;
-        if (mask || isViewport || (scroll is not null && scroll.Viewport is null)) childClip = Rect.Intersect(clip, rect);
-        if (scroll is not null) _scrolls.Add(scroll);
-
+    private void VisitChildren(GameObject go, in NodeParts parts, in VisitContext childCtx)
+    {
+        if (parts.Scroll is not null) _scrolls.Add(parts.Scroll);
         var children = go.Transform.ChildList;
+        var stack = parts.Stack;
+        float scale = childCtx.Canvas.ScaleFactor;
         float cursor = stack?.PaddingTop ?? 0f;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
             if (!child.ActiveSelf || child.IsDestroyed) continue;
-            Rect? place = stack is not null ? stack.Place(rect, scale, child, ref cursor) : null;
-            Visit(child, canvas, rect, childClip, alpha, interactable, blocks, false, place);
+            Rect? place = stack is not null ? stack.Place(childCtx.Parent, scale, child, ref cursor) : null;
+            Visit(child, childCtx with { Forced = place });
         }
-
-        if (scroll is not null) _scrolls.RemoveAt(_scrolls.Count - 1);
+        if (parts.Scroll is not null) _scrolls.RemoveAt(_scrolls.Count - 1);
     }
 
     private static Graphic? FirstGraphic(List<Component> comps)

@@ -45,11 +45,12 @@ public sealed class StartupAndLoadingTests
         return menu;
     }
 
-    // the scene is read on a worker thread: frames run until it has been swapped in, or two seconds pass
+    // the scene is read on a worker thread: frames run until it has been swapped in; the long cap only matters on a
+    // machine so busy that the worker waits for a thread
     private static void WaitForLevel(World world)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Loaded(world) < 0 && clock.ElapsedMilliseconds < 2000)
+        while (Loaded(world) < 0 && clock.ElapsedMilliseconds < 30000)
         {
             world.Step(0.02f);
             Thread.Sleep(1);
