@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Zonefall.Game;
 using Zonefall.Game.Autoplay;
 using Zonefall.Game.Bots;
 using Zonefall.Game.Match;
@@ -100,8 +101,9 @@ public static class Autoplay8
 
     private static Result Play(int seed)
     {
-        using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = seed, Log = new EngineLog { ToConsole = false } });
+        using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = seed, Log = new EngineLog { ToConsole = Environment.GetEnvironmentVariable("ZONEFALL_AUTOPLAY_TRACE") == "1" } });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) throw new InvalidOperationException("no scene at build position 8");
         var player = world.Find("Player")!;
         player.AddComponent<AutoPlayer>();

@@ -111,6 +111,8 @@ def apply(objects, ml):
         {"type": "CoverBehaviour"},
         {"type": "Footsteps", "fields": {"stepClips": steps, "vol": 0.5}},
         {"type": "SlopeController"},
+        # the bots' agents keep out of the player's body and stop short of it
+        {"type": "NavMeshObstacle", "fields": {"Radius": 0.3, "Height": 1.8}},
         {"type": "HandsManager", "fields": {"lf": {"ref": "Player/Hips/Spine/Chest/RightShoulder/RightUpperArm/RightLowerArm/RightHand/Gun/Grip L"},
                                             "rf": {"ref": "Player/Hips/Spine/Chest/RightShoulder/RightUpperArm/RightLowerArm/RightHand/Gun/Grip R"},
                                             "rfElbow": {"ref": "Player/Elbow Hint"}}},

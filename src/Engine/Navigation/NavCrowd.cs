@@ -49,6 +49,61 @@ internal static class NavCrowd
         }
     }
 
+    /// <summary>Gives each agent whose destination lies in an obstacle's disc the room to keep from it, so it brakes and stops its stopping distance short of the disc's edge.</summary>
+    public static void GoalClearance(List<NavMeshAgent> agents, List<NavMeshObstacle> obstacles)
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            float clearance = 0f;
+            if (a.HasPath)
+            {
+                var g = a.DestinationPoint;
+                for (int k = 0; k < obstacles.Count; k++)
+                {
+                    var o = obstacles[k];
+                    var po = o.Transform.Position;
+                    if (g.Y + a.Height < po.Y || g.Y > po.Y + o.Height) continue;
+                    float reach = a.Radius + o.Radius, dx = g.X - po.X, dz = g.Z - po.Z;
+                    if (dx * dx + dz * dz < reach * reach) clearance = MathF.Max(clearance, reach - MathF.Sqrt(dx * dx + dz * dz));
+                }
+            }
+            a.GoalClearance = clearance;
+        }
+    }
+
+    /// <summary>Pushes agents out of the obstacles' discs.</summary>
+    public static void KeepClear(List<NavMeshAgent> agents, List<NavMeshObstacle> obstacles)
+    {
+        for (int k = 0; k < obstacles.Count; k++)
+        {
+            var o = obstacles[k];
+            var po = o.Transform.Position;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var a = agents[i];
+                if (!a.Crowding) continue;
+                var pa = a.SimPosition;
+                // the obstacle stands from its position up; an agent on another floor passes under or over it
+                if (pa.Y + a.Height < po.Y || pa.Y > po.Y + o.Height) continue;
+                float dx = pa.X - po.X, dz = pa.Z - po.Z;
+                float reach = a.Radius + o.Radius;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= reach * reach) continue;
+                float d = MathF.Sqrt(d2);
+                Vector3 dir;
+                if (d > 1e-4f) dir = new Vector3(dx / d, 0, dz / d);
+                else
+                {
+                    // right on the obstacle's centre: step out along a direction that differs per agent
+                    float angle = (i * 7 + k * 13) * 2.39996f;
+                    dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                }
+                a.Push += dir * (reach - d);
+            }
+        }
+    }
+
     private static bool SameGoal(NavMeshAgent a, NavMeshAgent b)
     {
         float reach = a.Radius + b.Radius;

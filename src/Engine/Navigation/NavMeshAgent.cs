@@ -38,6 +38,9 @@ public sealed class NavMeshAgent : Behaviour
 
     internal int Slot = -1;
     internal Vector3 Push;
+
+    /// <summary>Extra metres to stop short of the destination because a standing body occupies it (set by the crowd each frame).</summary>
+    internal float GoalClearance;
     private NavMeshPath _path = new();
     private int _cell = -1;
     private int _meshStamp = -1;
@@ -132,6 +135,17 @@ public sealed class NavMeshAgent : Behaviour
         ResetProgress();
         if (_cell < 0) return false;
         return Replan();
+    }
+
+    /// <summary>Moves the agent by <paramref name="offset"/> over the mesh at once, sliding along its edges; the path is kept.</summary>
+    public void Move(Vector3 offset)
+    {
+        var mesh = World.Navigation.Mesh;
+        if (Slot < 0 || _cell < 0 || _onLink || mesh is null || !float.IsFinite(offset.X) || !float.IsFinite(offset.Z)) return;
+        float x = _pos.X, z = _pos.Z;
+        _cell = mesh.MoveAlongSurface(_cell, ref x, ref z, _pos.X + offset.X, _pos.Z + offset.Z, AreaMask);
+        _pos = new Vector3(x, mesh.SurfaceY(_cell, x, z), z);
+        Write();
     }
 
     /// <summary>Follows a copy of <paramref name="path"/>; false when it is invalid or the agent is off the mesh.</summary>
@@ -234,7 +248,8 @@ public sealed class NavMeshAgent : Behaviour
         bool final = _corner == count - 1;
         bool linkAhead = _path.IsLinkStart(_corner, out _);
         float remaining = final ? RemainingDistance : FlatDistance(_pos, target);
-        if (final && remaining <= MathF.Max(StoppingDistance, 0.01f)) _arrived = true;
+        float stopping = StoppingDistance + GoalClearance;
+        if (final && remaining <= MathF.Max(stopping, 0.01f)) _arrived = true;
         if (_arrived || _stopped) return;
 
         // progress toward the goal, to tell a blocked agent from a walking one
@@ -248,7 +263,7 @@ public sealed class NavMeshAgent : Behaviour
         float speed = Speed;
         if (final || linkAhead)
         {
-            float left = MathF.Max(0f, remaining - (final ? StoppingDistance : 0f));
+            float left = MathF.Max(0f, remaining - (final ? stopping : 0f));
             if (AutoBraking || linkAhead) speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * left) + 0.05f);
             _stopAtTarget = true;
             _stopLeft = left;

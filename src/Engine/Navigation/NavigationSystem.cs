@@ -11,6 +11,7 @@ public sealed class NavigationSystem
     private readonly NavManualLinks _manual = new();
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<OffMeshLink> _links = new();
+    private readonly List<NavMeshObstacle> _obstacles = new();
     private readonly List<OrientedBox> _boxes = new();
     private NavMeshData? _mesh;
     private bool _linksDirty;
@@ -113,12 +114,14 @@ public sealed class NavigationSystem
         CheckLinkMoves();
         RefreshLinks();
         var agents = _agents;
+        if (_obstacles.Count > 0) NavCrowd.GoalClearance(agents, _obstacles);
         for (int i = 0; i < agents.Count; i++)
         {
             try { agents[i].Steer(dt, this); }
             catch (Exception e) { _world.Log.Error($"NavMeshAgent on {agents[i].GameObject.Path} failed: {e.Message}"); }
         }
         NavCrowd.Separate(agents);
+        if (_obstacles.Count > 0) NavCrowd.KeepClear(agents, _obstacles);
         for (int i = 0; i < agents.Count; i++)
         {
             try { agents[i].Move(dt, this); }
@@ -144,6 +147,24 @@ public sealed class NavigationSystem
         _agents[slot].Slot = slot;
         _agents.RemoveAt(last);
         agent.Slot = -1;
+    }
+
+    internal void AddObstacle(NavMeshObstacle obstacle)
+    {
+        if (obstacle.Slot >= 0) return;
+        obstacle.Slot = _obstacles.Count;
+        _obstacles.Add(obstacle);
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle obstacle)
+    {
+        int slot = obstacle.Slot;
+        if (slot < 0 || slot >= _obstacles.Count || !ReferenceEquals(_obstacles[slot], obstacle)) return;
+        int last = _obstacles.Count - 1;
+        _obstacles[slot] = _obstacles[last];
+        _obstacles[slot].Slot = slot;
+        _obstacles.RemoveAt(last);
+        obstacle.Slot = -1;
     }
 
     internal void AddLink(OffMeshLink link)

@@ -42,7 +42,7 @@ public partial class AIController
         AudioSource.PlayClipAtPoint(shootClip, gun.Position, volume);
 
         var direction = gun.TransformDirection(new Vector3(x / d, y, 1));
-        if (Physics.SphereCast(gun.Position, 0.25f, Vector3.Normalize(direction), out var hit, ShotRange, ShotMask) && hit.Collider != null)
+        if (MuzzleBlocked(gun.Position, out var hit) || (Physics.SphereCast(gun.Position, 0.25f, Vector3.Normalize(direction), out hit, ShotRange, ShotMask) && hit.Collider != null))
         {
             if (hit.Collider!.CompareTag("Player"))
             {
@@ -75,6 +75,21 @@ public partial class AIController
             if (anim != null) anim!.SetBool(BotAnim.Reload, true);
             AudioSource.PlayClipAtPoint(reloadClip, gun.Position, volume);
         }
+    }
+
+    /// <summary>Mask of the check between the bot's head and its muzzle: the fire mask without the bots themselves.</summary>
+    public const int MuzzleCheckMask = ShotMask & ~(1 << 10);
+
+    // A rifle that pokes through a wall or a door puts its muzzle on the far side, where a cast starting inside the wall
+    // would never meet it: the shot then strikes what lies between the bot's head and its muzzle.
+    private bool MuzzleBlocked(Vector3 muzzleAt, out RaycastHit hit)
+    {
+        hit = default;
+        var eyes = head != null ? head!.Position : Transform.Position + new Vector3(0, 1.6f, 0);
+        var reach = muzzleAt - eyes;
+        float length = reach.Length();
+        if (length < 1e-4f) return false;
+        return Physics.Raycast(eyes, reach / length, out hit, length, MuzzleCheckMask, QueryTriggerInteraction.Ignore) && hit.Collider != null;
     }
 
     /// <summary>Effects of one shot: a muzzle flash, a tracer at the muzzle and, when it struck something, sparks or blood there.</summary>

@@ -47,6 +47,7 @@ public partial class AIController
         if (!action) speed = dist <= 2 ? 0 : 0.2f;
 
         bool playerFires = BotAnim.InState(tarAnimator, 4, BotAnim.RifleShot);
+        Ai!.IsStopped = false;
         if (hasAmmo && sees) Engage(playerFires);
         else if (hasAmmo) Search(playerPos, playerFires);
         // counted again: the shot just fired may have been the last, and the retreat starts in its frame
@@ -92,6 +93,7 @@ public partial class AIController
         speed = dist <= 10 ? 0 : dist <= 14 ? 0.5f : 1;
         if (anim != null) anim!.SetBool(BotAnim.Aim, dist <= 20);
         if (dist <= 5) speed = -1;
+        KeepDistance();
         if (anim != null) anim!.SetBool(BotAnim.Crouch, CanCrouch && playerFires);
         bool reloading = anim != null && anim!.GetBool(BotAnim.Reload);
         if (dist <= shootDistance && bullets + Mag > 0 && !reloading)
@@ -103,6 +105,23 @@ public partial class AIController
             }
             shoot();
         }
+    }
+
+    /// <summary>Metres per second a bot backs away from a player who comes too close.</summary>
+    public const float BackAwaySpeed = 1.5f;
+
+    // the pace of a fight moves the body too: the bot stands and shoots inside 10 units and steps back inside 5,
+    // instead of letting its agent walk on into the player it is tracking
+    private void KeepDistance()
+    {
+        var agent = Ai!;
+        if (speed > 0f) return;
+        agent.IsStopped = true;
+        if (speed >= 0f || tar == null) return;
+        var away = Transform.Position - tar!.Position;
+        away.Y = 0;
+        if (away.LengthSquared() < 1e-6f) away = -Transform.Forward;
+        agent.Move(Vector3.Normalize(away) * (BackAwaySpeed * Time.DeltaTime));
     }
 
     private void Search(Vector3 playerPos, bool playerFires)

@@ -58,4 +58,49 @@ public class NavCrowdTests
         Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(10, 0, 0)) < 0.2f);
         Assert.True(Vector3.Distance(b.Transform.Position, new Vector3(-10, 0, 0)) < 0.2f);
     }
+
+    private static NavMeshObstacle Obstacle(Vector3 at, float radius)
+    {
+        var go = new GameObject("body");
+        go.Transform.Position = at;
+        var o = go.AddComponent<NavMeshObstacle>();
+        o.Radius = radius;
+        return o;
+    }
+
+    [Theory]
+    [InlineData(0f)]     // no stopping distance: the agent halts at the body's edge
+    [InlineData(1.5f)]   // the scene's stopping distance holds from the edge, as against a destination
+    public void An_agent_sent_to_a_standing_body_stops_its_stopping_distance_short_of_it(float stopping)
+    {
+        using var t = new NavTestWorld().Ground(40, 10).Bake();
+        var body = Obstacle(new Vector3(8, 0, 0), 0.3f);
+        var agent = t.Agent(new Vector3(-8, 0, 0));
+        agent.Radius = 0.4f;
+        agent.StoppingDistance = stopping;
+        agent.SetDestination(body.Transform.Position);
+        t.Run(8);
+        float gap = Vector3.Distance(agent.Transform.Position, body.Transform.Position);
+        Assert.InRange(gap, 0.7f + stopping - 0.15f, 0.7f + stopping + 0.4f);
+    }
+
+    [Fact]
+    public void An_agent_walking_past_a_body_goes_round_it_and_one_that_leaves_frees_the_way()
+    {
+        using var t = new NavTestWorld().Ground(40, 10).Bake();
+        var body = Obstacle(new Vector3(0, 0, 0.05f), 0.3f);
+        var agent = t.Agent(new Vector3(-10, 0, 0));
+        agent.Radius = 0.4f;
+        agent.SetDestination(new Vector3(10, 0, 0));
+        float closest = float.MaxValue;
+        t.Run(10, () => { closest = MathF.Min(closest, Vector3.Distance(agent.Transform.Position, body.Transform.Position)); return false; });
+        Assert.True(closest > 0.6f, $"the agent came {closest:0.00} m from the body's centre");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(10, 0, 0)) < 0.3f);
+
+        // gone, the body blocks nothing
+        body.Enabled = false;
+        agent.SetDestination(new Vector3(0, 0, 0.05f));
+        t.Run(8);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0, 0, 0.05f)) < 0.3f);
+    }
 }

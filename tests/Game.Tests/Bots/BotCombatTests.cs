@@ -42,6 +42,28 @@ public sealed class BotCombatTests
     }
 
     [Fact]
+    public void A_rifle_poking_through_a_wall_hits_the_wall_not_the_player_behind_it()
+    {
+        using var rig = new BotRig();
+        var bot = rig.Bot(new Vector3(0, 0, 0), configure: b => b.action = true);
+        // a thin wall between the bot's head and its muzzle, the player on the far side in plain line of the muzzle
+        rig.Box("Wall", new Vector3(0, 1.5f, 0.45f), new Vector3(6, 3, 0.1f));
+        rig.Player.Transform.Position = new Vector3(0, 0, 12);
+        rig.Frames(2);
+        bot.count = 50;
+        for (int i = 0; i < 120; i++)
+        {
+            // the wall hides the player from the bot's eyes, so it is told where the player is and made to fire
+            bot.dist = 12;
+            bot.shoot();
+            rig.Frames(1);
+        }
+        Assert.True(bot.ShotsFired > 5);
+        Assert.Equal(0, bot.ShotsHit);
+        Assert.Equal(100f, rig.PlayerHealth.Health);
+    }
+
+    [Fact]
     public void Default_ammunition_gives_110_shots_then_one_retreat()
     {
         using var rig = new BotRig();

@@ -38,4 +38,26 @@ public sealed class BotFightTests
         Assert.True(lastAim < 8f, $"the rifle points {lastAim:F0} degrees off the player's head (chest bent {worstBend:F0})");
         Assert.True(worstBend < 45f, $"the chest bent {worstBend:F0} degrees from the hips");
     }
+
+    [Theory]
+    [InlineData(16f, 9f, 11f)]   // closes in and stands at its fire range
+    [InlineData(8f, 7f, 9f)]     // already inside it: stands and shoots
+    [InlineData(3f, 5f, 6.5f)]   // too close: backs away, then stands
+    public void An_engaged_bot_keeps_its_distance_from_the_player(float start, float min, float max)
+    {
+        var (world, bot, player) = Fight(start);
+        using var _ = world;
+        float closest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            world.Step(1f / 60);
+            if (i > 30) closest = MathF.Min(closest, Flat(bot.Transform.Position - player.Transform.Position));
+        }
+        float end = Flat(bot.Transform.Position - player.Transform.Position);
+        Assert.True(bot.ShotsFired > 0, "the bot never fired");
+        Assert.InRange(end, min, max);
+        Assert.True(closest > 0.7f, $"the bot came {closest:0.00} m from the player's centre");
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }
