@@ -124,6 +124,13 @@ public sealed class DesktopHost : IDisposable
         if (_world.Movies.IsPlaying)
         {
             // the game's frames stand still while a movie plays
+            if (SkipAsked())
+            {
+                _movies.SkipByPlayer();
+                // the key or click that skipped is not also the game's first input
+                _input.IgnoreWhileHeld();
+                return true;
+            }
             _movies.DrawFrame();
             return true;
         }
@@ -162,6 +169,18 @@ public sealed class DesktopHost : IDisposable
         if (ok) _world.Log.Info($"Screenshot saved to {full}");
         else _world.Log.Error($"The screenshot could not be written to {full}");
         return ok;
+    }
+
+    private static readonly KeyboardKey[] SkipKeys = [KeyboardKey.Escape, KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter];
+
+    /// <summary>Esc, Space, Enter or a click skips a movie; the key queue catches a tap shorter than a screen.</summary>
+    private static bool SkipAsked()
+    {
+        bool asked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        for (int i = 0; i < SkipKeys.Length; i++) asked |= Raylib.IsKeyPressed(SkipKeys[i]);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            asked |= Array.IndexOf(SkipKeys, (KeyboardKey)code) >= 0;
+        return asked;
     }
 
     private void HandleWindowKeys()

@@ -37,7 +37,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // without a sound card the device libraries print their errors to the console: the warning below says it once
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            QuietStderr.Run(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
             log.Warning("No sound device is ready; the game runs silent");
         }

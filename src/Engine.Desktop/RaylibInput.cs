@@ -31,6 +31,8 @@ public sealed class RaylibInput : IInputDevice
     private readonly bool[] _padPressed = new bool[AllPad.Length];
     private readonly float[] _axes = new float[AllAxes.Length];
     private bool _firstPoll = true;
+    private readonly bool[] _keyIgnored = new bool[AllKeys.Length];
+    private readonly bool[] _mouseIgnored = new bool[AllMouse.Length];
 
     public Vector2? MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -52,6 +54,7 @@ public sealed class RaylibInput : IInputDevice
             _keyDown[i] = Raylib.IsKeyDown(rk);
             if (Raylib.IsKeyPressed(rk)) _keyPressed[i] = true;
         }
+        Mask(_keyDown, _keyPressed, _keyIgnored);
         // the queue holds every press since the last frame, even ones already released
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
@@ -69,6 +72,7 @@ public sealed class RaylibInput : IInputDevice
             _mouseDown[i] = Raylib.IsMouseButtonDown(b);
             _mousePressed[i] = Raylib.IsMouseButtonPressed(b);
         }
+        Mask(_mouseDown, _mousePressed, _mouseIgnored);
         MousePosition = Raylib.GetMousePosition();
         // the first delta measures from wherever the pointer was before the window opened: drop it
         MouseDelta = _firstPoll ? Vector2.Zero : Raylib.GetMouseDelta();
@@ -94,6 +98,31 @@ public sealed class RaylibInput : IInputDevice
                 GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger => (v + 1f) * 0.5f,
                 _ => v,
             };
+        }
+    }
+
+    /// <summary>Reads every key and mouse button now held as up until it is let go, and forgets the presses queued so far.</summary>
+    /// <remarks>For a press the window used itself (skipping a movie), which the game must not see as its own.</remarks>
+    public void IgnoreWhileHeld()
+    {
+        for (int i = 1; i < AllKeys.Length; i++)
+        {
+            var rk = KeyMap.ToRaylib(AllKeys[i]);
+            if (rk != KeyboardKey.Null && Raylib.IsKeyDown(rk)) _keyIgnored[i] = true;
+        }
+        for (int i = 0; i < AllMouse.Length; i++)
+            if (Raylib.IsMouseButtonDown(KeyMap.ToRaylib(AllMouse[i]))) _mouseIgnored[i] = true;
+        while (Raylib.GetKeyPressed() != 0) { }
+    }
+
+    internal static void Mask(bool[] down, bool[] pressed, bool[] ignored)
+    {
+        for (int i = 0; i < ignored.Length; i++)
+        {
+            if (!ignored[i]) continue;
+            if (!down[i]) ignored[i] = false;
+            down[i] = false;
+            pressed[i] = false;
         }
     }
 

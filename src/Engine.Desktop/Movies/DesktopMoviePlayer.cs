@@ -94,6 +94,14 @@ public sealed unsafe class DesktopMoviePlayer : IMoviePlayer, IDisposable
         fixed (byte* p = rgba) Raylib.UpdateTexture(_texture, p);
     }
 
+    /// <summary>Ends the movie at once because the player asked to skip it.</summary>
+    public void SkipByPlayer()
+    {
+        if (_request is null) return;
+        _world.Log.Info($"Movie {_request.Path} skipped by the player");
+        End();
+    }
+
     private void Skip(string why)
     {
         var r = _request;

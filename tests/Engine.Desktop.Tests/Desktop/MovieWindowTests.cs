@@ -49,4 +49,35 @@ public class MovieWindowTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [MovieWindowFact]
+    public void A_movie_the_player_skips_ends_at_once_and_the_game_goes_on()
+    {
+        string root = Directory.CreateTempSubdirectory("zonefall-movie").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "movies"));
+            string file = Path.Combine(root, "movies", "long.mp4");
+            var ff = Process.Start("ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10:duration=20", "-pix_fmt", "yuv420p", file])!;
+            ff.WaitForExit();
+            Assert.Equal(0, ff.ExitCode);
+
+            var log = new EngineLog { ToConsole = false }.Capture();
+            using var world = new World(new WorldOptions { ContentRoot = root, PrefsInMemory = true, Log = log });
+            using var host = DesktopHost.Open(world, new DesktopOptions { Width = 320, Height = 180, VSync = false })!;
+            bool finished = false;
+            world.Movies.Play("movies/long.mp4", () => finished = true);
+            for (int i = 0; i < 3; i++) host.StepFrame();
+            Assert.True(world.Movies.IsPlaying);
+
+            ((DesktopMoviePlayer)world.Movies.Player!).SkipByPlayer();
+
+            Assert.True(finished);
+            Assert.False(world.Movies.IsPlaying);
+            host.StepFrame();
+            Assert.Equal(1, host.FramesRun);
+            Assert.Contains(log.Captured!, e => e.Level == LogLevel.Info && e.Message.Contains("skipped by the player"));
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }
