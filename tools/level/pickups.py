@@ -73,7 +73,9 @@ def _pick_list(ml):
     viewport = ml.ui("Viewport", [ml.stretch(), {"type": "RectMask"}], [content])
     return ml.ui("PickUP-Items-List", [ml.rect((1, 0.5), (-24, 0), (200, 280), (1, 0.5)), ml.image((0.05, 0.06, 0.08), 0.35),
                                        {"type": "ScrollRect", "fields": {"Content": {"ref": LIST + "/Viewport/Content", "component": "RectTransform"},
-                                                                         "Viewport": {"ref": LIST + "/Viewport", "component": "RectTransform"}}}],
+                                                                         "Viewport": {"ref": LIST + "/Viewport", "component": "RectTransform"}}},
+                                       # never an empty panel on screen, whichever way the last button went
+                                       {"type": "HideWhenEmpty", "fields": {"content": {"ref": LIST + "/Viewport/Content"}}}],
                  [viewport], active=False)
 
 

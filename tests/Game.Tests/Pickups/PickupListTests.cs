@@ -20,6 +20,21 @@ public sealed class PickupListTests
         Assert.Equal(listed, rig.List.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, false)]   // shown with nothing in it: an empty panel
+    [InlineData(true, true)]
+    public void A_list_with_the_empty_guard_stays_up_only_while_it_holds_a_shown_button(bool withButton, bool shown)
+    {
+        using var rig = new PickupRig();
+        rig.List.AddComponent<HideWhenEmpty>().content = rig.Content;
+        rig.PlayerAt(withButton ? 1f : 10f);
+        rig.Pickup<AidKit>(Vector3.Zero);
+        rig.Steps(1);
+        rig.List.SetActive(true);
+        rig.Steps(1);
+        Assert.Equal(shown, rig.List.ActiveSelf);
+    }
+
     [Fact]
     public void The_listed_button_is_a_shown_clone_of_the_template_with_the_icon_that_takes_the_pickup()
     {
