@@ -16,7 +16,10 @@ public sealed class LevelPauseTests
         // the on-screen controls that pausing must take off the screen
         var onScreen = new[] { "TCR-Panel/AidButton", "TCR-Panel/Ammo", "PickUP-Items-List", "Pause Button" }
             .Select(p => pause.PlayerControls!.Transform.Find(p)!.GameObject).ToArray();
-        onScreen[2].SetActive(true);   // something in reach
+        // something in reach
+        var list = onScreen[2].Transform;
+        Zonefall.Game.Level.PickupList.AddEntry(list.Find("Viewport/Content/ButtonSample")!.GameObject, list.Find("Viewport/Content")!.GameObject, null, () => { });
+        onScreen[2].SetActive(true);
         Assert.All(onScreen, o => Assert.True(o.ActiveInHierarchy, o.Name));
 
         world.Input.Scripted.PressKey(Key.Escape);
