@@ -31,6 +31,9 @@ public sealed unsafe class DesktopMoviePlayer : IMoviePlayer, IDisposable
     /// <summary>Seconds to wait for the first frame before the movie is given up.</summary>
     public double FirstFrameTimeout { get; set; } = 10;
 
+    /// <summary>Seconds a due frame may be late before the decoder counts as hung and the movie is given up.</summary>
+    public double StallTimeout { get; set; } = 5;
+
     public DesktopMoviePlayer(World world, Func<string, IVideoFrames>? open = null)
     {
         _world = world;
@@ -64,6 +67,11 @@ public sealed unsafe class DesktopMoviePlayer : IMoviePlayer, IDisposable
         if (_pacer.ShownIndex < 0 && (now - _startedAt > FirstFrameTimeout || _video.Ended))
         {
             Skip(_video.Error ?? "no frame came from the decoder");
+            return;
+        }
+        if (_pacer.Stalled(now, StallTimeout))
+        {
+            Skip($"the decoder gave no frame for {StallTimeout:0.#} s");
             return;
         }
         Raylib.BeginDrawing();

@@ -53,7 +53,7 @@ public sealed class FfmpegVideo : IVideoFrames
     }
 
     /// <summary>Reads width, height and frame rate of the first video stream.</summary>
-    public static VideoInfo Probe(string path, string ffprobe = "ffprobe")
+    public static VideoInfo Probe(string path, string ffprobe = "ffprobe", double timeoutSeconds = 5)
     {
         var psi = new ProcessStartInfo(ffprobe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,r_frame_rate", "-of", "csv=p=0", path }) psi.ArgumentList.Add(a);
@@ -62,10 +62,17 @@ public sealed class FfmpegVideo : IVideoFrames
         catch (System.ComponentModel.Win32Exception e) { throw new InvalidOperationException($"the ffprobe program is not available ({e.Message})"); }
         using (p)
         {
-            string output = p.StandardOutput.ReadToEnd();
-            string err = p.StandardError.ReadToEnd();
-            if (!p.WaitForExit(10_000)) { try { p.Kill(); } catch (InvalidOperationException) { } throw new InvalidOperationException("ffprobe did not answer"); }
-            return ParseProbe(output) ?? throw new InvalidOperationException($"no video stream could be read: {FirstLine(err)}");
+            // read both pipes alongside the wait: a hung ffprobe must not hold the game with it
+            var output = p.StandardOutput.ReadToEndAsync();
+            var err = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+            {
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                throw new InvalidOperationException($"ffprobe did not answer within {timeoutSeconds:0.#} s");
+            }
+            if (!Task.WaitAll([output, err], TimeSpan.FromSeconds(timeoutSeconds)))
+                throw new InvalidOperationException("ffprobe left its output open");
+            return ParseProbe(output.Result) ?? throw new InvalidOperationException($"no video stream could be read: {FirstLine(err.Result)}");
         }
     }
 
@@ -141,7 +148,7 @@ public sealed class FfmpegVideo : IVideoFrames
     public void Dispose()
     {
         _stop.Cancel();
-        try { if (!_process.HasExited) _process.Kill(); } catch (InvalidOperationException) { }
+        try { if (!_process.HasExited) _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
         _reader.Join(2000);
         _process.Dispose();
         _stop.Dispose();

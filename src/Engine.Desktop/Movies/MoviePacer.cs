@@ -6,6 +6,7 @@ public sealed class MoviePacer
 {
     private readonly double _frameRate;
     private double _start = double.NaN;
+    private double _lastFrameAt = double.NaN;
 
     public MoviePacer(double frameRate) => _frameRate = frameRate > 0 && double.IsFinite(frameRate) ? frameRate : 30;
 
@@ -20,6 +21,14 @@ public sealed class MoviePacer
     /// <summary>Seconds of movie since the first frame, or 0 before it.</summary>
     public double Clock(double now) => double.IsNaN(_start) ? 0 : now - _start;
 
+    /// <summary>True when a frame has been due for longer than <paramref name="timeout"/> seconds and the decoder neither gave it nor ended.</summary>
+    public bool Stalled(double now, double timeout)
+    {
+        if (Finished || ShownIndex < 0) return false;
+        double dueSince = _start + (ShownIndex + 1) / _frameRate;
+        return now - Math.Max(dueSince, _lastFrameAt) > timeout;
+    }
+
     /// <summary>Moves on to the frame due at <paramref name="now"/> (seconds, any origin); true when <paramref name="current"/> changed.</summary>
     public bool Advance(double now, IVideoFrames source, ref byte[]? current)
     {
@@ -29,6 +38,7 @@ public sealed class MoviePacer
             if (source.TryTake(out var first))
             {
                 _start = now;
+                _lastFrameAt = now;
                 ShownIndex = 0;
                 current = first;
                 return true;
@@ -45,6 +55,7 @@ public sealed class MoviePacer
             current = next;
             ShownIndex++;
             changed = true;
+            _lastFrameAt = now;
         }
         // the last frame stays up for its own length before the movie ends
         if (ShownIndex < due && source.Ended)

@@ -157,3 +157,47 @@ public class MoviePlayerTests
         finally { Directory.Delete(root, true); }
     }
 }
+
+public sealed class MovieToolTimeoutTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zf-tools-" + Guid.NewGuid().ToString("N"));
+
+    public MovieToolTimeoutTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void A_hung_probe_is_given_up_after_its_timeout()
+    {
+        if (OperatingSystem.IsWindows()) return; // the stand-in tool is a shell script
+        string tool = Path.Combine(_dir, "hung-probe");
+        File.WriteAllText(tool, "#!/bin/sh\nsleep 60\n");
+        File.SetUnixFileMode(tool, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var started = DateTime.UtcNow;
+
+        var e = Assert.Throws<InvalidOperationException>(() => FfmpegVideo.Probe(Path.Combine(_dir, "movie.mp4"), tool, timeoutSeconds: 0.5));
+
+        Assert.Contains("did not answer", e.Message);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
+    }
+
+    [Theory]
+    [InlineData(2, false, 1.0, false)] // frames on time
+    [InlineData(2, false, 10.0, true)] // the decoder stopped without ending
+    [InlineData(2, true, 10.0, false)] // a movie that ended is not hung
+    public void A_decoder_that_stops_giving_due_frames_counts_as_hung_after_the_timeout(int decoded, bool ended, double at, bool stalled)
+    {
+        var video = new FakeFrames(10);
+        video.Decode(decoded);
+        var pacer = new MoviePacer(10);
+        byte[]? shown = null;
+        pacer.Advance(0, video, ref shown);
+        pacer.Advance(0.1, video, ref shown);
+        video.Ended = ended;
+        if (at < 5) video.Decode(20);
+
+        pacer.Advance(at, video, ref shown);
+
+        Assert.Equal(stalled, pacer.Stalled(at, timeout: 5));
+    }
+}
