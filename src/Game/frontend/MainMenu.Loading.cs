@@ -33,6 +33,25 @@ public partial class MainMenu
             if (LoadingBar != null) LoadingBar!.Value = load.Progress;
             yield return null;
         }
+        if (load.Failed) yield return BackFromFailedLoad(level);
+    }
+
+    /// <summary>Seconds the failed-load message stays up before the menu returns.</summary>
+    public const float FailedLoadMessageSeconds = 3f;
+
+    // the loading panel is the bar's parent; its "Title" says what went wrong until the menu comes back
+    private IEnumerator BackFromFailedLoad(int level)
+    {
+        Log.Error($"The match at build position {level} could not be loaded (the reason is logged above); back to the menu");
+        var panel = LoadingBar == null ? null : LoadingBar!.Transform.Parent?.GameObject;
+        var title = Match.Widgets.TextUnder(panel, "Title");
+        string? before = title?.Content;
+        Match.Widgets.SetText(title, "<b>THE MATCH COULD NOT BE LOADED</b>");
+        yield return new WaitForSecondsRealtime(FailedLoadMessageSeconds);
+        if (before is not null) Match.Widgets.SetText(title, before);
+        if (panel != null) panel!.SetActive(false);
+        if (Main != null) Main!.SetActive(true);
+        if (LoadingBar != null) LoadingBar!.Value = 0f;
     }
 
     private bool HoldsScene(int position) => World.SceneManager.Source?.NameOf(position) is not null;

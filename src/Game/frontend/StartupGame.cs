@@ -20,5 +20,15 @@ public class StartupGame : Behaviour
         if (this == null) return;
         if (obj != null) obj!.SetActive(true);
         World.SceneManager.LoadScene(MenuScene);
+        StartCoroutine(WatchMenuLoad());
+    }
+
+    // a load that works replaces this scene at the end of the frame, and this sequence with it
+    private System.Collections.IEnumerator WatchMenuLoad()
+    {
+        yield return null;
+        yield return null;
+        Log.Error("The menu could not be loaded (the reason is logged above)");
+        Match.Widgets.SetText(Match.Widgets.TextUnder(obj, "Hint"), "The menu could not be loaded: see the log");
     }
 }

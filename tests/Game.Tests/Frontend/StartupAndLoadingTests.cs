@@ -7,11 +7,14 @@ public sealed class StartupAndLoadingTests
     /// <summary>Scenes by position that each hold one object named after their position.</summary>
     private sealed class FakeScenes(params int[] positions) : ISceneSource
     {
+        /// <summary>Positions whose file is listed but cannot be read.</summary>
+        public int[] Broken { get; init; } = [];
         public int Count => 10;
         public string? NameOf(int buildIndex) => positions.Contains(buildIndex) ? "scene " + buildIndex : null;
         public object Parse(int buildIndex, IProgress<float>? progress)
         {
             progress?.Report(0.5f);
+            if (Broken.Contains(buildIndex)) throw new InvalidDataException($"scene {buildIndex}.json: $.objects[0].position[1]: 1e39 is out of range");
             return buildIndex;
         }
         public void Build(World world, Scene scene, object parsed) => new GameObject("Scene " + (int)parsed);
@@ -143,6 +146,60 @@ public sealed class StartupAndLoadingTests
         world.Step(0.02f);
 
         Assert.NotNull(world.Find("Scene 1"));
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_loaded_is_logged_said_on_screen_and_the_menu_comes_back()
+    {
+        using var world = GameWorld.Create();
+        world.SceneManager.Source = new FakeScenes(8, 9) { Broken = [8, 9] };
+        var menu = Menu(world);
+        var main = new GameObject("Main");
+        menu.Main = main;
+        var panel = new GameObject("Loading");
+        menu.LoadingBar!.Transform.SetParent(panel.Transform);
+        var title = new GameObject("Title");
+        title.Transform.SetParent(panel.Transform);
+        var text = title.AddComponent<Text>();
+        text.Content = "DROPPING IN...";
+        main.SetActive(false);
+
+        menu.StartGame();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!text.Content.Contains("COULD NOT") && clock.ElapsedMilliseconds < 2000)
+        {
+            world.Step(0.02f);
+            Thread.Sleep(1);
+        }
+        Assert.Contains("COULD NOT BE LOADED", text.Content);
+        Assert.True(world.Log.Contains(LogLevel.Error, "1e39"));
+        Assert.True(world.Log.Contains(LogLevel.Error, "back to the menu"));
+        world.Frames(40);
+
+        Assert.False(panel.ActiveSelf);
+        Assert.True(main.ActiveSelf);
+        Assert.Equal("DROPPING IN...", text.Content);
+    }
+
+    [Fact]
+    public void A_menu_that_cannot_be_loaded_replaces_the_loading_card_with_a_message()
+    {
+        using var world = GameWorld.Create();
+        world.SceneManager.Source = new FakeScenes(0, 1) { Broken = [1] };
+        var card = new GameObject("Card");
+        var hint = new GameObject("Hint");
+        hint.Transform.SetParent(card.Transform);
+        var text = hint.AddComponent<Text>();
+        text.Content = "Loading...";
+        card.SetActive(false);
+        new GameObject("Startup").AddComponent<StartupGame>().obj = card;
+        world.Movies.Player = new RecordingPlayer(world, []);
+
+        world.Frames(4);
+
+        Assert.True(card.ActiveSelf);
+        Assert.Contains("could not be loaded", text.Content);
+        Assert.True(world.Log.Contains(LogLevel.Error, "The menu could not be loaded"));
     }
 
     /// <summary>Records the movies asked for and ends each at once.</summary>
