@@ -154,9 +154,9 @@ internal sealed class SceneParser
     private Vector3? Vector(JsonElement o, string key, string path, bool allowUniform)
     {
         if (!o.TryGetProperty(key, out var v)) return null;
-        if (allowUniform && v.ValueKind == JsonValueKind.Number) return new Vector3(v.GetSingle());
+        if (allowUniform && ValueReader.TryFinite(v, out float uniform)) return new Vector3(uniform);
         if (ValueReader.TryFloats(v, out var f) && f.Length == 3) return new Vector3(f[0], f[1], f[2]);
-        _doc.Errors.Add(path + "." + key, allowUniform ? "expected [x, y, z] or one number" : "expected [x, y, z]");
+        _doc.Errors.Add(path + "." + key, ValueReader.FloatsProblem(v, allowUniform ? "expected [x, y, z] or one number" : "expected [x, y, z]"));
         return null;
     }
 

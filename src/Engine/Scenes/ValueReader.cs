@@ -160,8 +160,8 @@ internal static class ValueReader
     {
         if (e.ValueKind != JsonValueKind.Number) return Fail(errors, path, $"expected a number ({Describe(type)})");
         object? v = null;
-        if (type == typeof(float)) { double d = e.GetDouble(); if (d is >= -float.MaxValue and <= float.MaxValue) v = (float)d; }
-        else if (type == typeof(double)) v = e.GetDouble();
+        if (type == typeof(float)) { if (TryFinite(e, out float f)) v = f; }
+        else if (type == typeof(double)) { if (e.TryGetDouble(out double d) && double.IsFinite(d)) v = d; }
         else if (type == typeof(int) && e.TryGetInt32(out int i)) v = i;
         else if (type == typeof(long) && e.TryGetInt64(out long l)) v = l;
         else if (type == typeof(short) && e.TryGetInt16(out short sh)) v = sh;
@@ -182,7 +182,7 @@ internal static class ValueReader
         int min = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : type == typeof(Color) ? 3 : type == typeof(Quaternion) ? 3 : 4;
         int max = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
         if (!TryFloats(e, out var f) || f.Length < min || f.Length > max)
-            return Fail(errors, path, min == max ? $"expected {min} numbers" : $"expected {min} to {max} numbers");
+            return Fail(errors, path, FloatsProblem(e, min == max ? $"expected {min} numbers" : $"expected {min} to {max} numbers"));
         object v = type == typeof(Vector2) ? new Vector2(f[0], f[1])
             : type == typeof(Vector3) ? new Vector3(f[0], f[1], f[2])
             : type == typeof(Vector4) ? new Vector4(f[0], f[1], f[2], f[3])
@@ -210,7 +210,7 @@ internal static class ValueReader
                 keys.Add(new Keyframe(t, v, tin, tout));
                 continue;
             }
-            errors.Add(p, "expected [time, value], [time, value, inTangent, outTangent] or {\"time\", \"value\"}");
+            errors.Add(p, FloatsProblem(k, "expected [time, value], [time, value, inTangent, outTangent] or {\"time\", \"value\"}"));
         }
         return new CurveNode(keys.ToArray());
     }
@@ -218,9 +218,7 @@ internal static class ValueReader
     private static bool Num(JsonElement o, string name, out float v)
     {
         v = 0;
-        if (!o.TryGetProperty(name, out var n) || n.ValueKind != JsonValueKind.Number) return false;
-        v = n.GetSingle();
-        return true;
+        return o.TryGetProperty(name, out var n) && TryFinite(n, out v);
     }
 
     private static ValueNode? ReadSequence(JsonElement e, Type collection, Type element, string path, SceneErrors errors, ComponentTypes types)
@@ -246,11 +244,32 @@ internal static class ValueReader
         int i = 0;
         foreach (var n in e.EnumerateArray())
         {
-            if (n.ValueKind != JsonValueKind.Number) return false;
-            list[i++] = n.GetSingle();
+            if (!TryFinite(n, out list[i++])) return false;
         }
         values = list;
         return true;
+    }
+
+    /// <summary>A JSON number as a finite float; false for anything else (1e39 is no float, and must not become infinity).</summary>
+    public static bool TryFinite(JsonElement n, out float value)
+    {
+        value = 0;
+        if (n.ValueKind != JsonValueKind.Number || !n.TryGetDouble(out double d) || !(Math.Abs(d) <= float.MaxValue)) return false;
+        value = (float)d;
+        return true;
+    }
+
+    /// <summary>Names the first number (in a list or an object) that no float can hold, else gives the expected form.</summary>
+    public static string FloatsProblem(JsonElement e, string expected)
+    {
+        if (e.ValueKind is JsonValueKind.Array)
+            foreach (var n in e.EnumerateArray())
+                if (n.ValueKind == JsonValueKind.Number && !TryFinite(n, out _)) return $"{n.GetRawText()} is out of range for a float";
+        if (e.ValueKind is JsonValueKind.Object)
+            foreach (var p in e.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.Number && !TryFinite(p.Value, out _)) return $"{p.Name}: {p.Value.GetRawText()} is out of range for a float";
+        if (e.ValueKind == JsonValueKind.Number && !TryFinite(e, out _)) return $"{e.GetRawText()} is out of range for a float";
+        return expected;
     }
 
     /// <summary>False (with an error per stray key) when the object has keys other than the allowed ones.</summary>

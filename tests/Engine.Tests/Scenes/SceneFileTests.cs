@@ -160,6 +160,14 @@ public class SceneFileTests
     [InlineData("""{ "name": "X", "position": [1, 2] }""", "$.objects[0].position: expected [x, y, z]")]
     [InlineData("""{ "prefab": "prefabs/none", "name": "X" }""", "$.objects[0].prefab: no prefab file prefabs/none.json")]
     [InlineData("""{ "name": "X", "components": [ { "type": "Transform" } ] }""", "$.objects[0].components[0].type: every object has its Transform")]
+    [InlineData("""{ "name": "X", "position": [1, 1e39, 3] }""", "$.objects[0].position: 1e39 is out of range for a float")]
+    [InlineData("""{ "name": "X", "scale": -1e39 }""", "$.objects[0].scale: -1e39 is out of range for a float")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "SfHolder", "fields": { "Speed": 1e39 } } ] }""", "$.objects[0].components[0].fields.Speed: 1e39 does not fit a Single")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "SfHolder", "fields": { "Precise": 1e999 } } ] }""", "$.objects[0].components[0].fields.Precise: 1e999 does not fit a Double")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "SfHolder", "fields": { "Offset": [0, 3.5e38, 0] } } ] }""", "$.objects[0].components[0].fields.Offset: 3.5e38 is out of range for a float")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "SfHolder", "fields": { "Curve": [[0, 0], [1, 1e40]] } } ] }""", "$.objects[0].components[0].fields.Curve[1]: 1e40 is out of range for a float")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "SfHolder", "fields": { "Curve": [{ "time": 1e39, "value": 0 }] } } ] }""", "$.objects[0].components[0].fields.Curve[0]: time: 1e39 is out of range for a float")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "SfHolder", "fields": { "Note": { "asset": "../../outside" } } } ] }""", "$.objects[0].components[0].fields.Note: asset \"../../outside\" (SfNote) was not found")]
     public void A_bad_entry_is_an_error_naming_the_file_and_JSON_path_and_the_rest_still_loads(string bad, string expected)
     {
         using var fx = new SceneFixture();
