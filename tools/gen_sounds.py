@@ -116,6 +116,14 @@ S["switch_activate"] = recipe([
     noise(0.02, vol=0.6, e=env(0.001, 0, 1, 0.015), hp=2500, seed=72),
     tone(400, 0.16, "Triangle", 0.5, end=820, start=0.02, e=env(0.005, 0, 1, 0.05))], 0.7)
 
+# ---- hit feedback: a short tick when a shot lands, a brighter double chime when it kills ----
+S["hit_marker"] = recipe([
+    tone(2300, 0.035, "Triangle", 0.6, end=1900, e=env(0.0005, 0.01, 0.4, 0.02)),
+    noise(0.015, vol=0.3, e=env(0.0005, 0, 1, 0.01), hp=5000, seed=73)], 0.55)
+S["kill_marker"] = recipe([
+    notes([88, 95], 0.06, "Triangle", 0.55, e=env(0.001, 0.02, 0.5, 0.04)),
+    tone(180, 0.12, "Sine", 0.5, end=90, e=env(0.001, 0.03, 0.4, 0.08))], 0.65)
+
 # ---- match events ----
 S["level_up"] = recipe([
     notes([60, 64, 67, 72, 76, 79, 84], 0.07, "Square", 0.35, e=env(0.003, 0.03, 0.5, 0.03), duty=0.25, pan=-0.2),

@@ -81,8 +81,9 @@ def write_prefab(root):
 
 def warning(ml):
     """The HUD's enemy warning, shown by the bots while the player is near one."""
-    return ml.ui("EnemyWarning", [ml.rect((0.5, 1), (0, -110), (420, 44), (0.5, 1)), ml.image((0.6, 0.05, 0.05), 0.7)],
-                 [ml.ui("Text", [ml.stretch(), ml.text("<b>ENEMY NEARBY</b>", 24, (1, 0.9, 0.85))])], active=False)
+    # under the zone countdown, clear of the player and the road ahead
+    return ml.ui("EnemyWarning", [ml.rect((0.5, 0), (0, 104), (360, 40), (0.5, 0)), ml.image((0.6, 0.05, 0.05), 0.7)],
+                 [ml.ui("Text", [ml.stretch(), ml.text("<b>ENEMY NEARBY</b>", 22, (1, 0.9, 0.85))])], active=False)
 
 
 def apply(objects, ml):

@@ -618,7 +618,9 @@ def player(spawn=None):
         {"type": "Rigidbody", "fields": {"IsKinematic": True, "UseGravity": False}},
         {"type": "CapsuleCollider", "fields": {"Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0]}},
         {"type": "AudioSource", "fields": {"PlayOnAwake": False, "Spatial": 0}},
-        {"type": "PlayerHealthManager", "fields": {"healthBar": {"ref": "ScreenHUD/Health", "component": "Slider"}}},
+        {"type": "PlayerHealthManager", "fields": {"healthBar": {"ref": "ScreenHUD/Health", "component": "Slider"},
+                                                   "HealthText": {"ref": "ScreenHUD/Health/Label", "component": "Text"}}},
+        {"type": "CombatFeedback", "fields": {"hitSound": {"asset": "sounds/hit_marker"}, "killSound": {"asset": "sounds/kill_marker"}}},
         {"type": "ClothManager", "fields": cloth_lists()},
         {"type": "SimpleHealth", "fields": {"zonePrefab": {"ref": "Zone"}}},
     ], children=[player_model(), camera])
@@ -805,7 +807,7 @@ def hud():
                            {"type": "Slider", "fields": {"MinValue": 0, "MaxValue": 100, "Value": 100, "Interactable": False,
                                                         "FillRect": {"ref": "ScreenHUD/Health/Fill", "component": "RectTransform"}}}], [
         ui("Fill", [stretch(), image((0.3, 0.85, 0.35), 0.95)]),
-        ui("Label", [stretch(), text("HEALTH", 15, (1, 1, 1))])])
+        ui("Label", [stretch(), text("HEALTH  100", 15, (1, 1, 1))])])
     level_up = ui("LevelUp", [rect((0.5, 0), (0, 120), (560, 110), (0.5, 0)), image((0.95, 0.75, 0.2), 0.9),
                               {"type": "LogWhenShown", "fields": {"Message": "Match: level-up panel shown"}}], [
         ui("Text", [stretch(), text("<b>LEVEL UP!</b>", 54, (0.15, 0.1, 0.05))])], active=False)

@@ -26,6 +26,9 @@ public class PlayerHealthManager : GenericBehaviour
     public AudioClip? DestroyHelment;
     public AudioClip? Medcian;
     public Slider? healthBar;
+
+    /// <summary>The number on the health bar.</summary>
+    public Text? HealthText;
     public Text? AidkitCountText;
     public int AidKitPower = 60;
     public Text? Ammo_9Text, Ammo_45Text, Ammo_556Text, Ammo_762Text, Ammo_12GuageText;
@@ -52,7 +55,8 @@ public class PlayerHealthManager : GenericBehaviour
 
     private ClothManager? _cloth;
     private Transform? _player;
-    private int _shownAidkits = int.MinValue;
+    private int _shownAidkits = int.MinValue, _shownHealth = int.MinValue;
+    private CombatFeedback? _feedback;
     private int _shown9 = int.MinValue, _shown45 = int.MinValue, _shown556 = int.MinValue, _shown762 = int.MinValue, _shown12 = int.MinValue;
 
     /// <summary>Runs when the player is created: joins the behaviour manager and publishes this component before any Start.</summary>
@@ -66,6 +70,7 @@ public class PlayerHealthManager : GenericBehaviour
     protected override void Start()
     {
         Instance = this;
+        _feedback = FindObjectOfType<CombatFeedback>();
         if (AidkitCountText == null) AidkitCountText = GameObject.Find(AidkitTextPath)?.GetComponentInChildren<Text>(true);
         ShowHealth();
         var root = GameObject.Find("Player") ?? GameObject;
@@ -137,6 +142,7 @@ public class PlayerHealthManager : GenericBehaviour
         }
         else Health -= damage;
 
+        if (_feedback is not null && !KILLED) _feedback.Hurt(enemy != null ? enemy!.Transform.Position : null);
         if (fromBot)
         {
             var pain = Rng.RangeInclusive(0, 4) switch { 1 => painClip1, 2 => painClip2, 3 => painClip3, _ => null };
@@ -172,7 +178,15 @@ public class PlayerHealthManager : GenericBehaviour
         if (b != null) b!.Enabled = false;
     }
 
-    private void ShowHealth() => Match.Widgets.SetValue(healthBar, Health);
+    private void ShowHealth()
+    {
+        Match.Widgets.SetValue(healthBar, Health);
+        int shown = Math.Max(0, (int)MathF.Ceiling(Health));
+        // written on change only, as the counts are
+        if (shown == _shownHealth || HealthText == null) return;
+        _shownHealth = shown;
+        HealthText!.Content = "HEALTH  " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Reserve cap of a calibre; 0 for a value outside the enumeration.</summary>
     public static int ReserveCap(BulletType type) => type switch

@@ -48,6 +48,7 @@ public class ShootBehaviour : GenericBehaviour
     internal bool isChangingWeapon;
     internal bool isShotAlive;
     private bool _pressPending;   // a press of the shoot button not yet turned into a shot
+    private CombatFeedback? _feedback;
     public Transform? GunHolder;
     public Transform? RfileHolder;
     public Transform? PistolHolder;
@@ -103,6 +104,7 @@ public class ShootBehaviour : GenericBehaviour
         if (hips is not null) initialHipsRotation = hips.LocalEulerAngles;
         if (spine is not null) initialSpineRotation = spine.LocalEulerAngles;
         if (chest is not null) initialChestRotation = chest.LocalEulerAngles;
+        _feedback = FindObjectOfType<CombatFeedback>();
         originalCrosshair = aimBehaviour?.crosshair;
         shotDecay = originalShotDecay;
         shotMask = ~LayerMask.GetMask("Ignore Shot", "Ignore Raycast");
@@ -215,7 +217,11 @@ public class ShootBehaviour : GenericBehaviour
             else if (hitObject.CompareTag("Enemy") || (hit.Rigidbody is { } rb && rb.GameObject.CompareTag("Enemy")))
             {
                 var target = hit.Rigidbody?.GetComponent<HealthManager>() ?? hitObject.GetComponentInParent<HealthManager>();
+                float before = target is AIController living ? living.HEALTH : float.NaN;
                 target?.TakeDamage(hit.Point, direction, gun.bulletDamage);
+                // a marker only for a hit that hurt: beyond its waking distance a bot takes no damage
+                if (target is AIController bot && bot.HEALTH < before && _feedback is not null)
+                    _feedback.ShotHit(before >= 0f && bot.HEALTH < 0f);
                 ShotsHit++;
                 DrawShoot(gun, hit.Point, blood, _blood, true);
             }

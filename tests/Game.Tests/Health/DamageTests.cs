@@ -83,6 +83,19 @@ public sealed class DamageTests
         Assert.Equal(0, rig.Heard("pain1") + rig.Heard("pain2") + rig.Heard("pain3"));
     }
 
+    [Theory]
+    [InlineData(10f, "HEALTH  90")]
+    [InlineData(0.5f, "HEALTH  100")]   // a part of a point left still counts
+    [InlineData(150f, "HEALTH  0")]     // never below zero
+    public void The_health_bar_shows_the_health_left_as_a_number(float hit, string shown)
+    {
+        using var rig = new HealthRig();
+        var label = new GameObject("Label").AddComponent<Text>();
+        rig.Health.HealthText = label;
+        rig.Health.TakeDamageOne(hit);
+        Assert.Equal(shown, label.Content);
+    }
+
     [Fact]
     public void The_death_steps_run_once_and_later_hits_still_lower_health_and_hurt()
     {
