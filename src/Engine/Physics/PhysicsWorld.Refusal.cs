@@ -28,6 +28,17 @@ public sealed partial class PhysicsWorld
         return IsFinite(t.TransformPoint(c.Center)) && IsFinite(t.Rotation) && IsFinite(t.LossyScale) && IsFinite(c.LocalHalfExtents);
     }
 
+    /// <summary>Largest side, in metres, of a shape the simulation's tree takes (far past it, adding a shape throws).</summary>
+    internal const float MaxShapeSize = 1e6f;
+
+    /// <summary>Why a collider's shape cannot go into the simulation as it stands; null when it can.</summary>
+    private static string? ShapeProblem(Collider c)
+    {
+        if (!ShapeFinite(c)) return "its pose or size is not finite";
+        var size = 2f * c.LocalHalfExtents * JitterMath.SafeScale(c.Transform.LossyScale);
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > MaxShapeSize ? $"it is larger than {MaxShapeSize:0} m across" : null;
+    }
+
     /// <summary>Keeps a body out of the simulation until its pose is finite again; its colliders wait with it.</summary>
     private void Refuse(Rigidbody rb, string why)
     {
@@ -52,7 +63,7 @@ public sealed partial class PhysicsWorld
         UnregisterNative(rb);
     }
 
-    private void Park(Collider c, bool badShape)
+    private void Park(Collider c, bool badShape, string why = "its pose or size is not finite")
     {
         if (!c.Parked) { c.Parked = true; _parkedColliders.Add(c); }
         if (!badShape) return;
@@ -60,7 +71,7 @@ public sealed partial class PhysicsWorld
         if (!c.WarnedBadShape)
         {
             c.WarnedBadShape = true;
-            _world.Log.Error($"{c.GetType().Name} on {c.GameObject.Path}: its pose or size is not finite; it is left out of the physics step");
+            _world.Log.Error($"{c.GetType().Name} on {c.GameObject.Path}: {why}; it is left out of the physics step");
         }
     }
 
@@ -86,7 +97,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _parkedColliders[i];
             if (!c.Live || c.IsDestroying || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) { Unpark(c); continue; }
-            if (FindBody(c) is { Refused: true } || !ShapeFinite(c)) continue;
+            if (FindBody(c) is { Refused: true } || ShapeProblem(c) is not null) continue;
             Unpark(c);
             Register(c);
         }

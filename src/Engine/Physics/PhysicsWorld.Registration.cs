@@ -17,7 +17,8 @@ public sealed partial class PhysicsWorld
         var rb = FindBody(c);
         if (rb is not null) Register(rb);
         if (rb is { Refused: true }) { Park(c, badShape: false); return; }
-        if (!ShapeFinite(c)) { Park(c, badShape: true); return; }
+        // checked before anything is registered: a shape the simulation refuses must not leave the collider half in
+        if (ShapeProblem(c) is { } problem) { Park(c, badShape: true, problem); return; }
         Unpark(c);
         c.Id = _nextId++;
         _colliders.Add(c);

@@ -38,6 +38,7 @@ public class BadBodyTests
     {
         "a non-finite pose when it joins", "a non-finite pose after it joined", "an infinite scale",
         "a non-finite collider size", "a non-finite collider size after it joined",
+        "a collider too large to build", "a collider grown too large after it joined",
     };
 
     [Theory]
@@ -51,12 +52,14 @@ public class BadBodyTests
         var rb = go.AddComponent<Rigidbody>();
         var box = go.AddComponent<BoxCollider>();
         if (fault == "a non-finite collider size") box.Size = new Vector3(float.NaN, 1, 1);
+        if (fault == "a collider too large to build") box.Size = new Vector3(1e12f, 1, 1);
         s.Steps(2);
         switch (fault)
         {
             case "a non-finite pose after it joined": go.Transform.Position = new Vector3(0, float.PositiveInfinity, 0); break;
             case "an infinite scale": go.Transform.LocalScale = new Vector3(float.PositiveInfinity, 1, 1); break;
             case "a non-finite collider size after it joined": box.Size = new Vector3(1, float.NaN, 1); break;
+            case "a collider grown too large after it joined": box.Size = new Vector3(1, 1e12f, 1); break;
         }
         s.Steps(60);
 
