@@ -36,6 +36,7 @@ public class GameController : Behaviour
 
     private readonly WaitForSeconds _wait1 = new(1f), _wait2 = new(2f), _wait3 = new(3f), _wait5 = new(5f);
     private int _shownCount = int.MinValue;
+    private bool _noBots;
 
     /// <summary>Coins needed to leave a rank.</summary>
     public static int LevelThreshold(int rank) => rank switch
@@ -57,6 +58,9 @@ public class GameController : Behaviour
     protected override void Start()
     {
         CollectEnemies();
+        // bots that could not be built (a missing prefab) must not hand out a won match and its reward
+        _noBots = enemy.Count == 0;
+        if (_noBots) Log.Error("GameController: the level holds no bots (they could not be built, see above); this match can be neither won nor paid");
         audio = GetComponentInChildren<AudioSource>();
         myAd = GetComponentInChildren<adManager>();
         var playerObject = GameObject.Find("Player");
@@ -120,7 +124,7 @@ public class GameController : Behaviour
             Widgets.SetText(EnemyCounter, count.ToString());
         }
 
-        if (enemyAlive && count == 0)
+        if (enemyAlive && count == 0 && !_noBots)
         {
             enemyAlive = false;
             Log.Info("No Enimy");

@@ -37,6 +37,20 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void A_level_whose_bots_could_not_be_built_is_never_won_and_pays_nothing()
+    {
+        using var world = GameWorld.Create();
+        var m = new MatchFixture([]);
+
+        world.Frames(60);
+
+        Assert.True(m.Controller.enemyAlive);
+        Assert.False(m.WonPanel.ActiveSelf);
+        Assert.Equal(0, world.Prefs.GetInt("Coin"));
+        Assert.True(world.Log.Contains(LogLevel.Error, "holds no bots"));
+    }
+
+    [Fact]
     public void A_level_whose_bots_are_all_below_zero_is_won_on_the_first_frame()
     {
         using var world = GameWorld.Create();
