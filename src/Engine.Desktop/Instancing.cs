@@ -16,6 +16,7 @@ using Zonefall.Engine.Storage;
 using Zonefall.Engine.UI;
 
 /// <summary>Moving parts that share a mesh, drawn in one instanced call per mesh.</summary>
+/// <remarks>Each mesh keeps its own instance buffer, refilled in place each frame; a buffer made and freed per call costs the driver a fresh allocation every draw.</remarks>
 internal sealed unsafe class Instancing : IDisposable
 {
     /// <summary>Largest mesh that fits raylib's 16-bit indices.</summary>
@@ -27,6 +28,8 @@ internal sealed unsafe class Instancing : IDisposable
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public int Triangles;
+        public uint InstanceBuffer;
+        public int BufferCapacity;
     }
 
     private readonly Dictionary<Engine.Rendering.Mesh, Batch> _byMesh = new(ReferenceEqualityComparer.Instance);
@@ -48,12 +51,12 @@ internal sealed unsafe class Instancing : IDisposable
             _all.Add(b);
         }
         if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
-        // into raylib's frame (z mirrored on both sides), the spare column holding the tint, then transposed for raylib
+        // into raylib's frame (z mirrored on both sides), the spare column holding the tint; its rows are the columns the shader reads
         var m = world;
         m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
         m.M31 = -m.M31; m.M32 = -m.M32;
         m.M14 = tint.R; m.M24 = tint.G; m.M34 = tint.B; m.M44 = 1f + Math.Clamp(unlit, 0f, 1f);
-        b.Transforms[b.Count++] = Matrix4x4.Transpose(m);
+        b.Transforms[b.Count++] = m;
     }
 
     public void Draw(Raylib_cs.Material material)
@@ -61,16 +64,54 @@ internal sealed unsafe class Instancing : IDisposable
         InstanceCount = 0;
         DrawCalls = 0;
         Triangles = 0;
+        var shader = material.Shader;
+        int attrib = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        int mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (attrib < 0) { Clear(); return; }
+        // the same product raylib's own mesh draw forms
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(mvpLoc, mvp);
         for (int i = 0; i < _all.Count; i++)
         {
             var b = _all[i];
             if (b.Count == 0) continue;
-            fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Gpu, material, p, b.Count);
+            EnsureBuffer(b, (uint)attrib);
+            fixed (Matrix4x4* p = b.Transforms) Rlgl.UpdateVertexBuffer(b.InstanceBuffer, p, b.Count * sizeof(Matrix4x4), 0);
+            Rlgl.EnableVertexArray(b.Gpu.VaoId);
+            Rlgl.DrawVertexArrayElementsInstanced(0, b.Gpu.TriangleCount * 3, null, b.Count);
             InstanceCount += b.Count;
             Triangles += b.Triangles * b.Count;
             DrawCalls++;
             b.Count = 0;
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
+
+    private void Clear()
+    {
+        for (int i = 0; i < _all.Count; i++) _all[i].Count = 0;
+    }
+
+    /// <summary>Gives the mesh an instance buffer as large as its transform array, wired into its vertex array as four per-instance columns.</summary>
+    private static void EnsureBuffer(Batch b, uint attrib)
+    {
+        if (b.InstanceBuffer != 0 && b.BufferCapacity >= b.Transforms.Length) return;
+        if (b.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(b.InstanceBuffer);
+        Rlgl.EnableVertexArray(b.Gpu.VaoId);
+        fixed (Matrix4x4* p = b.Transforms) b.InstanceBuffer = Rlgl.LoadVertexBuffer(p, b.Transforms.Length * sizeof(Matrix4x4), true);
+        for (uint c = 0; c < 4; c++)
+        {
+            Rlgl.EnableVertexAttribute(attrib + c);
+            Rlgl.SetVertexAttribute(attrib + c, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)c * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(attrib + c, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        b.BufferCapacity = b.Transforms.Length;
     }
 
     private static RMesh Upload(Engine.Rendering.Mesh mesh)
@@ -102,7 +143,11 @@ internal sealed unsafe class Instancing : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in _all) Raylib.UnloadMesh(b.Gpu);
+        foreach (var b in _all)
+        {
+            if (b.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(b.InstanceBuffer);
+            Raylib.UnloadMesh(b.Gpu);
+        }
         _all.Clear();
         _byMesh.Clear();
     }
