@@ -90,6 +90,33 @@ public static class RenderLevel8
         Fight(world, host, renderer, route);
     }
 
+    /// <summary>Still frames of the route at fixed fractions, stepped at a fixed 1/60 s so runs of two builds show the same view: RENDER8_SHOTS=DIR.</summary>
+    [BenchCase("render-level-8-shots")]
+    public static void Shots()
+    {
+        string dir = Environment.GetEnvironmentVariable("RENDER8_SHOTS") ?? "render8-shots";
+        if (DesktopHost.MissingDisplay() is not null) { Console.Error.WriteLine("render-level-8-shots: run under xvfb-run"); return; }
+        using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
+        GameSetup.Register(world);
+        if (world.SceneManager.LoadImmediately(8) is null) return;
+        using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, FixedDeltaTime = 1f / 60f })!;
+        var route = new RouteCamera(host.Renderer);
+        world.Presenter = route;
+        for (int i = 0; i < 30; i++) host.StepFrame();
+        world.Rendering.Quality.SetQualityLevel(world.FindObjectOfType<SavePlayerData>()?.GraphicsQuility ?? 2);
+        var path = BuildRoute(world);
+        float length = 0;
+        for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        float[] at = [0.02f, 0.2f, 0.45f, 0.7f];
+        for (int k = 0; k < at.Length; k++)
+        {
+            float t = at[k];
+            route.Pose = () => PoseAt(path, length, t);
+            for (int i = 0; i < 10; i++) host.StepFrame();
+            host.StepFrame(Path.Combine(dir, $"view{k}.png"));
+        }
+    }
+
     /// <summary>The player holds out at the last circle's centre; the bots within reach wake and shoot; the camera looks at them over the player's shoulder.</summary>
     private static void Fight(World world, DesktopHost host, SceneRenderer renderer, RouteCamera route)
     {
