@@ -72,6 +72,12 @@ internal sealed unsafe class Instancing : IDisposable
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLoc, mvp);
+        // the material's diffuse texture on slot 0, as raylib's mesh draw binds it (the graded shader reads its table there)
+        uint texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+        int slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         for (int i = 0; i < _all.Count; i++)
         {
             var b = _all[i];
@@ -88,6 +94,7 @@ internal sealed unsafe class Instancing : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
 

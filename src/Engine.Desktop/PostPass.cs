@@ -14,29 +14,20 @@ using Zonefall.Engine.Scenes;
 using Zonefall.Engine.Storage;
 using Zonefall.Engine.UI;
 
-/// <summary>Draws the scene into a texture at the quality's resolution, then onto the screen through the grading and smoothing shader.</summary>
+/// <summary>Draws the scene into a texture at the quality's resolution, then onto the screen, through the edge smoothing when it is on.</summary>
+/// <remarks>Without smoothing the copy goes through raylib's plain shader: a branch on a uniform still costs every pixel on a software renderer.</remarks>
 internal sealed unsafe class PostPass : IDisposable
 {
-    private readonly Shader _shader;
-    private readonly int _locTexel, _locSmoothing, _locGrading, _locSaturation, _locTable;
-    private readonly Raylib_cs.Texture2D _table;
-    private readonly byte[] _tableBytes = new byte[256 * 4];
+    private readonly Shader _smooth;
+    private readonly int _locTexel, _locSmoothing;
     private RenderTexture2D _target;
     private bool _hasTarget;
 
     public PostPass()
     {
-        _shader = Raylib.LoadShaderFromMemory((string?)null, Shaders.PostFragment);
-        _locTexel = Raylib.GetShaderLocation(_shader, "texel");
-        _locSmoothing = Raylib.GetShaderLocation(_shader, "smoothing");
-        _locGrading = Raylib.GetShaderLocation(_shader, "grading");
-        _locSaturation = Raylib.GetShaderLocation(_shader, "saturation");
-        _locTable = Raylib.GetShaderLocation(_shader, "gradeTable");
-        var img = Raylib.GenImageColor(256, 1, Raylib_cs.Color.White);
-        _table = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(_table, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_table, TextureWrap.Clamp);
+        _smooth = Raylib.LoadShaderFromMemory((string?)null, Shaders.SmoothFragment);
+        _locTexel = Raylib.GetShaderLocation(_smooth, "texel");
+        _locSmoothing = Raylib.GetShaderLocation(_smooth, "smoothing");
     }
 
     public void Begin(int width, int height)
@@ -51,35 +42,28 @@ internal sealed unsafe class PostPass : IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    public void End(int screenWidth, int screenHeight, int antiAliasing, ColorGrading? grade)
+    public void End(int screenWidth, int screenHeight, int antiAliasing)
     {
         Raylib.EndTextureMode();
-        float smoothing = antiAliasing <= 0 ? 0f : 2f * antiAliasing;
-        float grading = grade is null ? 0f : 1f;
-        float saturation = grade?.SaturationAmount ?? 1f;
-        if (grade is not null)
+        bool smooth = antiAliasing > 0;
+        if (smooth)
         {
-            grade.BakeTable(_tableBytes);
-            fixed (byte* p = _tableBytes) Raylib.UpdateTexture(_table, p);
+            float smoothing = 2f * antiAliasing;
+            var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
+            Raylib.SetShaderValue(_smooth, _locTexel, &texel, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_smooth, _locSmoothing, &smoothing, ShaderUniformDataType.Float);
+            Raylib.BeginShaderMode(_smooth);
         }
-        var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
-        Raylib.SetShaderValue(_shader, _locTexel, &texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locSmoothing, &smoothing, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locGrading, &grading, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locSaturation, &saturation, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValueTexture(_shader, _locTable, _table);
         // render textures are stored bottom-up
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        if (smooth) Raylib.EndShaderMode();
     }
 
     public void Dispose()
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
-        Raylib.UnloadTexture(_table);
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_smooth);
     }
 }

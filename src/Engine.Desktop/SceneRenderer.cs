@@ -19,12 +19,11 @@ using Zonefall.Engine.UI;
 /// <remarks>Main thread only; needs an open window. Steady frames allocate nothing.</remarks>
 public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
 {
-    private readonly Shader _scene, _instanced;
-    private readonly Raylib_cs.Material _sceneMaterial, _instancedMaterial;
-    private readonly int[] _instLocs = new int[UniformNames.Length];
+    // [graded]: 0 without the colour grade, 1 with it folded in
+    private readonly SceneProgram[] _scene = new SceneProgram[2], _instanced = new SceneProgram[2];
+    private readonly Raylib_cs.Texture2D _gradeTable;
+    private readonly byte[] _gradeBytes = new byte[256 * 4];
     private readonly Instancing _instances = new();
-    private static readonly string[] UniformNames = ["sunDir", "sunColor", "skyAmbient", "groundAmbient", "viewPos", "fogColor", "fogRange", "additive"];
-    private readonly int[] _sceneLocs = new int[UniformNames.Length];
     private readonly PostPass _post;
     private readonly VertexStream _opaque = new(), _transparent = new(), _additive = new();
     private readonly ChunkBaker _baker = new();
@@ -32,20 +31,22 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
     private readonly List<ChunkMeshes> _baked = new();
     private readonly OverlayPainter _overlay;
     private readonly Engine.Rendering.Mesh _disc = ShadowDisc(16);
+    private SceneProgram _sceneNow = null!, _instancedNow = null!;
+    private ColorGrading? _grade;
 
     public SceneRenderer(FontCache fonts)
     {
         Fonts = fonts;
-        _scene = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
-        _sceneMaterial = Raylib.LoadMaterialDefault();
-        _sceneMaterial.Shader = _scene;
-        for (int i = 0; i < UniformNames.Length; i++) _sceneLocs[i] = Raylib.GetShaderLocation(_scene, UniformNames[i]);
-        _instanced = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.SceneFragment);
-        // raylib feeds instance matrices to the attribute found in the model-matrix slot
-        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instanced;
-        for (int i = 0; i < UniformNames.Length; i++) _instLocs[i] = Raylib.GetShaderLocation(_instanced, UniformNames[i]);
+        var img = Raylib.GenImageColor(256, 1, RColor.White);
+        _gradeTable = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_gradeTable, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_gradeTable, TextureWrap.Clamp);
+        for (int g = 0; g < 2; g++)
+        {
+            _scene[g] = new SceneProgram(false, g == 1, _gradeTable);
+            _instanced[g] = new SceneProgram(true, g == 1, _gradeTable);
+        }
         _post = new PostPass();
         _overlay = new OverlayPainter(fonts);
     }
@@ -73,15 +74,23 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         var quality = rendering.Quality.Current;
         var cam = rendering.MainCamera ?? FirstCamera(rendering);
 
-        ColorGrading? grade = null;
-        if (cam is not null && cam.GameObject.GetComponent<ColorGrading>() is { Enabled: true } g) grade = g;
+        _grade = null;
+        if (cam is not null && cam.GameObject.GetComponent<ColorGrading>() is { Enabled: true } g) _grade = g;
+        int graded = _grade is null ? 0 : 1;
+        _sceneNow = _scene[graded];
+        _instancedNow = _instanced[graded];
+        if (_grade is not null)
+        {
+            _grade.BakeTable(_gradeBytes);
+            fixed (byte* p = _gradeBytes) Raylib.UpdateTexture(_gradeTable, p);
+        }
         float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 2f);
-        bool offscreen = scale != 1f || quality.AntiAliasing > 0 || grade is not null;
+        bool offscreen = scale != 1f || quality.AntiAliasing > 0;
         int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
 
         if (offscreen) _post.Begin(sw, sh);
         DrawWorld(world, cam, offscreen ? sw : w, offscreen ? sh : h, quality);
-        if (offscreen) _post.End(w, h, quality.AntiAliasing, grade);
+        if (offscreen) _post.End(w, h, quality.AntiAliasing);
 
         DrawUi?.Invoke(world);
         _overlay.Draw(world.Overlay);
@@ -126,7 +135,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             var meshes = Baked(_visible[i]);
             for (int m = 0; m < meshes.Opaque.Count; m++)
             {
-                Raylib.DrawMesh(meshes.Opaque[m], _sceneMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(meshes.Opaque[m], _sceneNow.Material, Matrix4x4.Identity);
                 tris += meshes.Opaque[m].TriangleCount;
                 draws++;
             }
@@ -137,8 +146,8 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         FillDynamic(world, frustum, eye, far, quality.ShadowDiscs);
         FillEffects(world, Frame.ToRaylib(right), Frame.ToRaylib(up), Frame.ToRaylib(eye));
         LastDynamicVertices = _opaque.Count + _transparent.Count + _additive.Count;
-        _opaque.Draw(_sceneMaterial);
-        _instances.Draw(_instancedMaterial);
+        _opaque.Draw(_sceneNow.Material);
+        _instances.Draw(_instancedNow.Material);
         tris += _instances.Triangles + LastDynamicVertices / 3;
         draws += _instances.DrawCalls + (_opaque.Count > 0 ? 1 : 0) + (_transparent.Count > 0 ? 1 : 0) + (_additive.Count > 0 ? 1 : 0);
 
@@ -149,19 +158,19 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             var meshes = Baked(_visible[i]);
             for (int m = 0; m < meshes.Transparent.Count; m++)
             {
-                Raylib.DrawMesh(meshes.Transparent[m], _sceneMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(meshes.Transparent[m], _sceneNow.Material, Matrix4x4.Identity);
                 tris += meshes.Transparent[m].TriangleCount;
                 draws++;
             }
         }
         LastTriangles = tris;
         LastDraws = draws;
-        _transparent.Draw(_sceneMaterial);
+        _transparent.Draw(_sceneNow.Material);
         if (_additive.Count > 0)
         {
             SetAdditive(1f);
             Raylib.BeginBlendMode(BlendMode.Additive);
-            _additive.Draw(_sceneMaterial);
+            _additive.Draw(_sceneNow.Material);
             Raylib.EndBlendMode();
             SetAdditive(0f);
         }
@@ -262,10 +271,10 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
 
     private void DrawSky(Camera cam, RenderSettings s, int w, int h)
     {
-        RColor sky = Frame.ToRaylib(s.SkyColor);
-        RColor horizon = Frame.ToRaylib(s.Fog ? s.FogColor : ColorOps.Mix(s.SkyColor, Color.White, 0.45f));
+        RColor sky = Frame.ToRaylib(Graded(s.SkyColor));
+        RColor horizon = Frame.ToRaylib(Graded(s.Fog ? s.FogColor : ColorOps.Mix(s.SkyColor, Color.White, 0.45f)));
         Raylib.ClearBackground(horizon);
-        if (cam.ClearColor.A > 0) { Raylib.ClearBackground(Frame.ToRaylib(cam.ClearColor)); return; }
+        if (cam.ClearColor.A > 0) { Raylib.ClearBackground(Frame.ToRaylib(Graded(cam.ClearColor))); return; }
         // the horizon sits where a level line ahead meets the screen
         var t = cam.Transform;
         Vector3 flat = new(t.Forward.X, 0, t.Forward.Z);
@@ -276,6 +285,15 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, sky, horizon);
     }
 
+    /// <summary>A colour as the scene shader's grade leaves it, for what is drawn without that shader.</summary>
+    private Color Graded(Color c)
+    {
+        if (_grade is null) return c;
+        float r = _grade.Map(0, Math.Clamp(c.R, 0f, 1f)), g = _grade.Map(1, Math.Clamp(c.G, 0f, 1f)), b = _grade.Map(2, Math.Clamp(c.B, 0f, 1f));
+        float l = r * 0.299f + g * 0.587f + b * 0.114f, k = _grade.SaturationAmount;
+        return new Color(Math.Clamp(l + (r - l) * k, 0f, 1f), Math.Clamp(l + (g - l) * k, 0f, 1f), Math.Clamp(l + (b - l) * k, 0f, 1f), c.A);
+    }
+
     private void SetSceneUniforms(World world, RenderSettings s, Vector3 eye, QualityLevel quality, float additive)
     {
         var sun = world.Rendering.Sun;
@@ -284,24 +302,26 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(s.FogColor);
         float k = MathF.Max(0.05f, quality.FogScale);
         Vector3 range = new(s.FogStart * k, s.FogEnd * k, s.Fog ? 1f : 0f);
+        float saturation = _grade?.SaturationAmount ?? 1f, none = 0f;
         for (int pass = 0; pass < 2; pass++)
         {
-            var sh = pass == 0 ? _scene : _instanced;
-            var locs = pass == 0 ? _sceneLocs : _instLocs;
-            Raylib.SetShaderValue(sh, locs[0], &dir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, locs[1], &sunColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, locs[2], &sky, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, locs[3], &ground, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, locs[4], &view, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, locs[5], &fog, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, locs[6], &range, ShaderUniformDataType.Vec3);
+            var prog = pass == 0 ? _sceneNow : _instancedNow;
+            var sh = prog.Shader;
+            var locs = prog.Locs;
+            Raylib.SetShaderValue(sh, locs[SceneProgram.SunDir], &dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.SunColor], &sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.SkyAmbient], &sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.GroundAmbient], &ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.ViewPos], &view, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.FogColor], &fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.FogRange], &range, ShaderUniformDataType.Vec3);
+            if (locs[SceneProgram.Saturation] >= 0) Raylib.SetShaderValue(sh, locs[SceneProgram.Saturation], &saturation, ShaderUniformDataType.Float);
         }
-        float none = 0f;
-        Raylib.SetShaderValue(_instanced, _instLocs[7], &none, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_instancedNow.Shader, _instancedNow.Locs[SceneProgram.Additive], &none, ShaderUniformDataType.Float);
         SetAdditive(additive);
     }
 
-    private void SetAdditive(float v) => Raylib.SetShaderValue(_scene, _sceneLocs[7], &v, ShaderUniformDataType.Float);
+    private void SetAdditive(float v) => Raylib.SetShaderValue(_sceneNow.Shader, _sceneNow.Locs[SceneProgram.Additive], &v, ShaderUniformDataType.Float);
 
     public void Dispose()
     {
@@ -310,8 +330,9 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         _opaque.Dispose(); _transparent.Dispose(); _additive.Dispose();
         _post.Dispose();
         _instances.Dispose();
-        Raylib.UnloadShader(_scene);
-        Raylib.UnloadShader(_instanced);
+        foreach (var p in _scene) p.Dispose();
+        foreach (var p in _instanced) p.Dispose();
+        Raylib.UnloadTexture(_gradeTable);
     }
 
     // the blob under a character: a flat unit disc facing up

@@ -65,8 +65,11 @@ internal static class Shaders
         }
         """;
 
-    public const string SceneFragment = """
-        #version 330
+    // With GRADED the colour grade is applied here, per pixel, from its table (texture0) and saturation, so no
+    // separate full-screen pass is needed; additive effects are left ungraded, as a grade lifts their black.
+    public static string SceneFragment(bool graded) => "#version 330\n" + (graded ? "#define GRADED\n" : "") + SceneFragmentBody;
+
+    private const string SceneFragmentBody = """
         in vec4 fragColor;
         in vec3 worldPos;
         in float fogAmount;
@@ -75,52 +78,56 @@ internal static class Shaders
         uniform vec3 fogRange; // start, end, on
         uniform float additive;
         out vec4 finalColor;
+        #ifdef GRADED
+        uniform sampler2D texture0;
+        uniform float saturation;
+        vec3 grade(vec3 c) {
+            // texel centres: 0 reads the first entry, 1 the last
+            vec3 u = clamp(c, 0.0, 1.0) * (255.0 / 256.0) + 0.5 / 256.0;
+            vec3 g = vec3(texture(texture0, vec2(u.r, 0.5)).r, texture(texture0, vec2(u.g, 0.5)).g, texture(texture0, vec2(u.b, 0.5)).b);
+            float l = dot(g, vec3(0.299, 0.587, 0.114));
+            return clamp(mix(vec3(l), g, saturation), 0.0, 1.0);
+        }
+        #endif
         void main() {
             float dist = length(worldPos - viewPos);
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * fogAmount;
             vec3 target = additive > 0.5 ? vec3(0.0) : fogColor;
-            finalColor = vec4(mix(fragColor.rgb, target, f), fragColor.a);
+            vec3 c = mix(fragColor.rgb, target, f);
+        #ifdef GRADED
+            if (additive < 0.5) c = grade(c);
+        #endif
+            finalColor = vec4(c, fragColor.a);
         }
         """;
 
-    // Post pass over the scene texture: optional edge smoothing, then the grade table and saturation.
-    public const string PostFragment = """
+    // Edge smoothing over the scene texture, for the levels that smooth or draw at another resolution.
+    public const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2D gradeTable;
         uniform vec2 texel;
         uniform float smoothing;
-        uniform float grading;
-        uniform float saturation;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main() {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (smoothing > 0.0) {
-                vec3 nw = texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb;
-                vec3 ne = texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb;
-                vec3 sw = texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb;
-                vec3 se = texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb;
-                float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(c);
-                float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
-                float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 0.0078125);
-                float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-                dir = clamp(dir * scale, vec2(-smoothing), vec2(smoothing)) * texel;
-                vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-                vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-                float lb = luma(b);
-                c = (lb < lo || lb > hi) ? a : b;
-            }
-            if (grading > 0.5) {
-                c = vec3(texture(gradeTable, vec2(c.r, 0.5)).r, texture(gradeTable, vec2(c.g, 0.5)).g, texture(gradeTable, vec2(c.b, 0.5)).b);
-                float l = luma(c);
-                c = clamp(mix(vec3(l), c, saturation), 0.0, 1.0);
-            }
-            finalColor = vec4(c, 1.0);
+            vec3 nw = texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb;
+            vec3 ne = texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb;
+            vec3 sw = texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb;
+            vec3 se = texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb;
+            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(c);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 0.0078125);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-smoothing), vec2(smoothing)) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
 }
