@@ -14,16 +14,19 @@ namespace Zonefall.Bench;
 public static class RenderLevel8
 {
     private const string ChildFlag = "ZONEFALL_RENDER8_CHILD";
-    private const float RouteSeconds = 12f, FightSeconds = 8f, CameraHeight = 2.6f;
+    // the route and the fight are counted in frames stepped at 1/60 s, so every build draws the same frames
+    private const int RouteFrames = 1500, FightFrames = 720;
+    private const float CameraHeight = 2.6f;
 
     /// <summary>Puts the main camera where the route says just before the frame is drawn, after the game's own camera moved.</summary>
     private sealed class RouteCamera(IFramePresenter inner) : IFramePresenter
     {
-        public Func<(Vector3 Eye, Vector3 Target)?>? Pose;
+        public Func<int, (Vector3 Eye, Vector3 Target)?>? Pose;
+        public int Frame;
 
         public void Present(World world)
         {
-            if (Pose?.Invoke() is { } p && world.Rendering.MainCamera is { } cam)
+            if (Pose?.Invoke(Frame++) is { } p && world.Rendering.MainCamera is { } cam)
             {
                 cam.Transform.Position = p.Eye;
                 cam.Transform.Rotation = MathX.LookRotation(p.Target - p.Eye);
@@ -44,7 +47,7 @@ public static class RenderLevel8
         GameSetup.Register(world);
         GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("render-level-8: no scene at build position 8"); return; }
-        using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, Width = 1280, Height = 720 })!;
+        using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, Width = 1280, Height = 720, FixedDeltaTime = 1f / 60f })!;
         var renderer = host.Renderer;
         var route = new RouteCamera(renderer);
         world.Presenter = route;
@@ -57,22 +60,26 @@ public static class RenderLevel8
         if (path.Count < 2) { Console.Error.WriteLine("render-level-8: no route could be planned over the navigation mesh"); return; }
         float length = 0;
         for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
-        var clock = Stopwatch.StartNew();
-        route.Pose = () => PoseAt(path, length, (float)(clock.Elapsed.TotalSeconds / RouteSeconds));
+        route.Pose = f => PoseAt(path, length, f / (float)RouteFrames);
         for (int i = 0; i < 60; i++) host.StepFrame();
+        // RENDER8_PARTS=high times the High route alone (for quick comparisons of builds)
+        bool all = Environment.GetEnvironmentVariable("RENDER8_PARTS") != "high";
 
-        var high = Timed(host, renderer, clock, RouteSeconds);
+        route.Frame = 0;
+        var high = Timed(host, renderer, RouteFrames);
         Console.WriteLine($"render8.fps_median {1000.0 / high.Median:F1}");
         Console.WriteLine($"render8.ms_p95 {high.P95:F2}");
         Console.WriteLine($"render8.triangles {high.Triangles:F0}");
         Console.WriteLine($"render8.draws {high.Draws:F0}");
-        Console.WriteLine($"render8.frames {high.Frames}");
+        Console.WriteLine($"render8.cpu_ms_per_frame {high.CpuMs:F2}");
         Console.WriteLine($"render8.rss_mb {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):F0}");
         Shot(host, "RENDER8_SHOT");
+        if (!all) return;
 
         world.Rendering.Quality.SetQualityLevel(0);
         for (int i = 0; i < 30; i++) host.StepFrame();
-        var low = Timed(host, renderer, clock, RouteSeconds);
+        route.Frame = 0;
+        var low = Timed(host, renderer, RouteFrames);
         Console.WriteLine($"render8.fps_low {1000.0 / low.Median:F1}");
         world.Rendering.Quality.SetQualityLevel(stored);
 
@@ -81,7 +88,8 @@ public static class RenderLevel8
         {
             Raylib_cs.Raylib.SetWindowSize(1920, 1080);
             for (int i = 0; i < 30; i++) host.StepFrame();
-            var big = Timed(host, renderer, clock, RouteSeconds);
+            route.Frame = 0;
+            var big = Timed(host, renderer, RouteFrames);
             Console.WriteLine($"render8.fps_1080 {1000.0 / big.Median:F1}");
             Raylib_cs.Raylib.SetWindowSize(1280, 720);
         }
@@ -111,7 +119,7 @@ public static class RenderLevel8
         for (int k = 0; k < at.Length; k++)
         {
             float t = at[k];
-            route.Pose = () => PoseAt(path, length, t);
+            route.Pose = _ => PoseAt(path, length, t);
             for (int i = 0; i < 10; i++) host.StepFrame();
             host.StepFrame(Path.Combine(dir, $"view{k}.png"));
         }
@@ -135,7 +143,7 @@ public static class RenderLevel8
             var at = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 35f;
             if (NavMesh.SamplePosition(at, out var hit, 10f, NavMesh.AllAreas)) order[i].Transform.Position = hit.Position;
         }
-        route.Pose = () =>
+        route.Pose = _ =>
         {
             Vector3 sum = Vector3.Zero;
             int n = 0;
@@ -148,9 +156,8 @@ public static class RenderLevel8
             Vector3 eye = player.Position - dir * 3.5f + Vector3.UnitY * CameraHeight;
             return (eye, player.Position + dir * 10f + Vector3.UnitY * 1.2f);
         };
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 4) host.StepFrame();
-        var fight = Timed(host, renderer, clock, FightSeconds);
+        for (int i = 0; i < 240; i++) host.StepFrame();
+        var fight = Timed(host, renderer, FightFrames);
         int awake = 0;
         foreach (var b in order) if (b.EnableEnemy) awake++;
         Console.WriteLine($"render8.fps_fight {1000.0 / fight.Median:F1}");
@@ -158,24 +165,29 @@ public static class RenderLevel8
         Shot(host, "RENDER8_FIGHT_SHOT");
     }
 
-    private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, int Frames);
+    private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, double CpuMs);
 
-    private static Figures Timed(DesktopHost host, SceneRenderer renderer, Stopwatch clock, float seconds)
+    /// <summary>Wall time of each frame (median, 95th percentile), the process's processor time per frame, the mean scene counters.</summary>
+    private static Figures Timed(DesktopHost host, SceneRenderer renderer, int frames)
     {
-        var ms = new List<double>(4096);
+        var ms = new double[frames];
         double tris = 0, draws = 0;
         var sw = new Stopwatch();
-        clock.Restart();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu = self.TotalProcessorTime;
+        for (int i = 0; i < frames; i++)
         {
             sw.Restart();
             host.StepFrame();
-            ms.Add(sw.Elapsed.TotalMilliseconds);
+            ms[i] = sw.Elapsed.TotalMilliseconds;
             tris += renderer.LastTriangles;
             draws += renderer.LastDraws;
         }
-        ms.Sort();
-        return new Figures(ms[ms.Count / 2], ms[(int)(ms.Count * 0.95)], tris / ms.Count, draws / ms.Count, ms.Count);
+        self.Refresh();
+        double cpuMs = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        Array.Sort(ms);
+        return new Figures(ms[frames / 2], ms[(int)(frames * 0.95)], tris / frames, draws / frames, cpuMs);
     }
 
     /// <summary>A loop over the navigation mesh: from the player's start through the zone's circle centres and back.</summary>
