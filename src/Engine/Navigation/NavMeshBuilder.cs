@@ -55,8 +55,8 @@ internal static class NavMeshBuilder
         data.ColStart = cells.ColStart;
         data.CellY = cells.Y;
         data.CellCol = cells.Col;
-        data.CellNb = cells.Nb;
         data.CellArea = cells.Area;
+        if (!data.SetNeighbours(cells.Nb)) log?.Warning($"navigation bake: more than {NavMeshData.NoNeighbour - 1} surfaces stacked in one column; the highest are not linked to their neighbours");
 
         NavRegionBuilder.Build(data);
         var links = NavLinkBuilder.Build(data, hf, cells.Ceil, s);

@@ -16,7 +16,10 @@ internal sealed class NavMeshData
     public int[] ColStart = new int[1];
     public float[] CellY = Array.Empty<float>();
     public int[] CellCol = Array.Empty<int>();
-    public int[] CellNb = Array.Empty<int>();
+    // each cell's neighbour in each direction, as its place among the cells of the next column (0 the first);
+    // NoNeighbour where there is none: a byte per link instead of a cell number
+    public byte[] CellNbLayer = Array.Empty<byte>();
+    public const byte NoNeighbour = byte.MaxValue;
     public byte[] CellArea = Array.Empty<byte>();
     public int[] CellRegion = Array.Empty<int>();
 
@@ -37,7 +40,27 @@ internal sealed class NavMeshData
     public float CellCenterZ(int cell) => Oz + (CellCol[cell] / W + 0.5f) * Cs;
     public Vector3 CellCenter(int cell) => new(CellCenterX(cell), CellY[cell], CellCenterZ(cell));
 
-    public int Nb(int cell, int dir) => CellNb[cell * 4 + dir];
+    public int Nb(int cell, int dir)
+    {
+        int layer = CellNbLayer[cell * 4 + dir];
+        return layer == NoNeighbour ? -1 : ColStart[CellCol[cell] + Dx[dir] + Dz[dir] * W] + layer;
+    }
+
+    /// <summary>Stores the neighbours given as cell numbers (-1 for none, four per cell); false when one sits too deep in its column to be kept.</summary>
+    public bool SetNeighbours(int[] nb)
+    {
+        var layers = new byte[nb.Length];
+        bool all = true;
+        for (int i = 0; i < nb.Length; i++)
+        {
+            int t = nb[i];
+            int layer = t < 0 ? NoNeighbour : t - ColStart[CellCol[t]];
+            if (t >= 0 && layer >= NoNeighbour) { all = false; layer = NoNeighbour; }
+            layers[i] = (byte)layer;
+        }
+        CellNbLayer = layers;
+        return all;
+    }
 
     public static bool InMask(int area, int mask) => (mask & (1 << area)) != 0;
 

@@ -14,7 +14,6 @@ internal static class NavRegionBuilder
         var cellList = new List<int>(n);
         var row = new List<int>();
         var prevRow = new List<int>();
-        var nb = m.CellNb;
 
         for (int seed = 0; seed < n; seed++)
         {
@@ -28,8 +27,8 @@ internal static class NavRegionBuilder
             region[seed] = r;
             for (int c = seed; ;)
             {
-                int e = nb[c * 4 + 0];
-                if (e < 0 || region[e] >= 0 || m.CellArea[e] != area || nb[e * 4 + 2] != c) break;
+                int e = m.Nb(c, 0);
+                if (e < 0 || region[e] >= 0 || m.CellArea[e] != area || m.Nb(e, 2) != c) break;
                 region[e] = r;
                 prevRow.Add(e);
                 c = e;
@@ -47,9 +46,9 @@ internal static class NavRegionBuilder
                 for (int k = 0; k < width && ok; k++)
                 {
                     int below = prevRow[k];
-                    int c = nb[below * 4 + 1];
-                    ok = c >= 0 && region[c] < 0 && m.CellArea[c] == area && nb[c * 4 + 3] == below
-                         && (k == 0 || (nb[row[k - 1] * 4 + 0] == c && nb[c * 4 + 2] == row[k - 1]));
+                    int c = m.Nb(below, 1);
+                    ok = c >= 0 && region[c] < 0 && m.CellArea[c] == area && m.Nb(c, 3) == below
+                         && (k == 0 || (m.Nb(row[k - 1], 0) == c && m.Nb(c, 2) == row[k - 1]));
                     if (ok) row.Add(c);
                 }
                 if (!ok) break;
