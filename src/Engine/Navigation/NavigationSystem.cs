@@ -14,30 +14,44 @@ public sealed class NavigationSystem
     private readonly List<NavMeshObstacle> _obstacles = new();
     private readonly List<OrientedBox> _boxes = new();
     private NavMeshData? _mesh;
+    private Task<NavMeshData>? _baking;
+    private int _bakingBoxes;
+    private Stopwatch? _bakeClock;
     private bool _linksDirty;
 
     internal NavigationSystem(World world) => _world = world;
 
-    internal NavMeshData? Mesh => _mesh;
+    /// <summary>The mesh agents walk on; a background bake that has finished is put in place first, one still running is not waited for.</summary>
+    internal NavMeshData? Mesh
+    {
+        get
+        {
+            if (_baking is { IsCompleted: true }) Settle();
+            return _mesh;
+        }
+    }
 
     /// <summary>Changes each time a mesh is baked or cleared; agents find their place again when it does.</summary>
     internal int MeshStamp { get; private set; }
 
-    public bool HasMesh => _mesh is { RegionCount: > 0 };
+    public bool HasMesh => Ready() is { RegionCount: > 0 };
 
     /// <summary>The settings of the current mesh, null before the first bake.</summary>
-    public NavMeshBuildSettings? Settings => _mesh?.Settings;
+    public NavMeshBuildSettings? Settings => Ready()?.Settings;
 
-    public int RegionCount => _mesh?.RegionCount ?? 0;
-    public int CellCount => _mesh?.CellCount ?? 0;
-    public int GeneratedLinkCount => _mesh?.Links.Length ?? 0;
+    public int RegionCount => Ready()?.RegionCount ?? 0;
+    public int CellCount => Ready()?.CellCount ?? 0;
+    public int GeneratedLinkCount => Ready()?.Links.Length ?? 0;
+
+    /// <summary>True while a background bake runs.</summary>
+    public bool IsBaking => _baking is not null;
 
     /// <summary>The live agents, in the order they joined.</summary>
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
 
     public OffMeshLinkData GetGeneratedLink(int index)
     {
-        var l = (_mesh ?? throw new InvalidOperationException("no navigation mesh")).Links[index];
+        var l = (Ready() ?? throw new InvalidOperationException("no navigation mesh")).Links[index];
         return new OffMeshLinkData(l.Start, l.End, l.Type, null);
     }
 
@@ -52,15 +66,73 @@ public sealed class NavigationSystem
     /// <summary>Bakes a mesh from world-space boxes and puts it in place of the current one.</summary>
     public void Bake(IReadOnlyList<OrientedBox> boxes, NavMeshBuildSettings? settings = null)
     {
+        _baking = null;
         var sw = Stopwatch.StartNew();
         var mesh = NavMeshBuilder.Build(boxes, settings ?? new NavMeshBuildSettings(), _world.Log);
         Install(mesh);
-        if (mesh.RegionCount == 0) _world.Log.Warning($"navigation bake of {boxes.Count} box(es) found no walkable surface");
-        else _world.Log.Info($"navigation mesh baked: {mesh.RegionCount} regions, {mesh.Links.Length} links from {boxes.Count} boxes in {sw.Elapsed.TotalMilliseconds:0} ms");
+        Report(mesh, boxes.Count, sw);
+    }
+
+    /// <summary>
+    /// Bakes a mesh from the static colliders on a worker thread, so a level's first frame does not wait for it.
+    /// Queries wait for the bake to finish; agents stand still until it is in place.
+    /// </summary>
+    public void BakeInBackground(NavMeshBuildSettings? settings = null)
+    {
+        _boxes.Clear();
+        _world.Physics.CollectStaticBoxes(_boxes);
+        BakeInBackground(_boxes, settings);
+    }
+
+    /// <summary>Bakes a mesh from world-space boxes (copied first) on a worker thread.</summary>
+    public void BakeInBackground(IReadOnlyList<OrientedBox> boxes, NavMeshBuildSettings? settings = null)
+    {
+        var copy = new List<OrientedBox>(boxes);
+        var s = settings ?? new NavMeshBuildSettings();
+        var log = _world.Log;
+        // the old mesh (another scene's) is no ground for this one's agents
+        _baking = null;
+        Install(null);
+        _bakingBoxes = copy.Count;
+        _bakeClock = Stopwatch.StartNew();
+        _baking = Task.Run(() => NavMeshBuilder.Build(copy, s, log));
     }
 
     /// <summary>Removes the mesh; agents fall off it.</summary>
-    public void Clear() => Install(null);
+    public void Clear()
+    {
+        _baking = null;
+        Install(null);
+    }
+
+    /// <summary>The current mesh, after waiting for a background bake.</summary>
+    private NavMeshData? Ready()
+    {
+        if (_baking is not null) Settle();
+        return _mesh;
+    }
+
+    private void Settle()
+    {
+        var task = _baking!;
+        _baking = null;
+        try
+        {
+            var mesh = task.GetAwaiter().GetResult();
+            Install(mesh);
+            Report(mesh, _bakingBoxes, _bakeClock!);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"navigation bake of {_bakingBoxes} box(es) failed: {e.Message}");
+        }
+    }
+
+    private void Report(NavMeshData mesh, int boxes, Stopwatch sw)
+    {
+        if (mesh.RegionCount == 0) _world.Log.Warning($"navigation bake of {boxes} box(es) found no walkable surface");
+        else _world.Log.Info($"navigation mesh baked: {mesh.RegionCount} regions, {mesh.Links.Length} links from {boxes} boxes in {sw.Elapsed.TotalMilliseconds:0} ms");
+    }
 
     private void Install(NavMeshData? mesh)
     {
@@ -75,6 +147,7 @@ public sealed class NavigationSystem
     public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
     {
         hit = new NavMeshHit { Distance = float.PositiveInfinity };
+        Ready();
         if (_mesh is null) return false;
         int cell = _mesh.Nearest(sourcePosition, maxDistance, areaMask, out var at);
         if (cell < 0) return false;
@@ -88,6 +161,7 @@ public sealed class NavigationSystem
 
     public bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
     {
+        Ready();
         RefreshLinks();
         return _finder.Find(sourcePosition, targetPosition, areaMask, path);
     }
@@ -95,6 +169,7 @@ public sealed class NavigationSystem
     public bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, out NavMeshHit hit, int areaMask)
     {
         hit = new NavMeshHit { Position = sourcePosition, Distance = 0, Hit = true };
+        Ready();
         if (_mesh is null) return true;
         int cell = _mesh.Nearest(sourcePosition, MathF.Max(_mesh.Settings.AgentHeight, 2f * _mesh.Cs), areaMask, out var start);
         if (cell < 0) return true;
@@ -110,6 +185,7 @@ public sealed class NavigationSystem
     /// <summary>Moves the agents once per frame, after the frame step.</summary>
     internal void Update(float dt)
     {
+        if (_baking is { IsCompleted: true }) Settle();
         if (dt <= 0f) return;
         CheckLinkMoves();
         RefreshLinks();

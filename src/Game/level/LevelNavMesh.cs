@@ -11,10 +11,11 @@ public sealed class LevelNavMesh : Behaviour
     public float DropHeight = 4f;
     public float JumpDistance = 3f;
 
-    /// <summary>Runs before the first frame, when every collider of the scene has joined the physics world: bakes the mesh.</summary>
+    /// <summary>Runs before the first frame, when every collider of the scene has joined the physics world: starts the bake.</summary>
+    /// <remarks>The bake runs beside the first frames of the match; the bots stand dormant meanwhile, and a query waits for it.</remarks>
     protected override void Start()
     {
-        World.Navigation.Bake(new NavMeshBuildSettings
+        World.Navigation.BakeInBackground(new NavMeshBuildSettings
         {
             AgentRadius = AgentRadius,
             AgentHeight = AgentHeight,

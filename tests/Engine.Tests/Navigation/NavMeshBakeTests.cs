@@ -118,3 +118,69 @@ public class NavMeshBakeTests
         Assert.True(t.World.Log.Contains(LogLevel.Warning, "agent height"));
     }
 }
+
+public class NavBackgroundBakeTests
+{
+    [Fact]
+    public void A_query_waits_for_the_background_bake_and_finds_its_mesh()
+    {
+        using var t = new NavTestWorld().Ground(10, 10);
+        t.Nav.BakeInBackground(t.Boxes, t.Settings);
+        Assert.True(t.Nav.SamplePosition(new Vector3(0, 0.3f, 0), out var hit, 1f, NavMesh.AllAreas));
+        Assert.Equal(0f, hit.Position.Y, 3);
+        Assert.False(t.Nav.IsBaking);
+        Assert.True(t.Nav.HasMesh);
+    }
+
+    [Fact]
+    public void A_later_bake_or_clear_wins_over_a_background_bake_still_running()
+    {
+        using var t = new NavTestWorld().Ground(10, 10);
+        t.Nav.BakeInBackground(t.Boxes, t.Settings);
+        t.Nav.Bake([new OrientedBox(new Vector3(100, -0.5f, 0), new Vector3(5, 0.5f, 5), Quaternion.Identity)], t.Settings);
+        Assert.False(t.Nav.SamplePosition(new Vector3(0, 0.3f, 0), out _, 1f, NavMesh.AllAreas));
+        Assert.True(t.Nav.SamplePosition(new Vector3(100, 0.3f, 0), out _, 1f, NavMesh.AllAreas));
+
+        t.Nav.BakeInBackground(t.Boxes, t.Settings);
+        t.Nav.Clear();
+        Assert.False(t.Nav.HasMesh);
+    }
+
+    [Fact]
+    public void An_agent_stands_still_while_the_mesh_bakes_and_walks_once_it_is_in_place()
+    {
+        using var t = new NavTestWorld().Ground(20, 20);
+        var agent = t.Agent(new Vector3(-5, 0, 0));
+        t.Nav.BakeInBackground(t.Boxes, t.Settings);
+        t.Run(5f, () => agent.IsOnNavMesh);
+        Assert.True(agent.IsOnNavMesh);
+        Assert.True(agent.SetDestination(new Vector3(5, 0, 0)));
+        t.Run(10f, () => Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)) < 0.5f);
+        Assert.InRange(agent.Transform.Position.X, 4.4f, 5.6f);
+    }
+}
+
+public class NavNeighbourStorageTests
+{
+    [Fact]
+    public void Neighbours_are_kept_as_places_in_the_next_column_and_one_too_deep_is_dropped()
+    {
+        // two columns side by side: 300 surfaces stacked in the first, one in the second
+        var m = new NavMeshData { W = 2, D = 1, ColStart = [0, 300, 301], CellCol = new int[301] };
+        m.CellCol[300] = 1;
+        var nb = new int[301 * 4];
+        Array.Fill(nb, -1);
+        nb[0 * 4 + 0] = 300;       // lowest of the first column looks along +x to the second
+        nb[300 * 4 + 2] = 299;     // the second looks back to the 300th surface, too deep for a byte
+        nb[7 * 4 + 0] = 300;
+        Assert.False(m.SetNeighbours(nb));
+        Assert.Equal(300, m.Nb(0, 0));
+        Assert.Equal(300, m.Nb(7, 0));
+        Assert.Equal(-1, m.Nb(300, 2));
+        Assert.Equal(-1, m.Nb(0, 1));
+
+        nb[300 * 4 + 2] = 12;
+        Assert.True(m.SetNeighbours(nb));
+        Assert.Equal(12, m.Nb(300, 2));
+    }
+}
