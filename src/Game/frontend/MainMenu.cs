@@ -52,11 +52,15 @@ public partial class MainMenu : Behaviour
     public int SHOES;
     public int PANT;
 
+    /// <summary>Frame rate the lobby is held to; it has no reason to spend every core (the match sets its own).</summary>
+    public const int MenuFrameRate = 120;
+
     private readonly List<ItemID> _entries = new();
 
     /// <summary>Runs once when the menu scene starts, after every object's Awake: loads the profile and dresses the lobby.</summary>
     protected override void Start()
     {
+        Time.TargetFrameRate = MenuFrameRate;
         RequastRewerd();
         var main = Camera.Main;
         camera = main == null ? null : main!.Transform;
