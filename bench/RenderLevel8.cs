@@ -46,13 +46,22 @@ public static class RenderLevel8
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
         GameComponents.Register(world);
-        if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("render-level-8: no scene at build position 8"); return; }
         using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, Width = 1280, Height = 720, FixedDeltaTime = 1f / 60f })!;
+        var load = Stopwatch.StartNew();
+        if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("render-level-8: no scene at build position 8"); return; }
+        double loadMs = load.Elapsed.TotalMilliseconds, firstMax = 0;
         var renderer = host.Renderer;
         var route = new RouteCamera(renderer);
         world.Presenter = route;
         // the load finishes over the first frames (navigation, first layout); the profile's quality is then in force
-        for (int i = 0; i < 30; i++) host.StepFrame();
+        for (int i = 0; i < 60; i++)
+        {
+            load.Restart();
+            host.StepFrame();
+            firstMax = Math.Max(firstMax, load.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"render8.load_ms {loadMs:F0}");
+        Console.WriteLine($"render8.first_frames_max_ms {firstMax:F0}");
         int stored = world.FindObjectOfType<SavePlayerData>()?.GraphicsQuility ?? 2;
         world.Rendering.Quality.SetQualityLevel(stored);
 
@@ -73,6 +82,7 @@ public static class RenderLevel8
         Console.WriteLine($"render8.draws {high.Draws:F0}");
         Console.WriteLine($"render8.cpu_ms_per_frame {high.CpuMs:F2}");
         Console.WriteLine($"render8.rss_mb {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"render8.managed_heap_mb {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):F0}");
         Shot(host, "RENDER8_SHOT");
         if (!all) return;
 
