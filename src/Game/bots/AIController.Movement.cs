@@ -10,6 +10,7 @@ public partial class AIController
     /// <summary>One movement step: sight, tracking, turning, pace, engaging or searching, retreat, the dance check and the destination.</summary>
     public void BasicMovement()
     {
+        SettleFirstRoam();
         var self = Transform;
         var eyes = head != null ? head! : self;
         var playerPos = tar!.Position;

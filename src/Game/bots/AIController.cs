@@ -102,7 +102,13 @@ public partial class AIController : HealthManager
             Ai.AutoTraverseOffMeshLink = false;
         }
 
-        target = RandomNavmeshLocation(20);
+        if (!World.Navigation.IsBaking) target = RandomNavmeshLocation(FirstRoamRadius);
+        else
+        {
+            // the level's mesh is still baking: the first roam point is drawn now and put on the mesh when the bot first moves
+            _firstRoam = Transform.Position + Rng.InsideUnitSphere() * FirstRoamRadius;
+            target = Transform.Position;
+        }
 
         if (OwnWeapon != null)
         {
@@ -226,9 +232,18 @@ public partial class AIController : HealthManager
     /// <summary>A random navigation-mesh point near a random point within <paramref name="radius"/> of the player; the origin when there is none.</summary>
     public Vector3 RandomLocationNearPlayer(float radius) => RandomPointAround(tar != null ? tar!.Position : Transform.Position, radius);
 
-    private static Vector3 RandomPointAround(Vector3 centre, float radius)
+    private static Vector3 RandomPointAround(Vector3 centre, float radius) => OnMesh(centre + Rng.InsideUnitSphere() * radius, radius);
+
+    private static Vector3 OnMesh(Vector3 at, float radius) => NavMesh.SamplePosition(at, out var hit, radius, 1) ? hit.Position : Vector3.Zero;
+
+    private const float FirstRoamRadius = 20f;
+    private Vector3? _firstRoam;
+
+    /// <summary>The roam point drawn at start, put on the mesh the first time the bot moves (the mesh is then in place).</summary>
+    private void SettleFirstRoam()
     {
-        var at = centre + Rng.InsideUnitSphere() * radius;
-        return NavMesh.SamplePosition(at, out var hit, radius, 1) ? hit.Position : Vector3.Zero;
+        if (_firstRoam is not { } at) return;
+        _firstRoam = null;
+        target = OnMesh(at, FirstRoamRadius);
     }
 }
