@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
@@ -49,7 +50,15 @@ public sealed class DesktopHost : IDisposable
         world.Presenter = Renderer;
         world.Input.Device = _input;
         world.Movies.Player = _movies;
+        world.SceneManager.SceneLoaded += CompactAfterLoad;
         UpdateScreenSize();
+    }
+
+    /// <summary>A load leaves the previous scene and the parsed files behind: one compacting collection hands that memory back.</summary>
+    private static void CompactAfterLoad(Scene scene)
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public SceneRenderer Renderer { get; }
@@ -224,6 +233,7 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(_world.Presenter, Renderer)) _world.Presenter = null;
         if (ReferenceEquals(_world.Input.Device, _input)) _world.Input.Device = null;
         if (ReferenceEquals(_world.Movies.Player, _movies)) _world.Movies.Player = null;
+        _world.SceneManager.SceneLoaded -= CompactAfterLoad;
         if (ReferenceEquals(_world.UI.TextMeasurer, Ui)) _world.UI.TextMeasurer = ApproximateTextMeasurer.Instance;
         _movies.Dispose();
         Renderer.Dispose();
