@@ -116,6 +116,7 @@ public static class RenderLevel8
         if (DesktopHost.MissingDisplay() is not null) { Console.Error.WriteLine("render-level-8-shots: run under xvfb-run"); return; }
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
+        GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) return;
         using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, FixedDeltaTime = 1f / 60f })!;
         var route = new RouteCamera(host.Renderer);

@@ -77,6 +77,7 @@ public sealed class NavigationSystem
     /// Bakes a mesh from the static colliders on a worker thread, so a level's first frame does not wait for it.
     /// Queries wait for the bake to finish; agents stand still until it is in place.
     /// </summary>
+    /// <remarks>A world with nothing presenting its frames bakes in place: headless runs stay the same from run to run.</remarks>
     public void BakeInBackground(NavMeshBuildSettings? settings = null)
     {
         _boxes.Clear();
@@ -85,8 +86,14 @@ public sealed class NavigationSystem
     }
 
     /// <summary>Bakes a mesh from world-space boxes (copied first) on a worker thread.</summary>
+    /// <remarks>A world with nothing presenting its frames bakes in place: headless runs stay the same from run to run.</remarks>
     public void BakeInBackground(IReadOnlyList<OrientedBox> boxes, NavMeshBuildSettings? settings = null)
     {
+        if (_world.Presenter is null)
+        {
+            Bake(boxes, settings);
+            return;
+        }
         var copy = new List<OrientedBox>(boxes);
         var s = settings ?? new NavMeshBuildSettings();
         var log = _world.Log;

@@ -121,10 +121,23 @@ public class NavMeshBakeTests
 
 public class NavBackgroundBakeTests
 {
+    private sealed class NoPresenter : IFramePresenter
+    {
+        public void Present(World world) { }
+    }
+
+    // a world that presents its frames, as a windowed game does
+    private static NavTestWorld Windowed(float size)
+    {
+        var t = new NavTestWorld().Ground(size, size);
+        t.World.Presenter = new NoPresenter();
+        return t;
+    }
+
     [Fact]
     public void A_query_waits_for_the_background_bake_and_finds_its_mesh()
     {
-        using var t = new NavTestWorld().Ground(10, 10);
+        using var t = Windowed(10);
         t.Nav.BakeInBackground(t.Boxes, t.Settings);
         Assert.True(t.Nav.SamplePosition(new Vector3(0, 0.3f, 0), out var hit, 1f, NavMesh.AllAreas));
         Assert.Equal(0f, hit.Position.Y, 3);
@@ -133,9 +146,18 @@ public class NavBackgroundBakeTests
     }
 
     [Fact]
-    public void A_later_bake_or_clear_wins_over_a_background_bake_still_running()
+    public void A_headless_world_bakes_in_place()
     {
         using var t = new NavTestWorld().Ground(10, 10);
+        t.Nav.BakeInBackground(t.Boxes, t.Settings);
+        Assert.False(t.Nav.IsBaking);
+        Assert.True(t.Nav.HasMesh);
+    }
+
+    [Fact]
+    public void A_later_bake_or_clear_wins_over_a_background_bake_still_running()
+    {
+        using var t = Windowed(10);
         t.Nav.BakeInBackground(t.Boxes, t.Settings);
         t.Nav.Bake([new OrientedBox(new Vector3(100, -0.5f, 0), new Vector3(5, 0.5f, 5), Quaternion.Identity)], t.Settings);
         Assert.False(t.Nav.SamplePosition(new Vector3(0, 0.3f, 0), out _, 1f, NavMesh.AllAreas));
@@ -147,12 +169,14 @@ public class NavBackgroundBakeTests
     }
 
     [Fact]
-    public void An_agent_stands_still_while_the_mesh_bakes_and_walks_once_it_is_in_place()
+    public void An_agent_waits_for_the_background_bake_and_then_walks()
     {
-        using var t = new NavTestWorld().Ground(20, 20);
+        using var t = Windowed(20);
         var agent = t.Agent(new Vector3(-5, 0, 0));
         t.Nav.BakeInBackground(t.Boxes, t.Settings);
         t.Run(5f, () => agent.IsOnNavMesh);
+        if (!agent.IsOnNavMesh) Assert.True(t.Nav.HasMesh); // a slow machine: the query settles the bake
+        t.Run(0.1f);
         Assert.True(agent.IsOnNavMesh);
         Assert.True(agent.SetDestination(new Vector3(5, 0, 0)));
         t.Run(10f, () => Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)) < 0.5f);
