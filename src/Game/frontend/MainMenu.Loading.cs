@@ -51,6 +51,7 @@ public partial class MainMenu
         if (before is not null) Match.Widgets.SetText(title, before);
         if (panel != null) panel!.SetActive(false);
         if (Main != null) Main!.SetActive(true);
+        if (myAd != null) myAd!.ShowBanner();
         if (LoadingBar != null) LoadingBar!.Value = 0f;
     }
 
