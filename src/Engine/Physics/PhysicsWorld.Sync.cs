@@ -36,7 +36,14 @@ public sealed partial class PhysicsWorld
             {
                 // a kinematic body sweeps to where its transform went, so it pushes what it meets
                 body.Velocity = ((pos - body.Position.ToV()) / dt).ToJ();
-                body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), rot, dt).ToJ();
+                // frozen axes hold back simulated turning only: a kinematic body turned by its script takes the turn
+                // at once, else the step ignores the spin and the pull afterwards writes the old heading back
+                if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) != 0)
+                {
+                    body.Orientation = rot.ToJ();
+                    BodyMoved(rb);
+                }
+                else body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), rot, dt).ToJ();
             }
             else
             {

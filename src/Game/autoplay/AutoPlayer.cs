@@ -125,7 +125,8 @@ public sealed class AutoPlayer : Behaviour
         string target = _target == null ? "-" : $"{_target!.GameObject.Name}@{Vector3.Distance(_target.Transform.Position, p):F0}";
         string wanted = _wanted == null ? "-" : $"{_wanted!.GameObject.Name}@{Vector3.Distance(_wanted.Transform.Position, p):F0}";
         return $"at ({p.X:F0},{p.Y:F1},{p.Z:F0}) hp {_health?.Health:F0} kits {_health?.Aidkits} gun {(gun == null ? "-" : $"{gun.label} {gun.mag}+{gun.totalBullets}")} "
-               + $"target {target} wants {wanted} goal ({_goal.X:F0},{_goal.Z:F0}) path {_corner}/{_path.CornerCount} shots {_guns?.ShotsFired}/{_guns?.ShotsHit}";
+               + $"target {target} wants {wanted} goal ({_goal.X:F0},{_goal.Z:F0}) path {_corner}/{_path.CornerCount} shots {_guns?.ShotsFired}/{_guns?.ShotsHit}"
+               + (_zone == null ? "" : $" zone {_zone!.CurStep} r {_zone.CurrentSafeZone.Radius:F0} at ({_zone.CurrentSafeZone.Position.X:F0},{_zone.CurrentSafeZone.Position.Z:F0})");
     }
 
     // ---- what to shoot at ----

@@ -80,7 +80,9 @@ public partial class AIController
             int n = Ai.HasPath ? path.CornerCount : 0;
             // no corners: nowhere to turn to, so keep the heading
             if (n == 0) return;
-            facing = path.GetCorner(n >= 2 ? 1 : 0);
+            // the path as it lies ahead of the agent: its second corner is the one the agent steers for now, not the
+            // second corner of the path as planned, which the agent may long have walked past
+            facing = n >= 2 ? Ai.SteeringTarget : path.GetCorner(0);
         }
         var to = facing - self.Position;
         if (to.LengthSquared() < 1e-8f) return;

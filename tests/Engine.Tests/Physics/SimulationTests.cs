@@ -132,6 +132,25 @@ public class SimulationTests
         Assert.True(crate.Transform.Position.X > 3.5f, $"the crate was not pushed: x = {crate.Transform.Position.X}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // frozen rotation holds back simulated spin, not the script's turn
+    public void A_kinematic_body_keeps_the_turn_its_script_gives_its_transform(bool frozen)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var rb = s.BoxBody(new Vector3(0, 0.5f, 0), Vector3.One);
+        rb.IsKinematic = true;
+        rb.FreezeRotation = frozen;
+        s.Steps(5);
+        for (int i = 1; i <= 30; i++)
+        {
+            rb.Transform.Rotation = MathX.Euler(0, i * 3f, 0);
+            s.Steps(1);
+        }
+        Assert.Equal(90f, MathX.ToEuler(rb.Transform.Rotation).Y, 1);
+    }
+
     [Fact]
     public void MovePosition_takes_a_kinematic_body_to_the_target_in_one_step()
     {
