@@ -241,6 +241,10 @@ public sealed class PreferenceStore : IDisposable
 
     private static byte[] ReadBounded(string path)
     {
+        // sized before it is opened: a pipe or device in the file's place reads as empty here instead of blocking the open
+        long size = new FileInfo(path).Length;
+        if (size == 0) throw new InvalidDataException("the file is empty");
+        if (size > PreferenceFile.MaxBytes) throw new InvalidDataException($"{size} bytes is over the limit of {PreferenceFile.MaxBytes}");
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (fs.Length > PreferenceFile.MaxBytes) throw new InvalidDataException($"{fs.Length} bytes is over the limit of {PreferenceFile.MaxBytes}");
         var data = new byte[fs.Length];

@@ -22,6 +22,17 @@ public sealed class WindowCollection
 public class WindowSmokeTests
 {
     [WindowFact]
+    public void A_screenshot_that_cannot_be_written_ends_the_run_with_its_own_exit_code()
+    {
+        var log = new EngineLog { ToConsole = false }.Capture();
+        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        using var host = DesktopHost.Open(world, new DesktopOptions { Width = 320, Height = 180, Frames = 2, ScreenshotPath = "/proc/zonefall-shot.png", VSync = false });
+
+        Assert.Equal(DesktopHost.ScreenshotFailedExitCode, host!.Run());
+        Assert.Contains(log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains("/proc/zonefall-shot.png"));
+    }
+
+    [WindowFact]
     public void A_window_draws_sky_lit_boxes_effects_and_overlay_and_saves_a_screenshot()
     {
         string shot = Path.Combine(Path.GetTempPath(), $"zonefall-smoke-{Environment.ProcessId}.png");

@@ -107,6 +107,20 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_in_the_files_place_is_moved_aside_rather_than_read_forever()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        using (var mk = Process.Start("mkfifo", FilePath)) mk.WaitForExit();
+
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Empty(store.Keys);
+        Assert.False(File.Exists(FilePath));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.bin.corrupt-*"));
+    }
+
+    [Fact]
     public void A_second_damaged_file_does_not_overwrite_the_first_one_moved_aside()
     {
         Directory.CreateDirectory(_dir);
