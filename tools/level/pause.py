@@ -87,7 +87,8 @@ def panel(ml):
 
 def apply(objects, ml):
     """Adds the pause menu at the end of the scene, drawn above the heads-up display."""
-    fields = {"thisObject": {"ref": f"{ROOT_NAME}/Panel"}}
+    fields = {"thisObject": {"ref": f"{ROOT_NAME}/Panel"}, "settingsPanel": {"ref": f"{ROOT_NAME}/Panel/Settings"},
+              "buttonsPanel": {"ref": f"{ROOT_NAME}/Panel/Buttons"}}
     controls, path = _controls(objects)
     if controls is not None:
         # pausing hides the whole controls canvas, the pause button with it

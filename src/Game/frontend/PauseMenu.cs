@@ -19,6 +19,10 @@ public class PauseMenu : Behaviour
 
     /// <summary>Invert-look toggles: entry 0 off, entry 1 on.</summary>
     public List<Toggle> InvertLook = new();
+
+    /// <summary>The panel's settings page and its page of buttons (may be absent): Esc on the settings goes back to the buttons.</summary>
+    public GameObject? settingsPanel;
+    public GameObject? buttonsPanel;
     public SavePlayerData? playerData;
 
     /// <summary>Build position of the startup scene, which leads back to the menu.</summary>
@@ -49,7 +53,13 @@ public class PauseMenu : Behaviour
         if (!Input.GetButtonUp("Pause")) return;
         if (IsPaused)
         {
-            OnResume();
+            // out of the settings first, as their back button does; from the main buttons, back to the match
+            if (settingsPanel != null && settingsPanel!.ActiveSelf)
+            {
+                Shown.Set(settingsPanel, false);
+                Shown.Set(buttonsPanel, true);
+            }
+            else OnResume();
             return;
         }
         Shown.Set(PlayerControls, false);

@@ -43,6 +43,14 @@ public sealed class LevelPauseTests
         world.Input.Scripted.TapKey(Key.Escape);
         world.Frames(2, 1f / 60f);
         Assert.Equal(0f, world.Time.TimeScale);
+        // Esc on the settings page goes back to the buttons, not to the match
+        world.Find("PauseMenu/Panel/Buttons/Settings")!.GetComponent<Button>()!.Press();
+        Assert.True(pause.settingsPanel!.ActiveSelf);
+        world.Input.Scripted.TapKey(Key.Escape);
+        world.Frames(2, 1f / 60f);
+        Assert.Equal(0f, world.Time.TimeScale);
+        Assert.False(pause.settingsPanel!.ActiveSelf);
+        Assert.True(pause.buttonsPanel!.ActiveSelf);
         world.Find("PauseMenu/Panel/Buttons/Resume")!.GetComponent<Button>()!.Press();
         Assert.Equal(1f, world.Time.TimeScale);
         Assert.All(onScreen, o => Assert.True(o.ActiveInHierarchy, o.Name));
