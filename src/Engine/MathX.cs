@@ -12,8 +12,9 @@ public static class MathX
     public static readonly Vector3 Up = new(0, 1, 0);
     public static readonly Vector3 Right = new(1, 0, 0);
 
-    public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
-    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    // NaN reads as 0 (then clamped), so a bad weight, blend factor or axis gives a defined, neutral result instead of spreading
+    public static float Clamp01(float v) => v > 0 ? (v < 1 ? v : 1) : 0;
+    public static float Clamp(float v, float min, float max) => float.IsNaN(v) ? (0f < min ? min : 0f > max ? max : 0f) : v < min ? min : v > max ? max : v;
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
@@ -35,8 +36,8 @@ public static class MathX
 
     public static float MoveTowards(float current, float target, float maxDelta)
     {
-        if (MathF.Abs(target - current) <= maxDelta) return target;
-        return current + MathF.Sign(target - current) * maxDelta;
+        if (MathF.Abs(target - current) <= maxDelta || !float.IsFinite(target - current)) return target;
+        return current + (target > current ? maxDelta : -maxDelta);
     }
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
@@ -62,7 +63,7 @@ public static class MathX
     public static Vector3 SafeNormalize(Vector3 v)
     {
         float len = v.Length();
-        return len > 1e-6f ? v / len : Vector3.Zero;
+        return len > 1e-6f && float.IsFinite(len) ? v / len : Vector3.Zero;
     }
 
     /// <summary>Unsigned angle in degrees between two directions.</summary>
@@ -78,8 +79,7 @@ public static class MathX
     public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
     {
         float unsigned = Angle(from, to);
-        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
-        return unsigned * (sign == 0 ? 1 : sign);
+        return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0 ? -unsigned : unsigned;
     }
 
     /// <summary>Rotation whose forward (+z) is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
@@ -88,7 +88,7 @@ public static class MathX
         Vector3 f = SafeNormalize(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
         Vector3 r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-10f)
+        if (!(r.LengthSquared() >= 1e-10f) || !float.IsFinite(r.LengthSquared()))
         {
             // forward parallel to up: pick any perpendicular right
             r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Right : Forward, f);
@@ -118,8 +118,11 @@ public static class MathX
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
     /// <summary>Euler angles in degrees, each in [0, 360), for the z-x-y order.</summary>
+    /// <remarks>A zero-length or non-finite quaternion reads as no rotation.</remarks>
     public static Vector3 ToEuler(Quaternion q)
     {
+        float lengthSquared = q.LengthSquared();
+        if (!(lengthSquared > 1e-12f) || !float.IsFinite(lengthSquared)) return Vector3.Zero;
         q = Quaternion.Normalize(q);
         // Rotation matrix columns from q; R = Ry * Rx * Rz.
         float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
@@ -141,7 +144,7 @@ public static class MathX
         }
         else
         {
-            x = MathF.PI / 2f * MathF.Sign(sinX);
+            x = sinX < 0 ? -MathF.PI / 2f : MathF.PI / 2f;
             // gimbal lock: roll folds into yaw
             y = MathF.Atan2(-(2f * (xz - wy)), 1f - 2f * (yy + zz));
             z = 0f;
@@ -173,18 +176,33 @@ public static class MathX
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
     }
 
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
+    /// <summary>Spherical blend; a zero-length or non-finite end gives the other end, two of them no rotation.</summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
+    {
+        bool aGood = IsRotation(a), bGood = IsRotation(b);
+        if (!aGood || !bGood) return aGood ? Quaternion.Normalize(a) : bGood ? Quaternion.Normalize(b) : Quaternion.Identity;
+        return Quaternion.Normalize(Quaternion.Slerp(Quaternion.Normalize(a), Quaternion.Normalize(b), Clamp01(t)));
+    }
+
+    /// <summary>Whether a quaternion is finite and long enough to normalise into a rotation.</summary>
+    public static bool IsRotation(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return lengthSquared > 1e-12f && float.IsFinite(lengthSquared);
+    }
 
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
+        if (!IsRotation(from) || !IsRotation(to)) return Slerp(from, to, 1f);
         float angle = Angle(from, to);
         if (angle == 0f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+        return Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
+        if (!float.IsFinite(dot)) return 0f;
         return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * Rad2Deg;
     }
 

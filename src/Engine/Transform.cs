@@ -50,7 +50,14 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            // a zero-length rotation has no direction: it changes nothing. A NaN one is kept, so a scan finds where it came from
+            float lengthSquared = value.LengthSquared();
+            if (lengthSquared <= 1e-12f) return;
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale

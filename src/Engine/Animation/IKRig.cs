@@ -58,19 +58,19 @@ internal sealed class IKRig
     private void Limb(AvatarIKGoal goalId, HumanBodyBones upperId, HumanBodyBones lowerId, HumanBodyBones endId, AvatarIKHint hintId)
     {
         ref var goal = ref Goals[(int)goalId];
-        if (goal.PositionWeight <= 0 && goal.RotationWeight <= 0) return;
+        if (!(goal.PositionWeight > 0) && !(goal.RotationWeight > 0)) return;
         var upper = _bones[(int)upperId];
         var lower = _bones[(int)lowerId];
         var end = _bones[(int)endId];
         if (end is null) return;
-        if (goal.PositionWeight > 0 && upper is not null && lower is not null)
+        if (goal.PositionWeight > 0 && upper is not null && lower is not null && FiniteScan.IsFinite(goal.Position))
         {
             ref var hint = ref Hints[(int)hintId];
             Vector3 target = Vector3.Lerp(end.Position, goal.Position, MathX.Clamp01(goal.PositionWeight));
             TwoBoneIK.Solve(upper, lower, end, target, hint.Position, MathX.Clamp01(hint.Weight));
         }
-        if (goal.RotationWeight > 0)
-            end.Rotation = Quaternion.Slerp(end.Rotation, goal.Rotation, MathX.Clamp01(goal.RotationWeight));
+        if (goal.RotationWeight > 0 && MathX.IsRotation(goal.Rotation))
+            end.Rotation = MathX.Slerp(end.Rotation, goal.Rotation, goal.RotationWeight);
     }
 
     /// <summary>Turns the chest (by the body weight) and then the head toward the look-at point, limited by the clamp.</summary>
@@ -88,7 +88,7 @@ internal sealed class IKRig
         if (bone is null || weight <= 0) return;
         Vector3 facing = Vector3.Transform(localForward, bone.Rotation);
         Vector3 toTarget = LookAtPosition - bone.Position;
-        if (toTarget.LengthSquared() < 1e-8f) return;
+        if (!(toTarget.LengthSquared() >= 1e-8f) || !FiniteScan.IsFinite(toTarget)) return;
         Quaternion full = MathX.FromToRotation(facing, toTarget);
         float angle = MathX.Angle(Quaternion.Identity, full);
         float t = weight;

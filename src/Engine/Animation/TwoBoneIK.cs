@@ -8,6 +8,9 @@ public static class TwoBoneIK
     /// <summary>Rotates <paramref name="upper"/> and <paramref name="lower"/> (world rotations) so <paramref name="end"/> reaches <paramref name="target"/> as far as the limb allows.</summary>
     public static void Solve(Transform upper, Transform lower, Transform end, Vector3 target, Vector3 hint, float hintWeight)
     {
+        // a non-finite target is no goal at all; a non-finite hint is no hint
+        if (!FiniteScan.IsFinite(target)) return;
+        if (!FiniteScan.IsFinite(hint) || !float.IsFinite(hintWeight)) hintWeight = 0f;
         Vector3 a = upper.Position, b = lower.Position, c = end.Position;
         float lenAB = Vector3.Distance(a, b), lenBC = Vector3.Distance(b, c);
         if (lenAB < 1e-5f || lenBC < 1e-5f) return;
@@ -31,7 +34,7 @@ public static class TwoBoneIK
 
         // law of cosines: angle at the upper joint between the target line and the upper bone
         float cosA = Math.Clamp((lenAB * lenAB + dist * dist - lenBC * lenBC) / (2 * lenAB * dist), -1f, 1f);
-        float sinA = MathF.Sqrt(1 - cosA * cosA);
+        float sinA = MathF.Sqrt(MathF.Max(0f, 1 - cosA * cosA));
         Vector3 elbow = a + dir * (cosA * lenAB) + bend * (sinA * lenAB);
 
         upper.Rotation = Quaternion.Normalize(MathX.FromToRotation(b - a, elbow - a) * upper.Rotation);

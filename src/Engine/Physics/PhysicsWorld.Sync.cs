@@ -56,11 +56,13 @@ public sealed partial class PhysicsWorld
         if (rb.HasMoveTarget)
         {
             rb.HasMoveTarget = false;
+            rb.FollowsSimulation = true;
             body.Velocity = ((rb.MoveTarget - body.Position.ToV()) / dt).ToJ();
         }
         if (rb.HasRotateTarget)
         {
             rb.HasRotateTarget = false;
+            rb.FollowsSimulation = true;
             body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), rb.RotateTarget, dt).ToJ();
         }
     }
@@ -169,14 +171,18 @@ public sealed partial class PhysicsWorld
             rb.WasAwake = true;
             if (!StateFinite(body)) { _toDrop.Add(rb); continue; }
             var t = rb.Transform;
-            t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
-            rb.SyncedVersion = t.Version;
             BodyMoved(rb);
             if (rb.IsKinematic)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+                // its transform leads it, unless it was moved by MovePosition or MoveRotation. Written back, the pose of one
+                // riding a moving parent (a gun in a running hand) would lag by the parent's own move in the step, every step
+                if (!rb.FollowsSimulation) continue;
+                rb.FollowsSimulation = false;
             }
+            t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+            rb.SyncedVersion = t.Version;
         }
         for (int i = 0; i < _toDrop.Count; i++) Drop(_toDrop[i], "the simulation gave it a non-finite pose", forGood: true);
         _toDrop.Clear();

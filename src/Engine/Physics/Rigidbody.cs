@@ -31,6 +31,7 @@ public sealed class Rigidbody : Component
     internal bool HasMoveTarget;
     internal Vector3 MoveTarget;
     internal bool HasRotateTarget;
+    internal bool FollowsSimulation; // a kinematic body moved by a target: its transform takes the simulated pose once
     internal Quaternion RotateTarget;
     // the pose its parts have in the query tree, and whether it waits to be compared with the simulated one
     internal bool QueryPending;
@@ -251,7 +252,7 @@ public sealed class Rigidbody : Component
         Native = null;
         Slot = -1;
         SyncedVersion = -1;
-        HasMoveTarget = HasRotateTarget = false;
+        HasMoveTarget = HasRotateTarget = FollowsSimulation = false;
         QueryPending = WasAwake = false;
         Colliders = new List<Collider>(2);
         Detaching = false;

@@ -42,6 +42,7 @@ public class ShootBehaviour : GenericBehaviour
     public float originalShotDecay = 0.5f;
     internal int burstShotCount;
     internal AimBehaviour? aimBehaviour;
+    internal HandsManager? hands;
     internal Texture2D? originalCrosshair;
     internal int shotMask;
     internal bool isShooting;
@@ -94,6 +95,7 @@ public class ShootBehaviour : GenericBehaviour
     {
         playerData = FindObjectOfType<SavePlayerData>();
         aimBehaviour = GetComponent<AimBehaviour>();
+        hands = GetComponent<HandsManager>();
         var anim = behaviourManager?.GetAnim;
         hips = anim?.GetBoneTransform(HumanBodyBones.Hips);
         spine = anim?.GetBoneTransform(HumanBodyBones.Spine);
@@ -369,6 +371,8 @@ public class ShootBehaviour : GenericBehaviour
         if (gun.type == WeaponType.LONG) q = q * AngleAxis(9f, right) * AngleAxis(20f, up);
         Quaternion chestTarget = q * spine.Rotation * MathX.Euler(initialChestRotation);
         chest.LocalRotation = Quaternion.Inverse(spine.Rotation) * chestTarget;
+        // the hands go on the gun where the aim has put it
+        hands?.Grip(gun.Transform);
     }
 
     private static Quaternion AngleAxis(float degrees, Vector3 axis) => Quaternion.CreateFromAxisAngle(MathX.SafeNormalize(axis), degrees * MathX.Deg2Rad);

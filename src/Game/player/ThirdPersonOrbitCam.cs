@@ -92,6 +92,8 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
             if (!_warnedNoPlayer) { _warnedNoPlayer = true; Log.Error($"ThirdPersonOrbitCam on {GameObject.Path} has no player to follow"); }
             return;
         }
+        // a player without a finite place leaves the camera where it last was, never at NaN (a view of flat sky)
+        if (!FiniteScan.IsFinite(player.Position)) return;
         float dt = Time.DeltaTime;
         bool aiming = _playerAnim is not null && _playerAnim.GetBool(_aimBool);
         GetSensitivity(aiming, out float sx, out float sy);
@@ -112,6 +114,9 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
         }
         if (forwardHorizontalRef != Vector3.Zero) ClampHorizontal(lookH, turnH);
 
+        if (!float.IsFinite(angleH) || !float.IsFinite(angleV)) { angleH = _goodH; angleV = _goodV; }
+        _goodH = angleH;
+        _goodV = angleV;
         Quaternion camYRotation = MathX.Euler(0f, angleH, 0f);
         Quaternion aimRotation = MathX.Euler(-angleV, angleH, 0f);
         cam.Rotation = aimRotation;
@@ -129,12 +134,15 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
             && Physics.SphereCast(origin, 0.2f, toCam, out var hit, reach, BasicBehaviour.ProbeMask, QueryTriggerInteraction.Ignore))
             noCollisionOffset.Z = -(hit.Distance - 1.5f);
 
+        if (!FiniteScan.IsFinite(noCollisionOffset)) noCollisionOffset = targetCamOffset;
         smoothPivotOffset = MathX.Lerp(smoothPivotOffset, targetPivotOffset, smooth * dt);
         smoothCamOffset = MathX.Lerp(smoothCamOffset, noCollisionOffset, smooth * dt);
+        if (!FiniteScan.IsFinite(smoothPivotOffset) || !FiniteScan.IsFinite(smoothCamOffset)) { smoothPivotOffset = targetPivotOffset; smoothCamOffset = targetCamOffset; }
         cam.Position = player.Position + Vector3.Transform(smoothPivotOffset, camYRotation) + Vector3.Transform(smoothCamOffset, aimRotation);
 
         // settle to rest exactly; stepping by a fixed amount alone would flicker around zero for ever
         recoilAngle = MathX.MoveTowards(recoilAngle, 0f, 5f * dt);
+        if (!float.IsFinite(recoilAngle)) recoilAngle = 0f;
     }
 
     // Mouse motion is a distance: pixels x degrees per pixel gives the same turn for the same hand motion at any
@@ -154,6 +162,9 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
         lookH += MathX.Clamp(Input.GetAxisRate(XAxis), -1f, 1f) * horizontalAimingSpeed * frames;
         lookV += MathX.Clamp(Input.GetAxisRate(YAxis), -1f, 1f) * verticalAimingSpeed * frames;
     }
+
+    // the last orbit angles that were finite, to fall back on
+    private float _goodH, _goodV;
 
     private void GetSensitivity(bool aiming, out float sx, out float sy)
     {

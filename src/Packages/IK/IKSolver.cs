@@ -17,7 +17,8 @@ public abstract class IKSolver
     public void Update()
     {
         float w = MathX.Clamp01(IKPositionWeight);
-        if (w <= 0f || !IsValid) return;
+        // a non-finite target (a lost enemy, a NaN aim point) leaves the animated pose as it is
+        if (w <= 0f || !IsValid || !FiniteScan.IsFinite(IKPosition)) return;
         Solve(w);
     }
 
@@ -38,7 +39,7 @@ public abstract class IKSolver
     /// <summary>Turns <paramref name="bone"/> in world space so that <paramref name="from"/> swings toward <paramref name="to"/> by <paramref name="amount"/>, at most <paramref name="maxDegrees"/>.</summary>
     protected static void Swing(Transform bone, Vector3 from, Vector3 to, float amount, float maxDegrees)
     {
-        if (from.LengthSquared() < 1e-10f || to.LengthSquared() < 1e-10f) return;
+        if (!(from.LengthSquared() >= 1e-10f) || !(to.LengthSquared() >= 1e-10f) || !FiniteScan.IsFinite(from) || !FiniteScan.IsFinite(to)) return;
         var full = MathX.FromToRotation(Vector3.Normalize(from), Vector3.Normalize(to));
         var part = Quaternion.Slerp(Quaternion.Identity, full, MathX.Clamp01(amount));
         if (maxDegrees < 180f) part = MathX.RotateTowards(Quaternion.Identity, part, maxDegrees);

@@ -124,4 +124,42 @@ public class IKTests
         var facing = Vector3.Transform(MathX.Forward, head.Rotation);
         Assert.True(MathX.Angle(facing, point - head.Position) < 1f);
     }
+
+    public static TheoryData<string, Vector3, Vector3, float, Quaternion, float> Degenerate => new()
+    {
+        // name, target, hint, hint weight, rotation, weight
+        { "a NaN goal", new Vector3(float.NaN, 1, 0), Vector3.Zero, 0f, Quaternion.Identity, 1f },
+        { "an infinite goal", new Vector3(0, float.PositiveInfinity, 0), Vector3.Zero, 0f, Quaternion.Identity, 1f },
+        { "a goal on the shoulder", new Vector3(float.NaN), Vector3.Zero, 0f, Quaternion.Identity, 1f },
+        { "a NaN elbow hint", new Vector3(0.45f, 1.3f, 0.35f), new Vector3(float.NaN, 0, 0), 1f, Quaternion.Identity, 1f },
+        { "a hint on the target line", new Vector3(0.45f, 1.3f, 0.35f), new Vector3(0.45f, 1.3f, 0.35f), 1f, Quaternion.Identity, 1f },
+        { "a NaN hint weight", new Vector3(0.45f, 1.3f, 0.35f), new Vector3(1, 1, -1), float.NaN, Quaternion.Identity, 1f },
+        { "a zero-length hand rotation", new Vector3(0.45f, 1.3f, 0.35f), Vector3.Zero, 0f, default, 1f },
+        { "a NaN hand rotation", new Vector3(0.45f, 1.3f, 0.35f), Vector3.Zero, 0f, new Quaternion(float.NaN, 0, 0, 1), 1f },
+        { "a NaN weight", new Vector3(0.45f, 1.3f, 0.35f), Vector3.Zero, 0f, Quaternion.Identity, float.NaN },
+        { "an unreachable goal behind the back", new Vector3(0, 1.3f, -20f), new Vector3(1, 1, 1), 1f, Quaternion.Identity, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Degenerate))]
+    public void Degenerate_goals_hints_and_weights_leave_the_arm_finite_and_whole(string name, Vector3 target, Vector3 hint, float hintWeight, Quaternion rotation, float weight)
+    {
+        var (kit, grip) = Make();
+        using var _ = kit;
+        kit.Step();
+        var shoulder = kit.Bone(HumanBodyBones.RightUpperArm);
+        var elbow = kit.Bone(HumanBodyBones.RightLowerArm);
+        var hand = kit.Bone(HumanBodyBones.RightHand);
+        float upper = Vector3.Distance(shoulder.Position, elbow.Position), lower = Vector3.Distance(elbow.Position, hand.Position);
+        grip.Target = name == "a goal on the shoulder" ? shoulder.Position : target;
+        grip.Hint = hint;
+        grip.HintWeight = hintWeight;
+        grip.Rotation = rotation;
+        grip.Weight = weight;
+        kit.Step(2);
+        foreach (var t in new[] { shoulder, elbow, hand })
+            Assert.True(FiniteScan.IsFinite(t.Position) && FiniteScan.IsFinite(t.Rotation), $"{name}: {t.GameObject.Name} at {t.Position}, {t.Rotation}");
+        Assert.Equal(upper, Vector3.Distance(shoulder.Position, elbow.Position), 3);
+        Assert.Equal(lower, Vector3.Distance(elbow.Position, hand.Position), 3);
+    }
 }

@@ -96,4 +96,63 @@ public class MathTests
         Assert.Equal(0.5f, flat.Evaluate(0.5f), 4);
         Assert.True(flat.Evaluate(0.1f) < 0.1f); // zero slopes ease in
     }
+
+    private static readonly Quaternion Zero = default;
+    private static readonly Quaternion Bad = new(float.NaN, 0, 0, 1);
+    private static readonly Vector3 NaN3 = new(float.NaN, 0, 0);
+    private static readonly Vector3 Huge = new(float.PositiveInfinity, 1, 0);
+
+    // each of these once gave NaN for its input (or threw, as Math.Sign does on NaN); the defined result is in the name
+    public static TheoryData<string, Func<Quaternion>> DegenerateRotations => new()
+    {
+        { "look along nothing: identity", () => MathX.LookRotation(Vector3.Zero) },
+        { "look along NaN: identity", () => MathX.LookRotation(NaN3) },
+        { "look along infinity: identity", () => MathX.LookRotation(Huge) },
+        { "look with a NaN up: any upright", () => MathX.LookRotation(MathX.Forward, NaN3) },
+        { "look straight up: any perpendicular right", () => MathX.LookRotation(MathX.Up, MathX.Up) },
+        { "from nothing: identity", () => MathX.FromToRotation(Vector3.Zero, MathX.Up) },
+        { "from NaN: identity", () => MathX.FromToRotation(NaN3, MathX.Up) },
+        { "half turn: about a perpendicular", () => MathX.FromToRotation(MathX.Up, -MathX.Up) },
+        { "slerp to zero length: the other end", () => MathX.Slerp(Quaternion.Identity, Zero, 0.5f) },
+        { "slerp from NaN: the other end", () => MathX.Slerp(Bad, Quaternion.Identity, 0.5f) },
+        { "slerp two bad ends: identity", () => MathX.Slerp(Bad, Zero, 0.5f) },
+        { "slerp by NaN: the start", () => MathX.Slerp(Quaternion.Identity, MathX.Euler(0, 90, 0), float.NaN) },
+        { "rotate toward NaN", () => MathX.RotateTowards(Quaternion.Identity, Bad, 10f) },
+        { "euler of NaN angles read back", () => MathX.Euler(MathX.ToEuler(Bad)) },
+        { "euler of a zero quaternion read back", () => MathX.Euler(MathX.ToEuler(Zero)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DegenerateRotations))]
+    public void Degenerate_input_gives_a_unit_rotation(string name, Func<Quaternion> make)
+    {
+        var q = make();
+        Assert.True(FiniteScan.IsFinite(q) && MathF.Abs(q.Length() - 1f) < 1e-4f, $"{name}: {q}");
+    }
+
+    [Fact]
+    public void Degenerate_scalars_and_vectors_are_defined()
+    {
+        Assert.Equal(0f, MathX.Clamp01(float.NaN));
+        Assert.Equal(0f, MathX.Clamp(float.NaN, -2f, 3f));
+        Assert.Equal(1f, MathX.Clamp(float.NaN, 1f, 3f));
+        Assert.Equal(Vector3.Zero, MathX.SafeNormalize(Huge));
+        Assert.Equal(Vector3.Zero, MathX.SafeNormalize(NaN3));
+        Assert.Equal(0f, MathX.Angle(Bad, Quaternion.Identity));
+        Assert.Equal(5f, MathX.MoveTowards(float.NaN, 5f, 1f));
+        Assert.False(float.IsNaN(MathX.SignedAngle(NaN3, MathX.Up, MathX.Forward)));
+        Assert.Equal(Vector3.Zero, MathX.ToEuler(Bad));
+    }
+
+    [Fact]
+    public void A_zero_length_rotation_leaves_a_transform_as_it_was()
+    {
+        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false } });
+        var t = new GameObject("t").Transform;
+        t.LocalRotation = MathX.Euler(0, 30, 0);
+        t.LocalRotation = default;
+        Assert.True(MathX.Angle(MathX.Euler(0, 30, 0), t.LocalRotation) < 0.01f);
+        t.Rotation = default;
+        Assert.True(MathX.Angle(MathX.Euler(0, 30, 0), t.Rotation) < 0.01f);
+    }
 }

@@ -156,3 +156,52 @@ public class BadBodyTests
         Assert.Equal(0, s.World.Physics.StepFailures);
     }
 }
+
+public class KinematicRiderTests
+{
+    // a held gun is a kinematic body under the hand of a character that is itself a dynamic body
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_riding_a_running_dynamic_body_keeps_its_place_on_it(bool withShape)
+    {
+        using var s = new PhysicsScene();
+        new GameObject("ground").AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+        var runner = new GameObject("runner");
+        runner.Transform.Position = new Vector3(0, 1.5f, 0);
+        var legs = runner.AddComponent<Rigidbody>();
+        legs.FreezeRotation = true;
+        runner.AddComponent<CapsuleCollider>();
+        var gun = new GameObject("gun");
+        gun.Transform.Parent = runner.Transform;
+        gun.Transform.LocalPosition = new Vector3(0.3f, 0.2f, 0.4f);
+        var box = gun.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.05f, 0.05f, 0.3f);
+        box.IsTrigger = true;
+        box.Enabled = withShape;
+        var held = gun.AddComponent<Rigidbody>();
+        held.IsKinematic = true;
+
+        for (int i = 0; i < 120; i++)
+        {
+            legs.Velocity = new Vector3(3, legs.Velocity.Y, 0);
+            s.World.Step(1f / 60f);
+        }
+        Assert.True(runner.Transform.Position.X > 4f);
+        Assert.True(Vector3.Distance(new Vector3(0.3f, 0.2f, 0.4f), gun.Transform.LocalPosition) < 1e-3f, $"the gun slid to {gun.Transform.LocalPosition}");
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_MovePosition_takes_the_simulated_pose()
+    {
+        using var s = new PhysicsScene();
+        var go = new GameObject("lift");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        go.AddComponent<BoxCollider>();
+        s.World.Step(0.02f);
+        rb.MovePosition(new Vector3(0, 1, 0));
+        s.World.Step(0.02f);
+        Assert.Equal(1f, go.Transform.Position.Y, 3);
+    }
+}
