@@ -3,19 +3,25 @@ using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Bench;
 
-/// <summary>The town of build position 8 as the game loads it: 24 bots, first dormant then fighting, the shrinking zone, the heads-up display.</summary>
+/// <summary>A level as the game loads it: 24 bots, first dormant then fighting, the shrinking zone, the heads-up display.</summary>
+/// <remarks>match-8 is the town, match-9 the harbour with its training yard; both print the same figures.</remarks>
 public static class Match8
 {
     private const float Dt = 1f / 60f;
 
     [BenchCase("match-8")]
-    public static void Run()
+    public static void Run() => Run(8);
+
+    [BenchCase("match-9")]
+    public static void RunHarbour() => Run(9);
+
+    private static void Run(int position)
     {
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
         GameComponents.Register(world);
         var load = Stopwatch.StartNew();
-        if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("match-8: no scene at build position 8"); return; }
+        if (world.SceneManager.LoadImmediately(position) is null) { Console.Error.WriteLine($"match-{position}: no scene at build position {position}"); return; }
         world.Step(Dt);
         load.Stop();
 
