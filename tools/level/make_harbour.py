@@ -35,13 +35,13 @@ NORTH_ROADS_Z = [14.0, 62.0, 112.0]
 NORTH_ROADS_X = [-95.0, -35.0, 35.0, 95.0]
 ROAD_W = 12.0
 
-JETTIES_X = [-100.0, -20.0, 48.0, 115.0]  # a pair of jetties each, 2.5 apart at their tips
+JETTIES_X = [-128.0, -20.0, 48.0, 115.0]  # a pair of jetties each, 2.5 apart at their tips
 JETTY_W = 4.0
 JETTY_GAP = 2.5
 BRIDGES_X = [-65.0, 65.0]
 
 YARD = (-184.0, -136.0, -74.0, -20.0)  # the training yard: x from, x to, z from, z to
-PLAYER_SPAWN = (-127.0, -47.0, 270.0)   # on the road by the yard's gate, facing into it
+PLAYER_SPAWN = (-127.0, -47.0, 0.0)     # on the road by the yard's gate, looking up it to the canal
 COURSE_ORIGIN = (-180.0, -72.0, 0.0)    # the climbing course along the yard's west fence
 
 FIRST_CIRCLES = [((0.0, -10.0), 175.0), ((-8.0, 4.0), 172.0)]
@@ -81,13 +81,18 @@ class Harbour(ml.Town):
     # ---- ground, canal, sea --------------------------------------------------------------------------------------
     def ground(self):
         south, north = CANAL
+        # the water's beds are off the navigation mesh: a bot never searches the bottom of the canal
+        canal_bed = slab("Canal Bed", 0, 0, 2 * EDGE, north - south, BED, top=CANAL_BED, depth=0.5)
+        sea_bed = slab("Sea Bed", 0, QUAY_Z + 40, 2 * EDGE, 80, BED, top=-4.0, depth=0.5)
+        for bed in (canal_bed, sea_bed):
+            bed["components"].append({"type": "NavArea"})
         kids = [
             slab("South Land", 0, (-EDGE + south) / 2, 2 * EDGE, south + EDGE, PAVED),
             slab("North Land", 0, (north + QUAY_Z) / 2, 2 * EDGE, QUAY_Z - north, QUAY),
-            slab("Canal Bed", 0, 0, 2 * EDGE, north - south, BED, top=CANAL_BED, depth=0.5),
+            canal_bed,
             shape("Canal Water", "Box", (0, WATER_Y, 0), (2 * EDGE, 0.05, north - south), WATER,
                   mat=ml.material(WATER, 0.82, transparent=True)),
-            slab("Sea Bed", 0, QUAY_Z + 40, 2 * EDGE, 80, BED, top=-4.0, depth=0.5),
+            sea_bed,
             shape("Sea", "Box", (0, -1.5, QUAY_Z + 60), (2 * EDGE + 200, 0.05, 120), SEA, mat=ml.material(SEA, 0.9, transparent=True)),
         ]
         # roads drawn on the paving
@@ -376,7 +381,7 @@ def pickup_spots(count, seed):
     return spots[:count]
 
 
-SENTRIES = [(-104.0, 12.0), (-114.0, 16.0)]
+SENTRIES = [(-126.0, 14.0), (-134.0, 18.0)]
 
 GUN_SPOTS = [("shotgun", -95, 40), ("sniper", 0, 62), ("rifle", 35, 100), ("pistol", -65, -30), ("shotgun", 65, -80),
              ("rifle", -130, -110), ("pistol", 130, -14), ("sniper", 95, 14), ("rifle", -160, 14), ("shotgun", 0, -140)]

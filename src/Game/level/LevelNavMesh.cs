@@ -15,7 +15,7 @@ public sealed class LevelNavMesh : Behaviour
     /// <remarks>The bake runs beside the first frames of the match; the bots stand dormant meanwhile, and a query waits for it.</remarks>
     protected override void Start()
     {
-        World.Navigation.BakeInBackground(new NavMeshBuildSettings
+        var settings = new NavMeshBuildSettings
         {
             AgentRadius = AgentRadius,
             AgentHeight = AgentHeight,
@@ -24,6 +24,13 @@ public sealed class LevelNavMesh : Behaviour
             CellSize = CellSize,
             DropHeight = DropHeight,
             JumpDistance = JumpDistance,
-        });
+        };
+        foreach (var marker in World.FindObjectsOfType<NavArea>())
+            foreach (var collider in marker.GetComponents<Collider>())
+            {
+                var b = collider.Bounds;
+                settings.AreaVolumes.Add(new NavAreaVolume(Bounds.FromMinMax(b.Min, b.Max + new Vector3(0, marker.Above, 0)), marker.Area));
+            }
+        World.Navigation.BakeInBackground(settings);
     }
 }

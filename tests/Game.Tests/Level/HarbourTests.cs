@@ -63,19 +63,21 @@ public class HarbourTests(LoadedHarbour harbour) : IClassFixture<LoadedHarbour>
     }
 
     [Fact]
-    public void Jump_across_links_cross_the_canal_at_the_jetties_and_the_gaps_on_the_container_walk()
+    public void Jump_across_links_cross_the_canal_at_the_jetties_and_the_gaps_on_the_container_walk_and_the_bed_is_off_the_mesh()
     {
         var world = harbour.Current();
         var jumps = world.JumpLinks();
         Assert.Contains(jumps, l => l.StartPos.Z * l.EndPos.Z < 0 && MathF.Abs(l.StartPos.Y) < 0.2f);
         Assert.Contains(jumps, l => l.StartPos.Y > 2.4f && MathF.Abs(l.EndPos.Y - l.StartPos.Y) < 0.3f);
+        // the canal's bed is off the mesh, so the jetties are the short way over and no bot searches the water
+        Assert.False(world.Navigation.SamplePosition(new Vector3(-60f, -4.5f, 0f), out _, 1f, NavMesh.AllAreas));
     }
 
     // points on the land, a road, a jetty, the canal bed and the container walk's ramp
     [Theory]
     [InlineData(-60f, -40f)]
     [InlineData(0f, -80f)]
-    [InlineData(-100f, -3f)]
+    [InlineData(-128f, -3f)]
     [InlineData(30f, 0f)]
     [InlineData(-24.9f, 24f)]
     [InlineData(-150f, 75f)]
@@ -126,10 +128,10 @@ public class HarbourMatchTests
     {
         using var world = LevelWorld.Load(LevelWorld.HarbourIndex);
         world.Find("Player")!.GetComponent<PlayerHealthManager>()!.TestMode = true;
-        var sentries = world.Controller().enemy.Where(b => b.Transform.Position.Z > 5f && b.Transform.Position.X < -95f && b.Transform.Position.Z < 20f).ToList();
+        var sentries = world.Controller().enemy.Where(b => b.Transform.Position.Z > 5f && b.Transform.Position.X < -120f && b.Transform.Position.Z < 20f).ToList();
         Assert.NotEmpty(sentries);
 
-        world.RunUntil(30f, 1f / 30f);
+        world.RunUntil(20f, 1f / 30f);
 
         Assert.Contains(world.Logged(), e => e.Message.Contains("jumps across a gap"));
         Assert.Contains(sentries, b => b.Transform.Position.Z < -5f);
