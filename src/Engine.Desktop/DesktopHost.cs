@@ -73,11 +73,11 @@ public sealed class DesktopHost : IDisposable
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
+            // the window library opens X displays only (under Wayland, through XWayland's DISPLAY); without one it ends the process
             string? x = Environment.GetEnvironmentVariable("DISPLAY");
-            string? wl = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wl))
-                return "no display is available (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless, or under xvfb-run";
-            if (!string.IsNullOrEmpty(x) && DisplayProbe.WhyNotAnswering(x, DisplayProbe.DefaultTimeout) is { } why)
+            if (string.IsNullOrEmpty(x))
+                return "no X display is available (DISPLAY is not set); run with --headless, or under xvfb-run";
+            if (DisplayProbe.WhyNotAnswering(x, DisplayProbe.DefaultTimeout) is { } why)
                 return why + "; run with --headless, or under xvfb-run";
         }
         return null;

@@ -82,18 +82,22 @@ public class WindowSmokeTests
         finally { File.Delete(shot); }
     }
 
-    [Fact]
-    public void Without_a_display_no_window_is_opened_and_the_reason_is_logged()
+    [Theory]
+    [InlineData(null, null, "DISPLAY is not set")]
+    [InlineData(null, "wayland-0", "DISPLAY is not set")]  // the window library opens X displays only
+    [InlineData("/nonexistent/zonefall-x:0", null, "cannot be reached")]
+    public void Without_a_display_that_answers_no_window_is_opened_and_the_reason_is_logged(string? displayValue, string? waylandValue, string reason)
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        Environment.SetEnvironmentVariable("DISPLAY", displayValue);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", waylandValue);
         try
         {
             var log = new EngineLog { ToConsole = false }.Capture();
             using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
-            Assert.Null(DesktopHost.Open(world, new DesktopOptions()));
-            Assert.Contains(log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains("no display"));
+            Assert.Null(DesktopHost.Open(world, new DesktopOptions(), out string? whyNot));
+            Assert.Contains(reason, whyNot);
+            Assert.Contains(log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains(reason));
         }
         finally
         {
