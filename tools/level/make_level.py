@@ -781,20 +781,25 @@ def panel(name, title, subtitle, color, with_reward=False):
     lobby = ui("Lobby", [rect((0.5, 1), (0, -36), (260, 64), (0.5, 1)), image((0.95, 0.75, 0.2), 1.0, raycast=True),
                          {"type": "Button", "fields": {"OnClick": [{"target": "GameController", "component": "GameController", "method": "ClickLobby"}]}}],
                [ui("Label", [stretch(), text("<b>LOBBY</b>", 30, (0.12, 0.1, 0.08))])])
+    card = ui("Card", [rect((0.5, 0), (0, 178), (760, 100), (0.5, 0)), image((0.05, 0.06, 0.08), 0.6)],
+              [ui("Text", [stretch(), text("", 24, (0.95, 0.95, 0.95))])])
     kids = [ui("Title", [rect((0.5, 0), (0, 40), (760, 90), (0.5, 0)), text(f"<b>{title}</b>", 64, color)]),
             ui("Subtitle", [rect((0.5, 0), (0, 135), (760, 40), (0.5, 0)), text(subtitle, 24, (0.9, 0.9, 0.9))]),
-            lobby]
+            card, lobby]
     if with_reward:
-        kids.append(ui("Reward", [rect((0.5, 0), (0, 185), (300, 50), (0.5, 0)), image((0.1, 0.1, 0.1), 0.6)],
+        kids.append(ui("Reward", [rect((0.5, 0), (0, 290), (300, 50), (0.5, 0)), image((0.1, 0.1, 0.1), 0.6)],
                        [ui("Text", [stretch(), text("", 30, (1.0, 0.85, 0.2))])], active=False))
-    return ui(name, [stretch(), image((0.02, 0.03, 0.05), 0.72, raycast=True), {"type": "LogWhenShown", "fields": {"Message": f"Match: {name.lower()} panel shown"}}],
-              [ui("Box", [rect((0.5, 0.5), (0, -20), (800, 360)), image((0, 0, 0), 0.0)], kids)], active=False)
+    shown = {"type": "MatchCard", "fields": {"Card": {"ref": f"ScreenHUD/{name}/Box/Card/Text", "component": "Text"}}}
+    return ui(name, [stretch(), image((0.02, 0.03, 0.05), 0.72, raycast=True), {"type": "LogWhenShown", "fields": {"Message": f"Match: {name.lower()} panel shown"}}, shown],
+              [ui("Box", [rect((0.5, 0.5), (0, 0), (800, 460)), image((0, 0, 0), 0.0)], kids)], active=False)
 
 
 def hud():
     alive = ui("Alive", [rect((1, 0), (-24, 20), (130, 74), (1, 0)), image((0.05, 0.06, 0.08), 0.6)], [
         ui("Label", [rect((0.5, 0), (0, 4), (130, 22), (0.5, 0)), text("ALIVE", 16, (0.8, 0.8, 0.8))]),
         ui("Count", [rect((0.5, 0), (0, 24), (130, 46), (0.5, 0)), text("0", 38)])])
+    feed = ui("KillFeed", [rect((1, 0), (-24, 102), (460, 112), (1, 0)), text("", 20, (1, 1, 1), "UpperRight", True),
+                           {"type": "KillFeed", "fields": {"Lines": {"ref": "ScreenHUD/KillFeed", "component": "Text"}}}])
     level = ui("Level", [rect((0, 0), (24, 20), (84, 74), (0, 0)), image((0.95, 0.75, 0.2), 0.95)], [
         ui("Label", [rect((0.5, 0), (0, 4), (84, 20), (0.5, 0)), text("LEVEL", 14, (0.15, 0.1, 0.05))]),
         ui("Value", [rect((0.5, 0), (0, 22), (84, 48), (0.5, 0)), text("1", 38, (0.15, 0.1, 0.05))])])
@@ -814,7 +819,7 @@ def hud():
     won = panel("Won", "VICTORY", "Every enemy is down.", (1.0, 0.82, 0.2), with_reward=True)
     lost = panel("Lost", "ELIMINATED", "Better luck next drop.", (0.95, 0.3, 0.25))
     return group("ScreenHUD", components=[{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}}],
-                 children=[timer, alive, level, bar, health, level_up, won, lost])
+                 children=[timer, alive, feed, level, bar, health, level_up, won, lost])
 
 
 # ---- the scene ----------------------------------------------------------------------------------------------------

@@ -122,6 +122,8 @@ public partial class AIController
         _tracers = _sparks = _bloods = null;
         _flashLooked = false;
         _flash = null;
+        _matchLooked = false;
+        _match = null;
     }
 
     /// <summary>Called by the reload animation's event at its end: the weapon is ready again.</summary>
@@ -139,7 +141,9 @@ public partial class AIController
         if (d <= WakeDistance)
         {
             target = location;
+            bool wasAlive = HEALTH >= 0;
             HEALTH -= damage;
+            if (wasAlive) ReportHit(damage);
             if (d > 15) shootDistance = d;
         }
         action = true;
@@ -159,6 +163,20 @@ public partial class AIController
             AudioSource.PlayClipAtPoint(DyingClip, at, 1);
             DropWeapon(false);
         }
+    }
+
+    private GameController? _match;
+    private bool _matchLooked;
+
+    // the match's record counts the player's damage and kills; a bot outside a match has none
+    private void ReportHit(float damage)
+    {
+        if (!_matchLooked)
+        {
+            _matchLooked = true;
+            _match = GameObject.Find("GameController")?.GetComponentInChildren<GameController>();
+        }
+        if (_match != null) _match!.BotHit(damage, HEALTH < 0, GameObject.Name);
     }
 
     /// <summary>The death: the body stiffens, the coins are paid after 5 seconds and the body goes after 10.</summary>

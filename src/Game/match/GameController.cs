@@ -37,6 +37,10 @@ public class GameController : Behaviour
     private readonly WaitForSeconds _wait1 = new(1f), _wait2 = new(2f), _wait3 = new(3f), _wait5 = new(5f);
     private int _shownCount = int.MinValue;
     private bool _noBots;
+    private ShootBehaviour? _guns;
+
+    /// <summary>This match's figures for the kill feed and the end-of-match card.</summary>
+    public MatchRecord Record { get; } = new();
 
     /// <summary>Coins needed to leave a rank.</summary>
     public static int LevelThreshold(int rank) => rank switch
@@ -66,6 +70,8 @@ public class GameController : Behaviour
         var playerObject = GameObject.Find("Player");
         player = playerObject?.GetComponentInChildren<PlayerHealthManager>();
         playerCloths = playerObject?.GetComponentInChildren<ClothManager>();
+        _guns = playerObject?.GetComponentInChildren<ShootBehaviour>();
+        Record.Begin(enemy.Count, Time.time);
         if (player == null) Log.Error("GameController: no PlayerHealthManager at or under \"Player\"; the match cannot be lost");
 
         playerData = FindObjectOfType<SavePlayerData>();
@@ -124,15 +130,19 @@ public class GameController : Behaviour
             Widgets.SetText(EnemyCounter, count.ToString());
         }
 
+        if (_guns != null) Record.Shots(_guns!.ShotsFired, _guns.ShotsHit);
+
         if (enemyAlive && count == 0 && !_noBots)
         {
             enemyAlive = false;
+            Record.End(true, 0, Time.time);
             Log.Info("No Enimy");
             StartCoroutine(win());
         }
         if (playerAlive && player != null && player!.Health < 0)
         {
             playerAlive = false;
+            Record.End(false, LivingBots(), Time.time);
             StartCoroutine(lose());
         }
     }
@@ -176,6 +186,7 @@ public class GameController : Behaviour
         bool levelledUp = false;
         using (data.SaveTogether())
         {
+            Record.Coins(C);
             data.coin = Saturating.Add(data.coin, C);
             data.SaveCoin();
             SetLevelUPValue();
@@ -242,6 +253,27 @@ public class GameController : Behaviour
         SetShown(levelLose, true);
         yield return _wait2;
         Widgets.Play(audio, smile);
+    }
+
+    /// <summary>A player's shot struck a bot that was alive before it; the record counts the damage and, for a kill, feeds a line.</summary>
+    public void BotHit(float damage, bool killed, string victim)
+    {
+        string? weapon = null;
+        if (killed && _guns != null)
+        {
+            var gun = _guns!.WeaponIn(_guns.getWeaponId());
+            if (gun != null && gun!.label.Length > 0) weapon = gun.label.ToLowerInvariant();
+        }
+        Record.BotHit(damage, killed, victim, weapon, Time.time);
+    }
+
+    // the counter's scan stops at a destroyed bot, so the placement counts the living ones itself
+    private int LivingBots()
+    {
+        int alive = 0;
+        for (int i = 0; i < enemy.Count; i++)
+            if (enemy[i] != null && enemy[i].HEALTH >= 0) alive++;
+        return alive;
     }
 
     private void CollectEnemies()

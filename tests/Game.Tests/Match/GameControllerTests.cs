@@ -236,4 +236,34 @@ public sealed class GameControllerTests
         Assert.Equal(fill == AdFillMode.Never || videoFailed, m.Ads.RewerdFailed);
         Assert.Equal(shown, network.Presentation.Kind);
     }
+
+    [Fact]
+    public void Kills_damage_and_coins_of_the_match_reach_the_feed_and_the_loss_card()
+    {
+        using var world = GameWorld.Create();
+        var m = new MatchFixture([30f, 30f, 30f]);
+        var card = new GameObject("Card").AddComponent<Text>();
+        m.LostPanel.AddComponent<MatchCard>().Card = card;
+        var feedText = new GameObject("KillFeed").AddComponent<Text>();
+        var feed = feedText.GameObject.AddComponent<KillFeed>();
+        feed.Lines = feedText;
+        world.Step(0.1f);
+
+        m.Bots[0].TakeDamage(Vector3.Zero, Vector3.UnitZ, 20);
+        m.Bots[0].TakeDamage(Vector3.Zero, Vector3.UnitZ, 20);   // 30 -> -10: the kill
+        m.Bots[0].TakeDamage(Vector3.Zero, Vector3.UnitZ, 20);   // a dead body's hit counts for nothing
+        m.Bots[2].TakeDamage(Vector3.Zero, Vector3.UnitZ, 40);
+        m.Controller.addCoin(15);
+        m.Controller.addCoin(15);
+        world.Step(0.1f);
+        Assert.Equal("You -> Bot 1\nYou -> Bot 3", feedText.Content);
+
+        m.Player.Health = -1f;
+        world.Frames(45);
+
+        Assert.True(m.LostPanel.ActiveSelf);
+        Assert.Equal("<b>#2 of 4</b>   ALIVE 1\nKills 2   Damage 80   Accuracy -\nSurvived 0:00   Coins +30", card.Content);
+        world.Frames(90);   // the lines have gone, the card keeps its figures
+        Assert.Equal("", feedText.Content);
+    }
 }
