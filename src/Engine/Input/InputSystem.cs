@@ -74,10 +74,13 @@ public sealed class InputSystem
     /// <summary>Pointer position in screen pixels from the top-left, y down.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>The primary pointer button went down this frame.</summary>
-    public bool PointerDown => _mouse[(int)MouseButton.Left].Down;
-    public bool PointerHeld => _mouse[(int)MouseButton.Left].Held;
-    public bool PointerUp => _mouse[(int)MouseButton.Left].Up;
+    // While the cursor is captured for looking the pointer is hidden and its position means nothing: the primary
+    // button then fires, and must not also press whatever on-screen control the hidden pointer happens to be over.
+
+    /// <summary>The primary pointer button went down this frame (never while the cursor is captured).</summary>
+    public bool PointerDown => !CursorLockedThisFrame && _mouse[(int)MouseButton.Left].Down;
+    public bool PointerHeld => !CursorLockedThisFrame && _mouse[(int)MouseButton.Left].Held;
+    public bool PointerUp => !CursorLockedThisFrame && _mouse[(int)MouseButton.Left].Up;
 
     /// <summary>Wheel notches this frame, positive away from the user.</summary>
     public float Wheel { get; private set; }
@@ -239,6 +242,7 @@ public sealed class InputSystem
 
     private void UpdateCapture()
     {
+        if (CursorLockedThisFrame) { _pointerCaptured = false; return; }
         ref var left = ref _mouse[(int)MouseButton.Left];
         if (left.Down)
         {

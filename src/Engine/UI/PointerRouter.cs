@@ -45,6 +45,13 @@ internal sealed class PointerRouter
         if (input.PointerDown) Press(hit, e);
         else if (_pressing && input.PointerHeld) Move(e);
         if (input.PointerUp && _pressing) Release(hit, e);
+        // a press the pointer can no longer finish (the cursor was captured meanwhile) ends without a click
+        else if (_pressing && !input.PointerHeld && !input.PointerDown)
+        {
+            _pressCancelled = true;
+            if (_press is not null && Alive(_press)) Guard(_press, "release", static (h, ev) => h.OnPointerUp(ev), e);
+            Release(null, e);
+        }
         if (e.Wheel != 0f && hit is not null && FindUp<IPointerScrollHandler>(hit) is { } scroll)
             Guard(scroll, "scroll", static (h, ev) => h.OnScroll(ev), e);
     }

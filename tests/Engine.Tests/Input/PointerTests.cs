@@ -47,6 +47,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void While_the_cursor_is_captured_a_click_fires_and_no_control_under_the_hidden_pointer_takes_it()
+    {
+        using var f = new InputFixture();
+        var claimer = new Claimer();
+        f.Input.AddFeeder(claimer);
+        f.Input.PointerOverControls = _ => true;   // the hidden pointer wandered over a widget
+        f.Input.CursorLocked = true;
+        f.Script.PressMouse(MouseButton.Left);
+        f.Step();
+        Assert.False(f.Input.PointerDown || f.Input.PointerCaptured);
+        Assert.Equal("HD-", f.Button("Fire1"));
+        f.Script.ReleaseMouse(MouseButton.Left);
+        f.Step();
+        Assert.Equal("--U", f.Button("Fire1"));
+
+        // freed again, the pointer is a pointer
+        f.Input.CursorLocked = false;
+        f.Step();
+        f.Script.PressMouse(MouseButton.Left);
+        f.Step();
+        Assert.True(f.Input.PointerDown && f.Input.PointerCaptured);
+        Assert.Equal("---", f.Button("Fire1"));
+    }
+
+    [Fact]
     public void A_press_over_a_widget_of_the_ui_does_not_fire_the_mouse_bound_button()
     {
         using var f = new InputFixture();
