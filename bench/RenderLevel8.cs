@@ -15,7 +15,9 @@ public static class RenderLevel8
 {
     private const string ChildFlag = "ZONEFALL_RENDER8_CHILD";
     // the route and the fight are counted in frames stepped at 1/60 s, so every build draws the same frames
-    private const int RouteFrames = 1500, FightFrames = 720;
+    // RENDER8_ROUTE_FRAMES shortens the route for quick comparisons of builds (the same frames in each)
+    private static readonly int RouteFrames = int.TryParse(Environment.GetEnvironmentVariable("RENDER8_ROUTE_FRAMES"), out int f) && f >= 60 ? f : 1500;
+    private const int FightFrames = 720;
     private const float CameraHeight = 2.6f;
 
     /// <summary>Puts the main camera where the route says just before the frame is drawn, after the game's own camera moved.</summary>
