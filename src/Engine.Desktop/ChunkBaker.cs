@@ -26,13 +26,17 @@ internal sealed unsafe class ChunkBaker
     private readonly List<uint> _col = new();
     private readonly List<ushort> _idx = new();
 
+    /// <summary>Largest extent of a static part still drawn in a chunk's far copy.</summary>
+    public const float FarDetail = 0.25f;
+
     public void Bake(StaticChunk chunk, ChunkMeshes into)
     {
         into.Dispose();
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 4; pass++)
         {
-            bool transparent = pass == 1;
-            var list = transparent ? into.Transparent : into.Opaque;
+            bool transparent = (pass & 1) == 1, far = pass >= 2;
+            var list = far ? into.TransparentAt(true) : into.TransparentAt(false);
+            if (!transparent) list = into.OpaqueAt(far);
             Reset();
             foreach (var r in chunk.Renderers)
             {
@@ -40,6 +44,12 @@ internal sealed unsafe class ChunkBaker
                 if (mesh is null || mesh.VertexCount == 0) continue;
                 var mat = r.Material;
                 if ((mat?.Transparent ?? false) != transparent) continue;
+                if (far)
+                {
+                    var size = r.WorldBounds.Size;
+                    if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < FarDetail) continue;
+                    mesh = mesh.Coarse ?? mesh;
+                }
                 if (mesh.VertexCount > MaxVertices) continue;
                 if (_pos.Count + mesh.VertexCount > MaxVertices) Flush(list);
                 Append(mesh, r.Transform.LocalToWorldMatrix, mat);
@@ -94,6 +104,7 @@ internal sealed unsafe class ChunkBaker
         var ind = new Span<ushort>(m.Indices, _idx.Count);
         for (int i = 0; i < _idx.Count; i++) ind[i] = _idx[i];
         Raylib.UploadMesh(ref m, false);
+        GpuMesh.FreeCpuCopy(ref m);
         into.Add(m);
         Reset();
     }

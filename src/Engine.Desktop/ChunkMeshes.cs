@@ -20,13 +20,21 @@ internal sealed class ChunkMeshes : IDisposable
 {
     public readonly List<RMesh> Opaque = new();
     public readonly List<RMesh> Transparent = new();
+
+    // the chunk as drawn from far away: coarse shapes, small details left out
+    public readonly List<RMesh> FarOpaque = new();
+    public readonly List<RMesh> FarTransparent = new();
     public int Version = -1;
+
+    public List<RMesh> OpaqueAt(bool far) => far ? FarOpaque : Opaque;
+    public List<RMesh> TransparentAt(bool far) => far ? FarTransparent : Transparent;
 
     public void Dispose()
     {
-        foreach (var m in Opaque) Raylib.UnloadMesh(m);
-        foreach (var m in Transparent) Raylib.UnloadMesh(m);
-        Opaque.Clear();
-        Transparent.Clear();
+        foreach (var list in new[] { Opaque, Transparent, FarOpaque, FarTransparent })
+        {
+            foreach (var m in list) Raylib.UnloadMesh(m);
+            list.Clear();
+        }
     }
 }

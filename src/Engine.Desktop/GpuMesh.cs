@@ -34,4 +34,13 @@ internal static unsafe class GpuMesh
         new Span<byte>(m.Colors, vertexCount * 4).Clear();
         return m;
     }
+
+    /// <summary>Frees the vertex arrays raylib keeps on the CPU after an upload; the indices stay, as raylib's draw checks for them.</summary>
+    public static void FreeCpuCopy(ref RMesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+    }
 }

@@ -119,6 +119,9 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         var view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + fwd, up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, near, MathF.Max(far, near + 1));
         var frustum = Frustum.FromViewProjection(view * proj);
+        _lodDistance = LodMetresPer720 * h / 720f;
+        // pixels a one-metre thing covers one metre away
+        _pixelsPerMetre = h * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
 
         SetSceneUniforms(world, settings, eye, quality, 0f);
         Rlgl.SetClipPlanes(near, MathF.Max(far, near + 1));
@@ -132,11 +135,11 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         int tris = 0, draws = 0;
         for (int i = 0; i < _visible.Count; i++)
         {
-            var meshes = Baked(_visible[i]);
-            for (int m = 0; m < meshes.Opaque.Count; m++)
+            var opaque = Baked(_visible[i]).OpaqueAt(IsFar(_visible[i].Bounds, eye));
+            for (int m = 0; m < opaque.Count; m++)
             {
-                Raylib.DrawMesh(meshes.Opaque[m], _sceneNow.Material, Matrix4x4.Identity);
-                tris += meshes.Opaque[m].TriangleCount;
+                Raylib.DrawMesh(opaque[m], _sceneNow.Material, Matrix4x4.Identity);
+                tris += opaque[m].TriangleCount;
                 draws++;
             }
         }
@@ -155,11 +158,11 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _visible.Count; i++)
         {
-            var meshes = Baked(_visible[i]);
-            for (int m = 0; m < meshes.Transparent.Count; m++)
+            var see = Baked(_visible[i]).TransparentAt(IsFar(_visible[i].Bounds, eye));
+            for (int m = 0; m < see.Count; m++)
             {
-                Raylib.DrawMesh(meshes.Transparent[m], _sceneNow.Material, Matrix4x4.Identity);
-                tris += meshes.Transparent[m].TriangleCount;
+                Raylib.DrawMesh(see[m], _sceneNow.Material, Matrix4x4.Identity);
+                tris += see[m].TriangleCount;
                 draws++;
             }
         }
@@ -178,6 +181,12 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
+
+    // beyond this the coarse copies are drawn: 100 m in a 720-pixel-high view, further in a taller one
+    private const float LodMetresPer720 = 100f, TinyPixels = 1.5f;
+    private float _lodDistance = LodMetresPer720, _pixelsPerMetre = 600f;
+
+    private bool IsFar(in Bounds b, Vector3 eye) => Vector3.DistanceSquared(b.ClosestPoint(eye), eye) > _lodDistance * _lodDistance;
 
     private ChunkMeshes Baked(StaticChunk chunk)
     {
@@ -202,7 +211,15 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             if (mesh is null || mesh.VertexCount == 0) continue;
             Matrix4x4 m = r.Transform.LocalToWorldMatrix;
             var bounds = Engine.Rendering.Mesh.TransformBounds(mesh.Bounds, m);
-            if (Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > farSq || !frustum.Intersects(bounds)) continue;
+            float distSq = Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye);
+            if (distSq > farSq || !frustum.Intersects(bounds)) continue;
+            if (distSq > _lodDistance * _lodDistance)
+            {
+                // far away: the coarse shape, and nothing that would cover less than a pixel or two
+                var size = bounds.Size;
+                if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * _pixelsPerMetre < MathF.Sqrt(distSq) * TinyPixels) continue;
+                mesh = mesh.Coarse ?? mesh;
+            }
             var mat = r.Material;
             if (mat is not { Transparent: true } && (mat?.FogAmount ?? 1f) >= 1f && Instancing.Fits(mesh))
                 _instances.Add(mesh, m, mat?.Color ?? Color.White, mat?.UnlitAmount ?? 0f);

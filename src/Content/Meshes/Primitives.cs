@@ -50,6 +50,16 @@ public static class Primitives
 
     public static Mesh Sphere(float radius, int segments = 16, int rings = 10)
     {
+        var mesh = Lathe(radius, segments, rings);
+        if (segments > CoarseSegments) mesh.Coarse = Lathe(radius, CoarseSegments, Math.Max(3, rings * CoarseSegments / segments));
+        return mesh;
+    }
+
+    // far-away copies of round shapes keep this many segments: their few pixels show no more
+    private const int CoarseSegments = 6;
+
+    private static Mesh Lathe(float radius, int segments, int rings)
+    {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
         var b = new MeshBuilder();
@@ -63,6 +73,13 @@ public static class Primitives
 
     /// <summary>A pill along y: <paramref name="height"/> is the whole length, caps included.</summary>
     public static Mesh Capsule(float radius, float height, int segments = 12, int capRings = 4)
+    {
+        var mesh = Pill(radius, height, segments, capRings);
+        if (segments > CoarseSegments) mesh.Coarse = Pill(radius, height, CoarseSegments, Math.Min(capRings, 2));
+        return mesh;
+    }
+
+    private static Mesh Pill(float radius, float height, int segments, int capRings)
     {
         segments = Math.Max(3, segments);
         capRings = Math.Max(1, capRings);
@@ -82,10 +99,17 @@ public static class Primitives
     }
 
     /// <summary>A closed cylinder along y.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 16) => Frustum(radius, radius, height, segments, "Cylinder");
+    public static Mesh Cylinder(float radius, float height, int segments = 16) => WithCoarse(segments, n => Frustum(radius, radius, height, n, "Cylinder"));
 
     /// <summary>A cone along y, base at -height/2, tip at +height/2.</summary>
-    public static Mesh Cone(float radius, float height, int segments = 16) => Frustum(radius, 0, height, segments, "Cone");
+    public static Mesh Cone(float radius, float height, int segments = 16) => WithCoarse(segments, n => Frustum(radius, 0, height, n, "Cone"));
+
+    private static Mesh WithCoarse(int segments, Func<int, Mesh> make)
+    {
+        var mesh = make(segments);
+        if (segments > CoarseSegments) mesh.Coarse = make(CoarseSegments);
+        return mesh;
+    }
 
     private static Mesh Frustum(float bottom, float top, float height, int segments, string name)
     {
@@ -176,8 +200,17 @@ public static class Primitives
     public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts)
     {
         var b = new MeshBuilder();
-        foreach (var (mesh, transform, tint) in parts) b.AddMesh(mesh, transform, tint);
-        return b.Build(name);
+        var coarse = new MeshBuilder();
+        bool anyCoarse = false;
+        foreach (var (mesh, transform, tint) in parts)
+        {
+            b.AddMesh(mesh, transform, tint);
+            coarse.AddMesh(mesh.Coarse ?? mesh, transform, tint);
+            anyCoarse |= mesh.Coarse is not null;
+        }
+        var merged = b.Build(name);
+        if (anyCoarse) merged.Coarse = coarse.Build(name);
+        return merged;
     }
 
     // rows of rings around y; each row gives (ring radius, height, normal's horizontal part, normal's y)

@@ -8,6 +8,11 @@ public sealed class ShapeKit
 {
     private readonly MeshBuilder _b = new();
 
+    // the far-away copy: coarse primitives, and without the smallest details
+    private readonly MeshBuilder _coarse = new();
+    private bool _coarser;
+    private const float DetailSize = 0.06f;
+
     public int VertexCount => _b.VertexCount;
     public bool IsEmpty => _b.VertexCount == 0;
 
@@ -37,16 +42,30 @@ public sealed class ShapeKit
     /// <summary>Another kit's shapes, moved.</summary>
     public ShapeKit Add(Mesh mesh, Vector3 offset, Vector3 turn = default, float scale = 1f)
     {
-        _b.AddMesh(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(offset));
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(offset);
+        _b.AddMesh(mesh, m);
+        _coarse.AddMesh(mesh.Coarse ?? mesh, m);
+        _coarser |= mesh.Coarse is not null;
         return this;
     }
 
-    public Mesh Build(string name) => _b.Build(name);
+    public Mesh Build(string name)
+    {
+        var mesh = _b.Build(name);
+        if (_coarser && _coarse.VertexCount > 0) mesh.Coarse = _coarse.Build(name);
+        return mesh;
+    }
 
     private ShapeKit Put(Mesh unit, Vector3 center, Vector3 size, Color color, Vector3 turn)
     {
         var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(center);
         _b.AddMesh(unit, m, color);
+        if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < DetailSize) _coarser = true;
+        else
+        {
+            _coarse.AddMesh(unit.Coarse ?? unit, m, color);
+            _coarser |= unit.Coarse is not null;
+        }
         return this;
     }
 }

@@ -38,6 +38,9 @@ public sealed class Mesh
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>The same shape with fewer triangles, drawn instead when it is far from the eye; null when there is none.</summary>
+    public Mesh? Coarse { get; set; }
+
     /// <summary>Slot for the backend's uploaded copy; the engine never reads it.</summary>
     public object? BackendHandle { get; set; }
 
