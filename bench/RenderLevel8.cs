@@ -49,6 +49,7 @@ public static class RenderLevel8
         GameSetup.Register(world);
         GameComponents.Register(world);
         using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, Width = 1280, Height = 720, FixedDeltaTime = 1f / 60f })!;
+        double rssWindow = RssMb();
         var load = Stopwatch.StartNew();
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("render-level-8: no scene at build position 8"); return; }
         double loadMs = load.Elapsed.TotalMilliseconds, firstMax = 0;
@@ -64,6 +65,8 @@ public static class RenderLevel8
         }
         Console.WriteLine($"render8.load_ms {loadMs:F0}");
         Console.WriteLine($"render8.first_frames_max_ms {firstMax:F0}");
+        Console.WriteLine($"render8.rss_mb_window {rssWindow:F0}");
+        Console.WriteLine($"render8.rss_mb_loaded {RssMb():F0}");
         int stored = world.FindObjectOfType<SavePlayerData>()?.GraphicsQuility ?? 2;
         world.Rendering.Quality.SetQualityLevel(stored);
 
@@ -83,7 +86,7 @@ public static class RenderLevel8
         Console.WriteLine($"render8.triangles {high.Triangles:F0}");
         Console.WriteLine($"render8.draws {high.Draws:F0}");
         Console.WriteLine($"render8.cpu_ms_per_frame {high.CpuMs:F2}");
-        Console.WriteLine($"render8.rss_mb {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"render8.rss_mb {RssMb():F0}");
         Console.WriteLine($"render8.managed_heap_mb {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):F0}");
         Shot(host, "RENDER8_SHOT");
         if (!all) return;
@@ -177,6 +180,8 @@ public static class RenderLevel8
         Console.WriteLine($"render8.bots_awake {awake}");
         Shot(host, "RENDER8_FIGHT_SHOT");
     }
+
+    private static double RssMb() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
 
     private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, double CpuMs);
 

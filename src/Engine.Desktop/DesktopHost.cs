@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private bool _cursorLocked;
     private bool _open;
+    private int _compactAfter = int.MaxValue;
 
     private DesktopHost(World world, DesktopOptions options)
     {
@@ -54,9 +55,14 @@ public sealed class DesktopHost : IDisposable
         UpdateScreenSize();
     }
 
-    /// <summary>A load leaves the previous scene and the parsed files behind: one compacting collection hands that memory back.</summary>
-    private static void CompactAfterLoad(Scene scene)
+    /// <summary>Set by a scene load; the collection waits for the scene's navigation bake, whose scratch memory it frees too.</summary>
+    private void CompactAfterLoad(Scene scene) => _compactAfter = FramesRun + 1;
+
+    /// <summary>A load leaves the previous scene, the parsed files and the bake's scratch behind: one compacting collection hands that memory back.</summary>
+    private void CompactWhenSettled()
     {
+        if (FramesRun <= _compactAfter || _world.Navigation.IsBaking) return;
+        _compactAfter = int.MaxValue;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
@@ -144,6 +150,7 @@ public sealed class DesktopHost : IDisposable
             _movies.DrawFrame();
             return true;
         }
+        CompactWhenSettled();
         ApplyFrameRate();
         ApplyCursor();
         float dt = _options.FixedDeltaTime ?? (FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime());
