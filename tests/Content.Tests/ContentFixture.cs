@@ -6,7 +6,7 @@ internal sealed class ContentFixture : IDisposable
     public ContentFixture(bool withContent = true)
     {
         Log = new EngineLog { ToConsole = false }.Capture();
-        World = new World(new WorldOptions { ContentRoot = withContent ? Root : "", PrefsInMemory = true, Log = Log });
+        World = TestWorld.Create(withContent ? Root : "", log: Log);
         if (withContent)
         {
             SceneFileSource.Register(World);

@@ -10,14 +10,7 @@ internal static class GameWorld
 {
     public static World Create(string? prefsDirectory = null, int seed = 1)
     {
-        var world = new World(new WorldOptions
-        {
-            ContentRoot = "",
-            PrefsInMemory = prefsDirectory is null,
-            PrefsDirectory = prefsDirectory,
-            Seed = seed,
-            Log = new EngineLog { ToConsole = false }.Capture(),
-        });
+        var world = TestWorld.Create(seed: seed, prefsDirectory: prefsDirectory);
         foreach (var tag in new[] { "Enemy", "Sound", "Music", "zoneTT" }) world.Tags.Add(tag);
         GameComponents.Register(world);
         world.ComponentTypes.RegisterAssemblyOf<GameWorldMarker>();

@@ -118,7 +118,7 @@ public class MoviePlayerTests
     private static World NewWorld(string root, out EngineLog log)
     {
         log = new EngineLog { ToConsole = false }.Capture();
-        return new World(new WorldOptions { ContentRoot = root, PrefsInMemory = true, Log = log });
+        return TestWorld.Create(root, log: log);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class MovieWindowTests
             Assert.Equal(0, ff.ExitCode);
 
             var log = new EngineLog { ToConsole = false }.Capture();
-            using var world = new World(new WorldOptions { ContentRoot = root, PrefsInMemory = true, Log = log });
+            using var world = TestWorld.Create(root, log: log);
             using var host = DesktopHost.Open(world, new DesktopOptions { Width = 320, Height = 180, VSync = false })!;
             bool finished = false;
             world.Movies.Play("movies/clip.mp4", () => finished = true);
@@ -63,7 +63,7 @@ public class MovieWindowTests
             Assert.Equal(0, ff.ExitCode);
 
             var log = new EngineLog { ToConsole = false }.Capture();
-            using var world = new World(new WorldOptions { ContentRoot = root, PrefsInMemory = true, Log = log });
+            using var world = TestWorld.Create(root, log: log);
             using var host = DesktopHost.Open(world, new DesktopOptions { Width = 320, Height = 180, VSync = false })!;
             bool finished = false;
             world.Movies.Play("movies/long.mp4", () => finished = true);

@@ -25,7 +25,7 @@ public class WindowSmokeTests
     public void A_screenshot_that_cannot_be_written_ends_the_run_with_its_own_exit_code()
     {
         var log = new EngineLog { ToConsole = false }.Capture();
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        using var world = TestWorld.Create(log: log);
         using var host = DesktopHost.Open(world, new DesktopOptions { Width = 320, Height = 180, Frames = 2, ScreenshotPath = "/proc/zonefall-shot.png", VSync = false });
 
         Assert.Equal(DesktopHost.ScreenshotFailedExitCode, host!.Run());
@@ -37,7 +37,7 @@ public class WindowSmokeTests
     {
         string shot = Path.Combine(Path.GetTempPath(), $"zonefall-smoke-{Environment.ProcessId}.png");
         var log = new EngineLog { ToConsole = false }.Capture();
-        using (var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log }))
+        using (var world = TestWorld.Create(log: log))
         {
             var cam = new GameObject("cam") { Tag = "MainCamera" };
             cam.AddComponent<Camera>();
@@ -94,7 +94,7 @@ public class WindowSmokeTests
         try
         {
             var log = new EngineLog { ToConsole = false }.Capture();
-            using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+            using var world = TestWorld.Create(log: log);
             Assert.Null(DesktopHost.Open(world, new DesktopOptions(), out string? whyNot));
             Assert.Contains(reason, whyNot);
             Assert.Contains(log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains(reason));

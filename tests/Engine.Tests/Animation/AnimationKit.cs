@@ -13,7 +13,7 @@ internal sealed class AnimationKit : IDisposable
     public AnimationKit(string controllerJson, bool withAnimator = true)
     {
         Log = new EngineLog { ToConsole = false }.Capture();
-        World = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = Log });
+        World = TestWorld.Create(log: Log);
         Character = new GameObject("Hero");
         HumanoidSkeleton.Build(Character.Transform);
         Animator = withAnimator ? Character.AddComponent<Animator>() : null!;

@@ -16,7 +16,7 @@ public class LoadingTests
     public void The_sample_humanoid_loads_from_content_without_complaint_and_heals_through_its_event()
     {
         var log = new EngineLog { ToConsole = false }.Capture();
-        using var world = new World(new WorldOptions { ContentRoot = ContentRoot(), PrefsInMemory = true, Log = log });
+        using var world = TestWorld.Create(ContentRoot(), log: log);
         AnimationAssets.Register(world);
         var controller = world.Assets.Load<AnimatorController>("animation/humanoid");
         Assert.NotNull(controller);
@@ -82,7 +82,7 @@ public class LoadingTests
             File.WriteAllText(Path.Combine(root, "animation", "broken.json"), "{ \"layers\": [ ");
             File.WriteAllText(Path.Combine(root, "animation", "lost.json"), """{ "layers": [ { "states": [ { "name": "A", "clip": "clips/none" } ] } ] }""");
             var log = new EngineLog { ToConsole = false }.Capture();
-            using var world = new World(new WorldOptions { ContentRoot = root, PrefsInMemory = true, Log = log });
+            using var world = TestWorld.Create(root, log: log);
             AnimationAssets.Register(world);
 
             Assert.Null(world.Assets.Load<AnimatorController>("animation/broken"));

@@ -14,7 +14,7 @@ public sealed class AudioAssetsTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "sounds", "broken.json"), """{ "layers": [ { "duration": 0.1, "wave": "Noisy" } ] }""");
         File.WriteAllBytes(Path.Combine(_root, "sounds", "recorded.wav"), WavReader.Write16(new AudioClip("r", new float[882])));
         File.WriteAllBytes(Path.Combine(_root, "sounds", "music.ogg"), [1, 2, 3]);
-        _world = new World(new WorldOptions { ContentRoot = _root, PrefsInMemory = true, Log = _log });
+        _world = TestWorld.Create(_root, log: _log);
         AudioAssets.Register(_world);
     }
 

@@ -8,7 +8,7 @@ public sealed class AudioFixture : IDisposable
     public AudioFixture()
     {
         Log = new EngineLog { ToConsole = false }.Capture();
-        World = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = Log });
+        World = TestWorld.Create(log: Log);
     }
 
     public World World { get; }

@@ -22,7 +22,7 @@ public class GameEventTests
     public void Bound_calls_get_the_raised_value_or_their_fixed_argument_every_time()
     {
         var log = new EngineLog { ToConsole = false }.Capture();
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        using var world = TestWorld.Create(log: log);
         var r = new GameObject("r").AddComponent<Receiver>();
         var changed = new GameEvent<float>();
         changed.PersistentCalls.Add(Call(r, nameof(Receiver.SetFloat)));
@@ -41,7 +41,7 @@ public class GameEventTests
     public void A_failing_call_is_logged_with_its_method_and_the_rest_still_run()
     {
         var log = new EngineLog { ToConsole = false }.Capture();
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        using var world = TestWorld.Create(log: log);
         var r = new GameObject("r").AddComponent<Receiver>();
         var click = new GameEvent();
         click.PersistentCalls.Add(Call(r, nameof(Receiver.Boom)));
@@ -56,7 +56,7 @@ public class GameEventTests
     [Fact]
     public void A_call_to_a_destroyed_target_is_skipped()
     {
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false } });
+        using var world = TestWorld.Create();
         var r = new GameObject("r").AddComponent<Receiver>();
         var click = new GameEvent();
         click.PersistentCalls.Add(Call(r, nameof(Receiver.Ping)));

@@ -105,7 +105,7 @@ public class HierarchyTests
         child.Transform.Position = new Vector3(1, 2, 3);
 
         child.Transform.SetParent(parent.Transform);
-        AssertNear(new Vector3(1, 2, 3), child.Transform.Position);
+        Approx.Equal(new Vector3(1, 2, 3), child.Transform.Position);
         Assert.Same(parent.Transform, child.Transform.Parent);
 
         child.Transform.SetParent(null, worldPositionStays: false);
@@ -126,7 +126,4 @@ public class HierarchyTests
         Assert.Same(b.Transform.GetChild(0).GameObject, world.Find("A1"));
         _ = a1;
     }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f)
-        => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 }

@@ -97,10 +97,10 @@ public class InstantiateTests
         holder.Transform.Position = new Vector3(0, 5, 0);
 
         var loose = EngineObject.Instantiate(root, new Vector3(1, 2, 3), Quaternion.Identity);
-        HierarchyTests.AssertNear(new Vector3(1, 2, 3), loose.GetComponent<Wiring>()!.AwakePosition);
+        Approx.Equal(new Vector3(1, 2, 3), loose.GetComponent<Wiring>()!.AwakePosition);
 
         var held = EngineObject.Instantiate(root, new Vector3(4, 5, 6), null, holder.Transform);
-        HierarchyTests.AssertNear(new Vector3(4, 5, 6), held.GetComponent<Wiring>()!.AwakePosition);
+        Approx.Equal(new Vector3(4, 5, 6), held.GetComponent<Wiring>()!.AwakePosition);
         Assert.Same(holder.Transform, held.Transform.Parent);
     }
 
@@ -129,6 +129,6 @@ public class InstantiateTests
         var copy = EngineObject.Instantiate(root, new Vector3(7, 0, 0), null);
         Assert.False(copy.ActiveSelf);
         copy.SetActive(true);
-        HierarchyTests.AssertNear(new Vector3(7, 0, 0), copy.GetComponent<Wiring>()!.AwakePosition);
+        Approx.Equal(new Vector3(7, 0, 0), copy.GetComponent<Wiring>()!.AwakePosition);
     }
 }

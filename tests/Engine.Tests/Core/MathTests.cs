@@ -38,7 +38,7 @@ public class MathTests
     [InlineData(0, 90, 90, 1, 0, 0, 0, 1, 0)]
     [InlineData(90, 90, 0, 0, 1, 0, 1, 0, 0)]
     public void Euler_rotations_apply_roll_then_pitch_then_yaw(float x, float y, float z, float vx, float vy, float vz, float ex, float ey, float ez)
-        => HierarchyTests.AssertNear(new Vector3(ex, ey, ez), Vector3.Transform(new Vector3(vx, vy, vz), MathX.Euler(x, y, z)));
+        => Approx.Equal(new Vector3(ex, ey, ez), Vector3.Transform(new Vector3(vx, vy, vz), MathX.Euler(x, y, z)));
 
     [Fact]
     public void Points_directions_and_vectors_convert_both_ways_through_a_parent_chain()
@@ -53,18 +53,18 @@ public class MathTests
         child.Transform.LocalPosition = new Vector3(0, 0, 1);
         var t = child.Transform;
 
-        HierarchyTests.AssertNear(new Vector3(12, 0, 0), t.Position);
-        HierarchyTests.AssertNear(new Vector3(13, 0, 0), t.TransformPoint(new Vector3(0, 0, 0.5f)));
-        HierarchyTests.AssertNear(new Vector3(0, 0, 0.5f), t.InverseTransformPoint(new Vector3(13, 0, 0)));
-        HierarchyTests.AssertNear(new Vector3(1, 0, 0), t.TransformDirection(new Vector3(0, 0, 1)));
-        HierarchyTests.AssertNear(new Vector3(0, 0, -1), t.TransformDirection(new Vector3(1, 0, 0)));
-        HierarchyTests.AssertNear(new Vector3(0, 0, 1), t.InverseTransformDirection(new Vector3(1, 0, 0)));
-        HierarchyTests.AssertNear(new Vector3(2, 0, 0), t.TransformVector(new Vector3(0, 0, 1)));
-        HierarchyTests.AssertNear(new Vector3(0, 0, 1), t.InverseTransformVector(new Vector3(2, 0, 0)));
-        HierarchyTests.AssertNear(new Vector3(1, 0, 0), t.Forward);
+        Approx.Equal(new Vector3(12, 0, 0), t.Position);
+        Approx.Equal(new Vector3(13, 0, 0), t.TransformPoint(new Vector3(0, 0, 0.5f)));
+        Approx.Equal(new Vector3(0, 0, 0.5f), t.InverseTransformPoint(new Vector3(13, 0, 0)));
+        Approx.Equal(new Vector3(1, 0, 0), t.TransformDirection(new Vector3(0, 0, 1)));
+        Approx.Equal(new Vector3(0, 0, -1), t.TransformDirection(new Vector3(1, 0, 0)));
+        Approx.Equal(new Vector3(0, 0, 1), t.InverseTransformDirection(new Vector3(1, 0, 0)));
+        Approx.Equal(new Vector3(2, 0, 0), t.TransformVector(new Vector3(0, 0, 1)));
+        Approx.Equal(new Vector3(0, 0, 1), t.InverseTransformVector(new Vector3(2, 0, 0)));
+        Approx.Equal(new Vector3(1, 0, 0), t.Forward);
 
         parent.Transform.Position = new Vector3(0, 0, 0); // moving the parent moves the child's cached pose
-        HierarchyTests.AssertNear(new Vector3(2, 0, 0), t.Position);
+        Approx.Equal(new Vector3(2, 0, 0), t.Position);
     }
 
     [Fact]
@@ -74,10 +74,10 @@ public class MathTests
         var t = new GameObject("eye").Transform;
         t.Position = new Vector3(1, 1, 1);
         t.LookAt(new Vector3(1, 1, 11));
-        HierarchyTests.AssertNear(new Vector3(0, 0, 1), t.Forward);
+        Approx.Equal(new Vector3(0, 0, 1), t.Forward);
         t.LookAt(new Vector3(-9, 1, 1));
-        HierarchyTests.AssertNear(new Vector3(-1, 0, 0), t.Forward);
-        HierarchyTests.AssertNear(new Vector3(0, 1, 0), t.Up);
+        Approx.Equal(new Vector3(-1, 0, 0), t.Forward);
+        Approx.Equal(new Vector3(0, 1, 0), t.Up);
     }
 
     [Theory]
@@ -147,7 +147,7 @@ public class MathTests
     [Fact]
     public void A_zero_length_rotation_leaves_a_transform_as_it_was()
     {
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false } });
+        using var world = TestWorld.Create();
         var t = new GameObject("t").Transform;
         t.LocalRotation = MathX.Euler(0, 30, 0);
         t.LocalRotation = default;

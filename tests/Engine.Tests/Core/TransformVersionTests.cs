@@ -5,7 +5,7 @@ public class TransformVersionTests
     [Fact]
     public void A_child_sees_every_move_of_its_parent_even_without_a_read_between()
     {
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false } });
+        using var world = TestWorld.Create();
         var parent = new GameObject("parent").Transform;
         var child = new GameObject("child").Transform;
         child.SetParent(parent);
@@ -24,7 +24,7 @@ public class TransformVersionTests
     [Fact]
     public void Moving_to_another_parent_gives_a_version_never_seen_before()
     {
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false } });
+        using var world = TestWorld.Create();
         var a = new GameObject("a").Transform;
         var b = new GameObject("b").Transform;
         var child = new GameObject("child").Transform;

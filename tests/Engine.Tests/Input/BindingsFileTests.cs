@@ -42,7 +42,7 @@ public class BindingsFileTests
         {
             File.WriteAllText(Path.Combine(dir, "build.json"), "{}");
             var log = new EngineLog { ToConsole = false }.Capture();
-            using var world = new World(new WorldOptions { ContentRoot = dir, PrefsInMemory = true, Log = log });
+            using var world = TestWorld.Create(dir, log: log);
             world.Input.SetVirtualButton("Jump", true);
             world.Step(1f / 60);
             Assert.True(world.Input.GetButtonDown("Jump"));
@@ -60,7 +60,7 @@ public class BindingsFileTests
             Directory.CreateDirectory(Path.Combine(dir, "input"));
             File.WriteAllText(Path.Combine(dir, "input", "bindings.json"), """{ "buttons": { "Jump": { "keys": ["J"] } } }""");
             var log = new EngineLog { ToConsole = false }.Capture();
-            using var world = new World(new WorldOptions { ContentRoot = dir, PrefsInMemory = true, Log = log });
+            using var world = TestWorld.Create(dir, log: log);
             world.Input.Scripted.PressKey(Key.J);
             world.Step(1f / 60);
             Assert.True(world.Input.GetButtonDown("Jump"));
@@ -135,6 +135,6 @@ public class BindingsFileTests
     {
         log = new EngineLog { ToConsole = false }.Capture();
         string root = ContentRoot.Find() ?? throw new InvalidOperationException("the content folder was not found");
-        return new World(new WorldOptions { ContentRoot = root, PrefsInMemory = true, Log = log });
+        return TestWorld.Create(root, log: log);
     }
 }

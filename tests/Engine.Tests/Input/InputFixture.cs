@@ -24,7 +24,7 @@ public sealed class InputFixture : IDisposable
     public InputFixture(string? bindings = Bindings)
     {
         Log = new EngineLog { ToConsole = false }.Capture();
-        World = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = Log });
+        World = TestWorld.Create(log: Log);
         if (bindings is not null) World.Input.LoadBindings(InputBindings.Parse(bindings, "test bindings", Log));
     }
 

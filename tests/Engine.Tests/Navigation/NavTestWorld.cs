@@ -9,7 +9,7 @@ internal sealed class NavTestWorld : IDisposable
 
     public NavTestWorld()
     {
-        World = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Seed = 7, Log = new EngineLog { ToConsole = false }.Capture() });
+        World = TestWorld.Create(seed: 7);
     }
 
     public NavigationSystem Nav => World.Navigation;

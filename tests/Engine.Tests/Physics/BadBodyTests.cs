@@ -13,7 +13,7 @@ public class BadBodyTests
 
         public Scene()
         {
-            World = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = Log });
+            World = TestWorld.Create(log: Log);
             new GameObject("ground").AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
             Good = Body("good", new Vector3(6, 3, 0));
         }

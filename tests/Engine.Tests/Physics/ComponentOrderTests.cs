@@ -6,7 +6,7 @@ public class ComponentOrderTests
     public void A_collider_listed_before_its_rigidbody_joins_the_body_and_falls()
     {
         var log = new EngineLog { ToConsole = false }.Capture();
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        using var world = TestWorld.Create(log: log);
         var template = world.CreateTemplate("crate");
         template.AddComponent<BoxCollider>();
         template.AddComponent<Rigidbody>();
@@ -27,7 +27,7 @@ public class BodyRemovalTests
     public void A_collider_left_behind_by_a_destroyed_body_can_still_be_switched_off()
     {
         var log = new EngineLog { ToConsole = false }.Capture();
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        using var world = TestWorld.Create(log: log);
         var gun = new GameObject("gun");
         var body = gun.AddComponent<Rigidbody>();
         var part = new GameObject("part");
@@ -52,7 +52,7 @@ public class BadPoseTests
     public void A_body_whose_transform_turns_NaN_stays_put_and_the_others_go_on()
     {
         var log = new EngineLog { ToConsole = false }.Capture();
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        using var world = TestWorld.Create(log: log);
         var ground = new GameObject("ground");
         ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
         var bad = new GameObject("bad");

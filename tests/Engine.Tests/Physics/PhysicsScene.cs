@@ -5,7 +5,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public PhysicsScene()
     {
-        World = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
+        World = TestWorld.Create();
     }
 
     public World World { get; }

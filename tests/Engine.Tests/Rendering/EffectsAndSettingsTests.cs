@@ -5,7 +5,7 @@ public class EffectsAndSettingsTests
     private static World NewWorld(out EngineLog log)
     {
         log = new EngineLog { ToConsole = false }.Capture();
-        return new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = log });
+        return TestWorld.Create(log: log);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class ComponentTypesTests
     {
         using var f = new SceneFixture();
         f.Write("scenes/a", """{ "objects": [ { "name": "x", "components": [ { "type": "CtProbe" } ] } ] }""");
-        var world = new World(new WorldOptions { ContentRoot = f.Root, PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
+        var world = TestWorld.Create(f.Root);
         using (world)
         {
             SceneFileSource.Register(world);

@@ -24,7 +24,7 @@ internal sealed class SceneFixture : IDisposable
 
     public World Start()
     {
-        World = new World(new WorldOptions { ContentRoot = Root, PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
+        World = TestWorld.Create(Root);
         World.Assets.RegisterLoader<SfNote>(path => path == "notes/missing" ? null : new SfNote(path));
         World.ComponentTypes.RegisterAssemblyOf<SceneFixture>();
         SceneFileSource.Register(World);

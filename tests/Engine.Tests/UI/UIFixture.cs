@@ -8,7 +8,7 @@ public sealed class UIFixture : IDisposable
     public UIFixture()
     {
         Log = new EngineLog { ToConsole = false }.Capture();
-        World = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = Log });
+        World = TestWorld.Create(log: Log);
         Canvas = new GameObject("Canvas").AddComponent<Canvas>();
     }
 

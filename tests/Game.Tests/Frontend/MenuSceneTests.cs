@@ -10,7 +10,7 @@ public sealed class MenuSceneTests
 {
     private static World Load(int position, Action<PreferenceStore>? store = null)
     {
-        var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 3, Log = new EngineLog { ToConsole = false }.Capture() });
+        var world = TestWorld.Create(TestWorld.GameContent, seed: 3);
         GameSetup.Register(world);
         GameComponents.Register(world);
         if (store is not null) { world.Prefs.SetInt("InitValues", 1); store(world.Prefs); }

@@ -8,9 +8,9 @@ internal static class LevelWorld
     public const int BuildIndex = 8;
     public const int HarbourIndex = 9;
 
-    public static World Load(int buildIndex = BuildIndex)
+    public static World Load(int buildIndex = BuildIndex, int seed = 8)
     {
-        var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false }.Capture() });
+        var world = TestWorld.Create(TestWorld.GameContent, seed: seed);
         GameSetup.Register(world);
         GameComponents.Register(world);
         Assert.NotNull(world.SceneManager.LoadImmediately(buildIndex));

@@ -10,7 +10,7 @@ public class LevelSoakTests
     public void Seed_20_of_level_8_stays_finite_past_where_a_bot_spine_went_NaN_and_physics_still_moves_a_dropped_body()
     {
         var log = new EngineLog { ToConsole = false }.Capture();
-        using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 20, Log = log });
+        using var world = TestWorld.Create(TestWorld.GameContent, seed: 20, log: log);
         GameSetup.Register(world);
         GameComponents.Register(world);
         Assert.NotNull(world.SceneManager.LoadImmediately(8));

@@ -26,9 +26,9 @@ public class CoverTests
         Assert.True(rig.Anim.GetBool("Cover"));
         Assert.True(rig.Manager.IsCurrentBehaviour(cover.GetBehaviourCode()));
         Assert.Equal(cover.coverCamOffset, rig.Cam.Cam);
-        Assert.Equal(MathX.Forward, rig.Cam.ClampRef, new Near(1e-3f));
+        Assert.Equal(MathX.Forward, rig.Cam.ClampRef, Approx.Vectors(1e-3f));
         Assert.Equal(-cover.clampAngle, rig.Cam.ClampLeft);
-        Assert.Equal(MathX.Forward, rig.Cam.Locked, new Near(1e-3f));
+        Assert.Equal(MathX.Forward, rig.Cam.Locked, Approx.Vectors(1e-3f));
         Assert.False(rig.Manager.CanSprint());
 
         rig.Anim.SetBool("Crouch", false);
@@ -66,17 +66,11 @@ public class CoverTests
         Assert.InRange(x, 1.2f, 2.0f);   // held at the wall's end, not past it
         Assert.True(rig.Anim.GetBool("Cover"));
         Assert.True(Vector3.Dot(rig.Player.Transform.Forward, MathX.Forward) > 0.98f, "faces the wall");
-        Assert.Equal(-MathX.Forward, rig.Manager.GetLastDirection(), new Near(1e-3f));
+        Assert.Equal(-MathX.Forward, rig.Manager.GetLastDirection(), Approx.Vectors(1e-3f));
 
         rig.Script.SetAxis("Horizontal", -1f);
         rig.Steps(20);
         Assert.False(rig.Anim.GetBool("Corner"));
         Assert.True(rig.Player.Transform.Position.X < x - 0.3f);
     }
-}
-
-internal sealed class Near(float tolerance) : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-    public int GetHashCode(Vector3 v) => 0;
 }

@@ -71,7 +71,7 @@ internal sealed class ManagerRig : IDisposable
 
     public ManagerRig(bool withGround = true, Action<GameObject>? extra = null)
     {
-        World = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
+        World = TestWorld.Create();
         if (withGround)
         {
             var ground = new GameObject("ground");

@@ -6,7 +6,7 @@ public class PracticeTargetTests
 {
     private static (World World, PracticeTarget Target, BoxCollider Box) Make(bool boss)
     {
-        var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
+        var world = TestWorld.Create();
         var go = new GameObject("Target");
         var box = go.AddComponent<BoxCollider>();
         new GameObject("Board").Transform.SetParent(go.Transform, false);
@@ -81,7 +81,7 @@ public class CourseTimerTests
     [Fact]
     public void The_clock_shows_its_running_time_and_keeps_the_final_time_when_ended()
     {
-        using var world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = new EngineLog { ToConsole = false }.Capture() });
+        using var world = TestWorld.Create();
         var timer = new GameObject("Timer").AddComponent<CourseTimer>();
         var text = new GameObject("Time").AddComponent<Text>();
         timer.timeText = text;

@@ -9,7 +9,7 @@ public sealed class TouchControlTests : IDisposable
 
     public TouchControlTests()
     {
-        _world = new World(new WorldOptions { ContentRoot = "", PrefsInMemory = true, Log = _log });
+        _world = TestWorld.Create(log: _log);
         _world.Input.LoadBindings(InputBindings.Parse("""{ "buttons": { "Fire1": { "mouse": ["Left"] } } }""", "test", _log));
     }
 
