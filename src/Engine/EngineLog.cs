@@ -1,10 +1,37 @@
+using System.Diagnostics;
+using System.Text;
+
 namespace Zonefall.Engine;
 
 /// <summary>The engine's log: console, an optional file, and an optional capture list for tests.</summary>
+/// <remarks>A message repeated (the same level and text) is written the first time, then as a count once per
+/// <see cref="RepeatWindowSeconds"/> while it goes on, so an error raised every frame cannot drown the log. The file is
+/// capped at <see cref="MaxFileBytes"/>: beyond it the file becomes its ".1" copy (replacing the one before) and a
+/// fresh file begins. The capture list and <see cref="Written"/> see every entry.</remarks>
 public sealed class EngineLog : IDisposable
 {
+    public const double RepeatWindowSeconds = 10;
+
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private string? _filePath;
+    private long _fileBytes;
+    private readonly Dictionary<(LogLevel, string), Repeat> _repeats = new();
+
+    private sealed class Repeat
+    {
+        public double WindowStart;
+        public int Count;
+    }
+
+    /// <summary>Seconds on a steady clock; tests replace it.</summary>
+    public Func<double> Clock { get; set; } = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>Size at which the log file is rotated.</summary>
+    public long MaxFileBytes { get; set; } = 8L * 1024 * 1024;
+
+    // distinct messages tracked for repeats; past this, the oldest counts are written out and forgotten
+    private const int MaxTracked = 512;
 
     public bool ToConsole { get; set; } = true;
 
@@ -21,7 +48,14 @@ public sealed class EngineLog : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            lock (_gate)
+            {
+                _file?.Dispose();
+                _file = new StreamWriter(stream) { AutoFlush = true };
+                _filePath = path;
+                _fileBytes = stream.Length;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -49,15 +83,95 @@ public sealed class EngineLog : IDisposable
         lock (_gate)
         {
             Captured?.Add(entry);
-            string line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message;
-            if (ToConsole)
-            {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
-            }
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (!Repeated(level, message)) Emit(level, message);
         }
         Written?.Invoke(entry);
+    }
+
+    /// <summary>Counts a message seen within the window of its first writing; writes the count when the window is over.</summary>
+    private bool Repeated(LogLevel level, string message)
+    {
+        double now = Clock();
+        var key = (level, message);
+        if (!_repeats.TryGetValue(key, out var r))
+        {
+            if (_repeats.Count >= MaxTracked) FlushRepeats();
+            _repeats[key] = new Repeat { WindowStart = now };
+            return false;
+        }
+        if (now - r.WindowStart < RepeatWindowSeconds)
+        {
+            r.Count++;
+            return true;
+        }
+        // the window is over: a message quiet all through it is written again in full; else its count goes out with
+        // this one, which opens the next window
+        if (r.Count == 0) { r.WindowStart = now; return false; }
+        int count = r.Count + 1;
+        double seconds = now - r.WindowStart;
+        r.Count = 0;
+        r.WindowStart = now;
+        Emit(level, RepeatLine(message, count, seconds));
+        return true;
+    }
+
+    private static string RepeatLine(string message, int count, double seconds)
+    {
+        int cut = message.IndexOf('\n');
+        string head = cut < 0 ? message : message[..cut];
+        return $"{head} \u2026 repeated {count} times in the last {Math.Max(1, (int)Math.Round(seconds))} s";
+    }
+
+    private void FlushRepeats()
+    {
+        double now = Clock();
+        foreach (var ((level, message), r) in _repeats)
+            if (r.Count > 0) Emit(level, RepeatLine(message, r.Count, Math.Min(now - r.WindowStart, RepeatWindowSeconds)));
+        _repeats.Clear();
+    }
+
+    private void Emit(LogLevel level, string message)
+    {
+        string line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message;
+        if (ToConsole)
+        {
+            if (level == LogLevel.Info) Console.Out.WriteLine(line);
+            else Console.Error.WriteLine(line);
+        }
+        if (_file is null) return;
+        string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+        long bytes = Encoding.UTF8.GetByteCount(stamped) + 1;
+        if (_fileBytes + bytes > MaxFileBytes && _fileBytes > 0) Rotate();
+        if (_file is null) return;
+        try
+        {
+            _file.WriteLine(stamped);
+            _fileBytes += bytes;
+        }
+        catch (IOException)
+        {
+            // a full disk or a vanished folder ends the file, not the game
+            _file.Dispose();
+            _file = null;
+        }
+    }
+
+    /// <summary>Moves the full file to its ".1" copy and starts a fresh one; if that fails, the file is closed.</summary>
+    private void Rotate()
+    {
+        var path = _filePath!;
+        _file!.Dispose();
+        _file = null;
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _fileBytes = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (ToConsole) Console.Error.WriteLine($"[warn] Cannot rotate log file {path}: {e.Message}; the file log stops");
+        }
     }
 
     public bool Contains(LogLevel level, string fragment)
@@ -72,6 +186,11 @@ public sealed class EngineLog : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate)
+        {
+            FlushRepeats();
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }
