@@ -2,7 +2,7 @@ using Zonefall.Game.Profile;
 
 namespace Zonefall.Game.Player;
 
-/// <summary>What the player sees and hears of a fight: a hit marker and a tick when a shot lands on a bot (larger, red and
+/// <summary>What the player sees and hears of a fight: a hit marker and a tick when a shot hurts a bot or a practice target (larger, red and
 /// with a chime on a kill), and a red flash at the screen's edges with an arrow toward whoever shot the player.</summary>
 /// <remarks>Times are seconds of game time, so the marks hold still under the pause, where nothing is drawn.</remarks>
 public sealed class CombatFeedback : Behaviour
@@ -31,7 +31,7 @@ public sealed class CombatFeedback : Behaviour
     /// <summary>Runs before the first frame: finds the profile for the volume of the ticks.</summary>
     protected override void Start() => _profile = FindObjectOfType<SavePlayerData>();
 
-    /// <summary>A shot of the player's hurt a bot; <paramref name="killed"/> when it was the shot that killed it.</summary>
+    /// <summary>A shot of the player's hurt a bot or a practice target; <paramref name="killed"/> when it was the shot that downed it.</summary>
     public void ShotHit(bool killed)
     {
         markerKill = killed;

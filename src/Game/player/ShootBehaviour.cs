@@ -174,6 +174,17 @@ public class ShootBehaviour : GenericBehaviour
         else if (Input.GetButtonUp(changeButton)) isChangingWeapon = false;
     }
 
+    /// <summary>What is left of a target that feels hits, and whether it is down: bots and practice targets; NaN for others.</summary>
+    private static float Vitality(HealthManager? target, out bool down)
+    {
+        switch (target)
+        {
+            case AIController bot: down = bot.HEALTH < 0f; return bot.HEALTH;
+            case PracticeTarget practice: down = practice.IsDead; return practice.IsDead ? 0f : practice.Health;
+            default: down = false; return float.NaN;
+        }
+    }
+
     private bool CanFire(InteractiveWeapon gun, Animator? anim) =>
         isAiming && gun.mag > 0 && Time.TimeScale > 0f && !(anim is not null && anim.GetBool(reloadBool));
 
@@ -219,11 +230,11 @@ public class ShootBehaviour : GenericBehaviour
             else if (hitObject.CompareTag("Enemy") || (hit.Rigidbody is { } rb && rb.GameObject.CompareTag("Enemy")))
             {
                 var target = hit.Rigidbody?.GetComponent<HealthManager>() ?? hitObject.GetComponentInParent<HealthManager>();
-                float before = target is AIController living ? living.HEALTH : float.NaN;
+                float before = Vitality(target, out bool wasDown);
                 target?.TakeDamage(hit.Point, direction, gun.bulletDamage);
-                // a marker only for a hit that hurt: beyond its waking distance a bot takes no damage
-                if (target is AIController bot && bot.HEALTH < before && _feedback is not null)
-                    _feedback.ShotHit(before >= 0f && bot.HEALTH < 0f);
+                // a marker only for a hit that hurt something still standing: beyond its waking distance a bot takes no damage
+                float after = Vitality(target, out bool isDown);
+                if (_feedback is not null && !wasDown && (after < before || isDown)) _feedback.ShotHit(isDown);
                 ShotsHit++;
                 DrawShoot(gun, hit.Point, blood, _blood, true);
             }

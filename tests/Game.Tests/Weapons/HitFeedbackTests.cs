@@ -1,4 +1,5 @@
 using Zonefall.Game.Player;
+using Zonefall.Packages.ThirdPerson;
 
 namespace Zonefall.Game.Tests.Weapons;
 
@@ -17,6 +18,7 @@ public class HitFeedbackTests
     [InlineData(100f, 10f, "hit", false)]
     [InlineData(5f, 10f, "kill", true)]
     [InlineData(100f, 80f, null, false)]   // beyond its waking distance a bot takes no damage: no marker
+    [InlineData(-5f, 10f, null, false)]    // a body already down
     public void A_shot_that_hurts_a_bot_shows_a_marker_and_plays_a_tick_and_a_kill_its_own(float health, float distance, string? marker, bool kill)
     {
         using var rig = new WeaponRig();
@@ -35,6 +37,25 @@ public class HitFeedbackTests
         Assert.Equal(marker == "kill" ? 1 : 0, rig.Heard("kill_marker"));
         rig.Steps(40);
         Assert.Equal(0f, feedback.markerLeft);
+    }
+
+    [Fact]
+    public void Knocking_a_practice_target_down_shows_the_kill_marker()
+    {
+        using var rig = new WeaponRig();
+        var feedback = Feedback(rig);
+        var o = new GameObject("Practice") { Tag = "Enemy", Layer = 10 };
+        o.Transform.Position = new Vector3(0.4f, 0, 12);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.6f, 3f, 0.2f);
+        box.Center = new Vector3(0, 1.5f, 0);
+        o.AddComponent<PracticeTarget>().Revive();
+        rig.HeldGun("Rifle", WeaponType.LONG, mag: 10);
+        rig.RaiseAim();
+        rig.Script.TapButton("Fire1");
+        rig.Steps(1);
+        Assert.True(feedback.markerKill && feedback.markerLeft > 0f);
+        Assert.Equal(1, rig.Heard("kill_marker"));
     }
 
     [Theory]
