@@ -25,7 +25,7 @@ EDGE = 200.0               # land runs from -EDGE to EDGE in x, and from -EDGE t
 QUAY_Z = 125.0             # the north quay's edge; the sea beyond
 CANAL = (-5.0, 5.0)        # the canal's banks in z
 CANAL_BED = -4.5
-WATER_Y = -1.1
+WATER_Y = -0.8
 LAND_DEPTH = 5.0           # the land's blocks reach this far down, so the canal and the quay show their walls
 
 # street centres: east-west roads (z) and north-south roads (x), each side of the canal
@@ -52,7 +52,8 @@ PAVED = (0.47, 0.47, 0.45)
 QUAY = (0.58, 0.56, 0.52)
 ROAD = (0.26, 0.27, 0.29)
 BED = (0.22, 0.26, 0.24)
-WATER = (0.18, 0.36, 0.48)
+WATER = (0.14, 0.36, 0.52)
+CANAL_WALL = (0.26, 0.29, 0.27)
 SEA = (0.16, 0.33, 0.5)
 TIMBER = (0.45, 0.33, 0.22)
 STEEL = (0.38, 0.4, 0.43)
@@ -90,11 +91,15 @@ class Harbour(ml.Town):
             slab("South Land", 0, (-EDGE + south) / 2, 2 * EDGE, south + EDGE, PAVED),
             slab("North Land", 0, (north + QUAY_Z) / 2, 2 * EDGE, QUAY_Z - north, QUAY),
             canal_bed,
-            shape("Canal Water", "Box", (0, WATER_Y, 0), (2 * EDGE, 0.05, north - south), WATER,
-                  mat=ml.material(WATER, 0.82, transparent=True)),
+            shape("Canal Water", "Box", (0, WATER_Y, 0), (2 * EDGE, 0.05, north - south), WATER),
             sea_bed,
-            shape("Sea", "Box", (0, -1.5, QUAY_Z + 60), (2 * EDGE + 200, 0.05, 120), SEA, mat=ml.material(SEA, 0.9, transparent=True)),
+            shape("Sea", "Box", (0, -1.5, QUAY_Z + 60), (2 * EDGE + 200, 0.05, 120), SEA),
         ]
+        # the canal's walls, darker and wet, and a painted edge on each quay
+        for side, z in (("S", south), ("N", north)):
+            inward = 1 if side == "S" else -1
+            kids.append(shape(f"Canal Wall {side}", "Box", (0, (CANAL_BED - 0.05) / 2, z + inward * 0.04), (2 * EDGE, -CANAL_BED - 0.05, 0.06), CANAL_WALL))
+            kids.append(shape(f"Quay Edge {side}", "Box", (0, 0.015, z - inward * 0.3), (2 * EDGE, 0.02, 0.3), LINE))
         # roads drawn on the paving
         for i, z in enumerate(SOUTH_ROADS_Z):
             kids.append(shape(f"Road South {i}", "Box", (0, 0.01, z), (2 * EDGE, 0.02, ROAD_W), ROAD))
