@@ -52,6 +52,13 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Puts <paramref name="clip"/> on the source and plays it; with no clip the source is left silent.</summary>
+    public void Play(AudioClip? clip)
+    {
+        Clip = clip;
+        if (clip is not null) Play();
+    }
+
     /// <summary>Plays the clip from the start (again, if it was playing).</summary>
     public void Play()
     {

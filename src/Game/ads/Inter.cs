@@ -11,6 +11,6 @@ public class Inter : Behaviour
     /// <summary>Runs once, before the component's first frame: the interstitial, whether or not it had loaded.</summary>
     protected override void Start()
     {
-        if (myAd != null) myAd!.ShowInterstitial();
+        if (myAd != null) myAd.ShowInterstitial();
     }
 }

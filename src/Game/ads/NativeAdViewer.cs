@@ -10,13 +10,13 @@ public class NativeAdViewer : Behaviour
     protected override void Awake()
     {
         myAd = GameObject.Find("GameController")?.GetComponentInChildren<adManager>(true);
-        if (Main != null) Main!.SetActive(false);
+        if (Main != null) Main.SetActive(false);
         if (myAd == null) Log.Info("erere");
     }
 
     /// <summary>Runs every frame: shows the panel.</summary>
     protected override void Update()
     {
-        if (Main != null && !Main!.ActiveSelf) Main.SetActive(true);
+        if (Main != null && !Main.ActiveSelf) Main.SetActive(true);
     }
 }

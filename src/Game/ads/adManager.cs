@@ -31,14 +31,14 @@ public class adManager : Behaviour
         RequastRewerd();
         if (loadBanner) RequestBanner();
         if (RewerdButton == null) CanRewerd = false;
-        else if (CanRewerd) Widgets.SetInteractable(RewerdButton, false);
+        else if (CanRewerd) RewerdButton.OrNull()?.Interactable = false;
     }
 
     /// <summary>Runs every frame while the reward button is managed: usable while a rewarded video is ready.</summary>
     protected override void Update()
     {
         if (!CanRewerd) return;
-        Widgets.SetInteractable(RewerdButton, rewardedAd is not null && rewardedAd.IsLoaded());
+        RewerdButton.OrNull()?.Interactable = rewardedAd is not null && rewardedAd.IsLoaded();
     }
 
     /// <summary>Runs when the scene ends: its adverts are released so no late notification reaches a gone scene.</summary>
@@ -139,15 +139,15 @@ public class adManager : Behaviour
         if (RewerdMsg != null)
         {
             // the message panel's text sits at or under its child "Text"
-            Widgets.SetText(Widgets.TextUnder(RewerdMsg, "Text"), "X " + (amount * 1.5).ToString());
-            RewerdMsg!.SetActive(true);
+            (RewerdMsg.OrNull()?.Transform.Find("Text")?.GameObject.GetComponentInChildren<Text>(true)).OrNull()?.Content = "X " + (amount * 1.5).ToString();
+            RewerdMsg.SetActive(true);
         }
         if (playerData == null)
         {
             Log.Error($"adManager on {GameObject.Path}: no SavePlayerData under \"PlayerData\"; the reward of {amount} cannot be stored");
             return;
         }
-        playerData!.coin = Saturating.Add(playerData.coin, Saturating.ToInt(amount * 1.5));
+        playerData.coin = Saturating.Add(playerData.coin, Saturating.ToInt(amount * 1.5));
         playerData.SaveCoin();
     }
 }

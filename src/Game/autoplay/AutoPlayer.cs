@@ -105,7 +105,7 @@ public sealed class AutoPlayer : Behaviour
         float dt = Time.DeltaTime;
         var self = _player!.Position;
 
-        if (_frame % 6 == 0 || _target == null || _target!.HEALTH < 0) PickTarget(self);
+        if (_frame % 6 == 0 || _target == null || _target.HEALTH < 0) PickTarget(self);
         if (_target != null) _seenFor += dt; else _seenFor = 0f;
 
         if ((_rethink -= dt) <= 0f) { _rethink = 0.5f; Rethink(self); }
@@ -120,13 +120,13 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>One line on what the scripted player is doing, for traces.</summary>
     public string Describe()
     {
-        var p = _player != null ? _player!.Position : Vector3.Zero;
-        var gun = _guns?.WeaponIn(_guns!.activeWeapon);
-        string target = _target == null ? "-" : $"{_target!.GameObject.Name}@{Vector3.Distance(_target.Transform.Position, p):F0}";
-        string wanted = _wanted == null ? "-" : $"{_wanted!.GameObject.Name}@{Vector3.Distance(_wanted.Transform.Position, p):F0}";
+        var p = _player != null ? _player.Position : Vector3.Zero;
+        var gun = _guns?.WeaponIn(_guns.activeWeapon);
+        string target = _target == null ? "-" : $"{_target.GameObject.Name}@{Vector3.Distance(_target.Transform.Position, p):F0}";
+        string wanted = _wanted == null ? "-" : $"{_wanted.GameObject.Name}@{Vector3.Distance(_wanted.Transform.Position, p):F0}";
         return $"at ({p.X:F0},{p.Y:F1},{p.Z:F0}) hp {_health?.Health:F0} kits {_health?.Aidkits} gun {(gun == null ? "-" : $"{gun.label} {gun.mag}+{gun.totalBullets}")} "
                + $"target {target} wants {wanted} goal ({_goal.X:F0},{_goal.Z:F0}) path {_corner}/{_path.CornerCount} shots {_guns?.ShotsFired}/{_guns?.ShotsHit}"
-               + (_zone == null ? "" : $" zone {_zone!.CurStep} r {_zone.CurrentSafeZone.Radius:F0} at ({_zone.CurrentSafeZone.Position.X:F0},{_zone.CurrentSafeZone.Position.Z:F0})");
+               + (_zone == null ? "" : $" zone {_zone.CurStep} r {_zone.CurrentSafeZone.Radius:F0} at ({_zone.CurrentSafeZone.Position.X:F0},{_zone.CurrentSafeZone.Position.Z:F0})");
     }
 
     // ---- what to shoot at ----
@@ -158,7 +158,7 @@ public sealed class AutoPlayer : Behaviour
         if (d < 1e-3f) return true;
         if (!Physics.Raycast(eye, (chest - eye) / d, out var hit, d + 0.5f, SightMask, QueryTriggerInteraction.Ignore)) return false;
         if (hit.Collider == null) return false;
-        return hit.Collider!.CompareTag("Enemy") || (hit.Rigidbody is { } body && body.GameObject.CompareTag("Enemy"));
+        return hit.Collider.CompareTag("Enemy") || (hit.Rigidbody is { } body && body.GameObject.CompareTag("Enemy"));
     }
 
     // ---- where to go ----
@@ -168,10 +168,10 @@ public sealed class AutoPlayer : Behaviour
         _wanted = NearestWantedSupply(self);
         Vector3 goal;
         var zone = _zone;
-        bool circle = zone != null && float.IsFinite(zone!.CurrentSafeZone.Radius);
+        bool circle = zone != null && float.IsFinite(zone.CurrentSafeZone.Radius);
         var quarry = NearestReachableBot(self);
-        if (_wanted != null) goal = _wanted!.Transform.Position;
-        else if (quarry != null) goal = quarry!.Transform.Position;
+        if (_wanted != null) goal = _wanted.Transform.Position;
+        else if (quarry != null) goal = quarry.Transform.Position;
         else goal = circle ? zone!.CurrentSafeZone.Position : self;
         if (Vector3.DistanceSquared(goal, _goal) > 1f || (_repath -= 0.5f) <= 0f) Plan(self, goal);
     }
@@ -182,7 +182,7 @@ public sealed class AutoPlayer : Behaviour
         AIController? best = null;
         float bestD = float.PositiveInfinity;
         var zone = _zone;
-        bool circle = zone != null && float.IsFinite(zone!.CurrentSafeZone.Radius);
+        bool circle = zone != null && float.IsFinite(zone.CurrentSafeZone.Radius);
         float bite = circle ? zone!.CurStep + 1 : 0f;
         float spare = _health!.Health + _health.ExtraHelth - 40f;
         for (int i = 0; i < _bots.Length; i++)
@@ -236,9 +236,9 @@ public sealed class AutoPlayer : Behaviour
     {
         var guns = _guns;
         // only a gun lying in the level: held guns (the player's) have a kinematic body
-        if (guns == null || gun.rbody == null || gun.rbody!.IsKinematic) return false;
+        if (guns == null || gun.rbody == null || gun.rbody.IsKinematic) return false;
         int slot = gun.type == WeaponType.LONG ? 2 : 1;
-        var held = guns!.WeaponIn(slot);
+        var held = guns.WeaponIn(slot);
         if (held == null) return true;
         // a dry gun with nothing to load is worth swapping
         return held!.mag + held.totalBullets <= 0 && _health!.Reserve(held.bulletType) <= 0;
@@ -254,7 +254,7 @@ public sealed class AutoPlayer : Behaviour
                 var guns = _guns;
                 if (guns == null) return false;
                 for (int slot = 1; slot <= 2; slot++)
-                    if (guns!.WeaponIn(slot) is { } g && g.bulletType == ammo.bulletType)
+                    if (guns.WeaponIn(slot) is { } g && g.bulletType == ammo.bulletType)
                         return health.Reserve(ammo.bulletType) < PlayerHealthManager.ReserveCap(ammo.bulletType) / 2;
                 return false;
             default: return false;
@@ -276,7 +276,7 @@ public sealed class AutoPlayer : Behaviour
                 _wobbleGoal = Rng.InsideUnitSphere() * AimWobble;
             }
             _wobble = Vector3.Lerp(_wobble, _wobbleGoal, MathX.Clamp01(4f * dt));
-            lookAt = _target!.Transform.Position + new Vector3(0, ChestHeight, 0) + _wobble;
+            lookAt = _target.Transform.Position + new Vector3(0, ChestHeight, 0) + _wobble;
         }
         else
         {
@@ -290,7 +290,7 @@ public sealed class AutoPlayer : Behaviour
         float pitch = MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * MathX.Rad2Deg;
         float dh = MathX.DeltaAngle(orbit.angleH, yaw);
         float dv = pitch - orbit.angleV;
-        bool aiming = _anim != null && _anim!.GetBool(AimHash);
+        bool aiming = _anim != null && _anim.GetBool(AimHash);
         float sx = Sensitivity(aiming, true), sy = Sensitivity(aiming, false);
         float gain = _target != null ? AimGain : 0.1f;
         input.SetAxis(LookX, NonZero(MathX.Clamp(dh * gain / (orbit.horizontalAimingSpeed * sx), -1f, 1f)));
@@ -305,7 +305,7 @@ public sealed class AutoPlayer : Behaviour
     private float Sensitivity(bool aiming, bool horizontal)
     {
         var p = _profile;
-        float s = p == null ? 0.6f : aiming ? (horizontal ? p!.AimSX : p!.AimSY) : (horizontal ? p!.CamSX : p!.CamSY);
+        float s = p == null ? 0.6f : aiming ? (horizontal ? p.AimSX : p.AimSY) : (horizontal ? p.CamSX : p.CamSY);
         return MathF.Max(s, 0.05f);
     }
 
@@ -324,7 +324,7 @@ public sealed class AutoPlayer : Behaviour
         if (_target != null && _wanted == null)
         {
             // in a fight: hold ground at a range, back off when pressed, and sidestep now and then
-            var away = self - _target!.Transform.Position;
+            var away = self - _target.Transform.Position;
             float d = Flat(away);
             var side = Vector3.Normalize(new Vector3(-away.Z, 0, away.X) + new Vector3(1e-4f, 0, 0));
             if ((_strafeTimer -= dt) <= 0f) { _strafeTimer = Rng.Range(0.8f, 2.2f); _strafe = Rng.Range(-1f, 1f); }
@@ -379,12 +379,12 @@ public sealed class AutoPlayer : Behaviour
     private void Shoot(ScriptedInput input, bool clicking)
     {
         var guns = _guns;
-        var gun = guns?.WeaponIn(guns!.activeWeapon);
+        var gun = guns?.WeaponIn(guns.activeWeapon);
         bool fire = false;
-        if (!clicking && _target != null && gun != null && gun!.mag > 0 && _seenFor >= ReactionTime)
+        if (!clicking && _target != null && gun != null && gun.mag > 0 && _seenFor >= ReactionTime)
         {
             var cam = _orbit!.Transform;
-            var aimed = _target!.Transform.Position + new Vector3(0, ChestHeight, 0) + _wobble;
+            var aimed = _target.Transform.Position + new Vector3(0, ChestHeight, 0) + _wobble;
             var to = aimed - cam.Position;
             float along = Vector3.Dot(to, cam.Forward);
             float off = (to - cam.Forward * along).Length();
@@ -409,9 +409,9 @@ public sealed class AutoPlayer : Behaviour
             _ => null,
         };
         if (entry == null) return false;
-        var button = entry!.GetComponentInChildren<Button>();
+        var button = entry.GetComponentInChildren<Button>();
         var rect = button?.GetComponent<RectTransform>();
-        if (rect == null || rect!.Rect.Width <= 0f) return false;
+        if (rect == null || rect.Rect.Width <= 0f) return false;
         var at = rect.Rect.Center;
         if (!rect.ClipRect.Contains(at)) return false;
         input.PressButton(FreeCursor);
@@ -430,7 +430,7 @@ public sealed class AutoPlayer : Behaviour
 
         var guns = _guns;
         if (guns == null) return;
-        var gun = guns!.WeaponIn(guns.activeWeapon);
+        var gun = guns.WeaponIn(guns.activeWeapon);
         if (gun == null || (gun!.mag + gun.totalBullets <= 0 && _health!.Reserve(gun.bulletType) <= 0))
         {
             // nothing to shoot with in hand: take the other gun if it has anything

@@ -38,7 +38,7 @@ public partial class AIController
         ShootTime = Rng.Range(miniShootTime, MaxShootTime);
         ShotsFired++;
         var gun = muzzle != null ? muzzle! : Transform;
-        float volume = playerData != null ? playerData!.SFX : 1f;
+        float volume = playerData != null ? playerData.SFX : 1f;
         AudioSource.PlayClipAtPoint(shootClip, gun.Position, volume);
 
         var direction = gun.TransformDirection(new Vector3(x / d, y, 1));
@@ -48,11 +48,11 @@ public partial class AIController
             {
                 DrawShoot(hit.Point, hit.Normal, hit.Transform, true, false, true);
                 var body = hit.Rigidbody;
-                var victim = body != null ? body!.GameObject.GetComponentInChildren<PlayerHealthManager>() : hit.Collider.GameObject.GetComponentInParent<PlayerHealthManager>();
+                var victim = body != null ? body.GameObject.GetComponentInChildren<PlayerHealthManager>() : hit.Collider.GameObject.GetComponentInParent<PlayerHealthManager>();
                 if (victim != null)
                 {
                     ShotsHit++;
-                    victim!.TakeDamage(hit.Point, direction, Demage, GameObject);
+                    victim.TakeDamage(hit.Point, direction, Demage, GameObject);
                 }
             }
             else DrawShoot(hit.Point, hit.Normal, hit.Transform, true, false, false);
@@ -72,7 +72,7 @@ public partial class AIController
                 Mag += bullets;
                 bullets = 0;
             }
-            if (anim != null) anim!.SetBool(BotAnim.Reload, true);
+            if (anim != null) anim.SetBool(BotAnim.Reload, true);
             AudioSource.PlayClipAtPoint(reloadClip, gun.Position, volume);
         }
     }
@@ -85,7 +85,7 @@ public partial class AIController
     private bool MuzzleBlocked(Vector3 muzzleAt, out RaycastHit hit)
     {
         hit = default;
-        var eyes = head != null ? head!.Position : Transform.Position + new Vector3(0, 1.6f, 0);
+        var eyes = head != null ? head.Position : Transform.Position + new Vector3(0, 1.6f, 0);
         var reach = muzzleAt - eyes;
         float length = reach.Length();
         if (length < 1e-4f) return false;
@@ -100,16 +100,16 @@ public partial class AIController
             if (!_flashLooked)
             {
                 _flashLooked = true;
-                _flash = muzzle!.GameObject.GetComponentInChildren<ParticleEmitter>(true);
+                _flash = muzzle.GameObject.GetComponentInChildren<ParticleEmitter>(true);
             }
-            if (_flash != null) _flash!.Emit(2);
+            if (_flash != null) _flash.Emit(2);
         }
         var at = muzzle != null ? muzzle! : Transform;
         if (shot != null) (_tracers ??= new(EffectReuse.WhenEnded)).Spawn(shot!, at.Position, at.Rotation, null);
         if (!placeSparks) return;
         var effect = BLOOD ? blood : sparks;
         if (effect == null) return;
-        var holder = sparks != null ? sparks!.Transform.Parent : null;
+        var holder = sparks != null ? sparks.Transform.Parent : null;
         (BLOOD ? _bloods ??= new(EffectReuse.WhenEnded) : _sparks ??= new(EffectReuse.WhenEnded)).Spawn(effect!, destination, Quaternion.Identity, holder);
     }
 
@@ -130,14 +130,14 @@ public partial class AIController
     public void EndReloadWeapon()
     {
         if (anim == null) return;
-        anim!.SetBool(BotAnim.Reload, false);
+        anim.SetBool(BotAnim.Reload, false);
         anim.SetTrigger(BotAnim.ChangeWeapon);
     }
 
     /// <summary>A player's shot struck the bot at <paramref name="location"/>: hurts it when the player is within 70 units, alerts it always, and may kill it.</summary>
     public override void TakeDamage(Vector3 location, Vector3 direction, float damage)
     {
-        float d = tar != null ? Vector3.Distance(Transform.Position, tar!.Position) : 0f;
+        float d = tar != null ? Vector3.Distance(Transform.Position, tar.Position) : 0f;
         if (d <= WakeDistance)
         {
             target = location;
@@ -148,12 +148,12 @@ public partial class AIController
         }
         action = true;
 
-        var at = head != null ? head!.Position : Transform.Position;
+        var at = head != null ? head.Position : Transform.Position;
         if (Rng.RangeInclusive(0, 4) == 1) AudioSource.PlayClipAtPoint(painClip1, at, 2);
         if (Rng.RangeInclusive(0, 4) == 3) AudioSource.PlayClipAtPoint(painClip2, at, 2);
 
-        bool agentOn = Ai != null && Ai!.Enabled;
-        if (HEALTH < 0 && anim != null && anim!.GetInteger(BotAnim.Die) == 0 && agentOn)
+        bool agentOn = Ai != null && Ai.Enabled;
+        if (HEALTH < 0 && anim != null && anim.GetInteger(BotAnim.Die) == 0 && agentOn)
         {
             var a = anim!;
             if (a.LayerCount > 1) a.SetLayerWeight(1, 0);
@@ -176,20 +176,20 @@ public partial class AIController
             _matchLooked = true;
             _match = GameObject.Find("GameController")?.GetComponentInChildren<GameController>();
         }
-        if (_match != null) _match!.BotHit(damage, HEALTH < 0, GameObject.Name);
+        if (_match != null) _match.BotHit(damage, HEALTH < 0, GameObject.Name);
     }
 
     /// <summary>The death: the body stiffens, the coins are paid after 5 seconds and the body goes after 10.</summary>
     public IEnumerator die()
     {
-        if (AimIk != null) AimIk!.Enabled = false;
-        if (rig != null) rig!.IsKinematic = true;
+        if (AimIk != null) AimIk.Enabled = false;
+        if (rig != null) rig.IsKinematic = true;
         yield return DeathWait;
         var capsule = GetComponentInChildren<CapsuleCollider>();
-        if (capsule != null) capsule!.Enabled = false;
+        if (capsule != null) capsule.Enabled = false;
         var controller = GameObject.Find("GameController");
-        var match = controller != null ? controller!.GetComponentInChildren<GameController>() : null;
-        if (match != null) match!.addCoin(coin);
+        var match = controller != null ? controller.GetComponentInChildren<GameController>() : null;
+        if (match != null) match.addCoin(coin);
         else Log.Warning($"{GameObject.Path}: no GameController under \"GameController\"; the kill's {coin} coins are not paid");
         yield return DeathWait;
         Destroy(GameObject);

@@ -18,11 +18,11 @@ public partial class AIController
         dist = Vector3.Distance(self.Position, target);
 
         bool sees = false;
-        var aimAt = (TarHead != null ? TarHead!.Position : playerPos) - new Vector3(0, 0.3f, 0);
+        var aimAt = (TarHead != null ? TarHead.Position : playerPos) - new Vector3(0, 0.3f, 0);
         var from = eyes.Position;
         var ray = aimAt - from;
         if (ray.LengthSquared() > 1e-8f && Physics.Raycast(from, Vector3.Normalize(ray), out var hit, 50f, SightMask)
-            && hit.Collider != null && hit.Collider!.CompareTag("Player"))
+            && hit.Collider != null && hit.Collider.CompareTag("Player"))
         {
             if (action)
             {
@@ -54,9 +54,9 @@ public partial class AIController
         // counted again: the shot just fired may have been the last, and the retreat starts in its frame
         if (bullets + Mag <= 0) Retreat(sees, playerFires);
 
-        if (_playerHealth != null && _playerHealth!.Health < 0) Dance();
+        if (_playerHealth != null && _playerHealth.Health < 0) Dance();
 
-        Ai!.SetDestination(target);
+        Ai.SetDestination(target);
 
         if (anim != null)
         {
@@ -73,7 +73,7 @@ public partial class AIController
     private void Turn(Transform self)
     {
         Vector3 facing;
-        if (anim != null && anim!.GetBool(BotAnim.Aim) && TarHead != null) facing = TarHead!.Position;
+        if (anim != null && anim.GetBool(BotAnim.Aim) && TarHead != null) facing = TarHead.Position;
         else
         {
             var path = Ai!.Path;
@@ -94,11 +94,11 @@ public partial class AIController
     private void Engage(bool playerFires)
     {
         speed = dist <= 10 ? 0 : dist <= 14 ? 0.5f : 1;
-        if (anim != null) anim!.SetBool(BotAnim.Aim, dist <= 20);
+        if (anim != null) anim.SetBool(BotAnim.Aim, dist <= 20);
         if (dist <= 5) speed = -1;
         KeepDistance();
-        if (anim != null) anim!.SetBool(BotAnim.Crouch, CanCrouch && playerFires);
-        bool reloading = anim != null && anim!.GetBool(BotAnim.Reload);
+        if (anim != null) anim.SetBool(BotAnim.Crouch, CanCrouch && playerFires);
+        bool reloading = anim != null && anim.GetBool(BotAnim.Reload);
         if (dist <= shootDistance && bullets + Mag > 0 && !reloading)
         {
             if (sided)
@@ -121,7 +121,7 @@ public partial class AIController
         if (speed > 0f) return;
         agent.IsStopped = true;
         if (speed >= 0f || tar == null) return;
-        var away = Transform.Position - tar!.Position;
+        var away = Transform.Position - tar.Position;
         away.Y = 0;
         if (away.LengthSquared() < 1e-6f) away = -Transform.Forward;
         agent.Move(Vector3.Normalize(away) * (BackAwaySpeed * Time.DeltaTime));
@@ -148,7 +148,7 @@ public partial class AIController
         }
         else if (dist <= 2) speed = 0;
         if (Ai!.PathStatus == NavMeshPathStatus.Partial) target = RandomNavmeshLocation(action ? 20 : 10);
-        if (anim != null) anim!.SetBool(BotAnim.Aim, false);
+        if (anim != null) anim.SetBool(BotAnim.Aim, false);
         if (Vector3.Distance(playerPos, Transform.Position) <= 20 && playerFires)
         {
             // heard the gunfire
@@ -160,13 +160,13 @@ public partial class AIController
 
     private void Retreat(bool sees, bool playerFires)
     {
-        if (anim != null) anim!.SetBool(BotAnim.Aim, false);
+        if (anim != null) anim.SetBool(BotAnim.Aim, false);
         if (bullets == 0)
         {
             target = RandomNavmeshLocation(40);
             bullets = -1;
             var source = GetComponentInChildren<AudioSource>();
-            if (source != null && source!.Clip != null) source.Play();
+            if (source != null && source.Clip != null) source.Play();
         }
         if (sees && dist < 10) target = RandomNavmeshLocation(40);
         if (sees)
@@ -200,14 +200,14 @@ public partial class AIController
     public void LinkJump()
     {
         var self = Transform;
-        if (jumping == 0 && Ai != null && Ai!.IsOnOffMeshLink)
+        if (jumping == 0 && Ai != null && Ai.IsOnOffMeshLink)
         {
             var link = Ai.CurrentOffMeshLinkData;
             if (link.LinkType is OffMeshLinkType.DropDown or OffMeshLinkType.JumpAcross)
             {
                 _jumpLink = link;
                 jumping = 0.01f;
-                if (anim != null) anim!.SetBool(BotAnim.Jump, true);
+                if (anim != null) anim.SetBool(BotAnim.Jump, true);
                 jumpDirection = link.StartPos + self.TransformDirection(JumpApex);
                 // rare enough to say each time, and it shows in a run without a window that bots use the links
                 Log.Info(link.LinkType == OffMeshLinkType.JumpAcross
@@ -228,8 +228,8 @@ public partial class AIController
             jumping1 += jumping * 0.02f;
             if (jumping1 > 1)
             {
-                if (anim != null) anim!.SetBool(BotAnim.Jump, false);
-                if (Ai != null) Ai!.CompleteOffMeshLink();
+                if (anim != null) anim.SetBool(BotAnim.Jump, false);
+                if (Ai != null) Ai.CompleteOffMeshLink();
                 jumping = 0;
                 jumping1 = 0;
             }
@@ -241,12 +241,12 @@ public partial class AIController
     {
         if (anim != null)
         {
-            anim!.CrossFade("Dance", 0.1f);
+            anim.CrossFade("Dance", 0.1f);
             anim.SetInteger(BotAnim.Weapon, 0);
             anim.SetBool(BotAnim.Aim, false);
         }
         DropWeapon(true);
-        if (AimIk != null) AimIk!.Enabled = false;
+        if (AimIk != null) AimIk.Enabled = false;
         Enabled = false;
     }
 

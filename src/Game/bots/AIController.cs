@@ -89,16 +89,16 @@ public partial class AIController : HealthManager
 
         AimIk = GetComponentInChildren<AimIK>(true);
         lookAt = GameObject.AddComponent<LookAtIK>();
-        if (AimIk != null) AimIk!.Enabled = false;
+        if (AimIk != null) AimIk.Enabled = false;
         lookAt.Enabled = false;
 
         Ai = GetComponentInChildren<NavMeshAgent>() ?? Ai;
         rig = GetComponentInChildren<Rigidbody>() ?? rig;
-        if (anim != null && anim!.GetBoneTransform(HumanBodyBones.Head) is { } bone) head = bone;
+        if (anim != null && anim.GetBoneTransform(HumanBodyBones.Head) is { } bone) head = bone;
         if (Ai != null)
         {
             // the bot turns itself and jumps the links itself
-            Ai!.UpdateRotation = false;
+            Ai.UpdateRotation = false;
             Ai.AutoTraverseOffMeshLink = false;
         }
 
@@ -113,7 +113,7 @@ public partial class AIController : HealthManager
         if (OwnWeapon != null)
         {
             // a held gun is part of the bot's moving body for nothing; it gets its colliders back when dropped
-            _weaponColliders = OwnWeapon!.GetComponentsInChildren<Collider>(true);
+            _weaponColliders = OwnWeapon.GetComponentsInChildren<Collider>(true);
             for (int i = 0; i < _weaponColliders.Length; i++) _weaponColliders[i].Enabled = false;
         }
 
@@ -123,7 +123,7 @@ public partial class AIController : HealthManager
 
         if (anim != null)
         {
-            anim!.SetInteger(BotAnim.Weapon, 2);
+            anim.SetInteger(BotAnim.Weapon, 2);
             // frozen until the player first comes near
             anim.Enabled = false;
         }
@@ -142,9 +142,9 @@ public partial class AIController : HealthManager
             return;
         }
         if (!_playerLooked) BindPlayer();
-        if (TarHead == null && tarAnimator != null) TarHead = tarAnimator!.GetBoneTransform(HumanBodyBones.Head);
+        if (TarHead == null && tarAnimator != null) TarHead = tarAnimator.GetBoneTransform(HumanBodyBones.Head);
 
-        if (EnableEnemy && Ai != null && Ai!.IsOnNavMesh && HEALTH >= 0) BasicMovement();
+        if (EnableEnemy && Ai != null && Ai.IsOnNavMesh && HEALTH >= 0) BasicMovement();
         DetectPlayer();
         LinkJump();
     }
@@ -162,32 +162,32 @@ public partial class AIController : HealthManager
     {
         if (wTime > 0)
         {
-            if (EnemyWaringMsg != null) EnemyWaringMsg!.SetActive(true);
+            if (EnemyWaringMsg != null) EnemyWaringMsg.SetActive(true);
             wTime -= Time.DeltaTime;
             showW = true;
         }
         else if (showW)
         {
             showW = false;
-            if (EnemyWaringMsg != null) EnemyWaringMsg!.SetActive(false);
+            if (EnemyWaringMsg != null) EnemyWaringMsg.SetActive(false);
         }
 
         if (HEALTH < 0 || tar == null) return;
-        float d = Vector3.Distance(Transform.Position, tar!.Position);
+        float d = Vector3.Distance(Transform.Position, tar.Position);
         if (d <= WakeDistance)
         {
-            if (!Detected && audio != null && !audio!.IsPlaying && anim != null) anim!.SetTrigger(BotAnim.ChangeWeapon);
+            if (!Detected && audio != null && !audio.IsPlaying && anim != null) anim.SetTrigger(BotAnim.ChangeWeapon);
             if (d <= 50)
             {
-                if (!showW && audio != null && audio!.Clip != null) audio.Play();
+                if (!showW && audio != null && audio.Clip != null) audio.Play();
                 wTime = 1;
             }
             Detected = true;
             if (!EnableEnemy)
             {
                 EnableEnemy = true;
-                if (Ai != null) Ai!.Enabled = true;
-                if (anim != null) anim!.Enabled = true;
+                if (Ai != null) Ai.Enabled = true;
+                if (anim != null) anim.Enabled = true;
             }
         }
         else Detected = false;
@@ -202,24 +202,24 @@ public partial class AIController : HealthManager
         if (!showW) return;
         showW = false;
         wTime = 0;
-        if (EnemyWaringMsg != null) EnemyWaringMsg!.SetActive(false);
+        if (EnemyWaringMsg != null) EnemyWaringMsg.SetActive(false);
     }
 
     /// <summary>Runs late in each frame: bends the upper body toward the player's head while the bot aims and shoots.</summary>
     protected override void LateUpdate()
     {
         if (AimIk == null) return;
-        var aim = AimIk!.solver;
-        if (TarHead != null && anim != null && anim!.GetBool(BotAnim.Aim) && HEALTH >= 0 && BotAnim.InTag(anim, 2, BotAnim.ShootingTag))
+        var aim = AimIk.solver;
+        if (TarHead != null && anim != null && anim.GetBool(BotAnim.Aim) && HEALTH >= 0 && BotAnim.InTag(anim, 2, BotAnim.ShootingTag))
         {
-            var at = TarHead!.Position;
+            var at = TarHead.Position;
             aim.IKPosition = at;
             aim.Update();
-            if (lookAt != null) lookAt!.solver.Update();
+            if (lookAt != null) lookAt.solver.Update();
             aim.IKPositionWeight = MathX.Lerp(aim.IKPositionWeight, 1f, Time.DeltaTime * 10f);
             if (lookAt != null)
             {
-                lookAt!.solver.IKPositionWeight = 1f;
+                lookAt.solver.IKPositionWeight = 1f;
                 lookAt.solver.IKPosition = at;
             }
         }
@@ -230,7 +230,7 @@ public partial class AIController : HealthManager
     public Vector3 RandomNavmeshLocation(float radius) => RandomPointAround(Transform.Position, radius);
 
     /// <summary>A random navigation-mesh point near a random point within <paramref name="radius"/> of the player; the origin when there is none.</summary>
-    public Vector3 RandomLocationNearPlayer(float radius) => RandomPointAround(tar != null ? tar!.Position : Transform.Position, radius);
+    public Vector3 RandomLocationNearPlayer(float radius) => RandomPointAround(tar != null ? tar.Position : Transform.Position, radius);
 
     private static Vector3 RandomPointAround(Vector3 centre, float radius) => OnMesh(centre + Rng.InsideUnitSphere() * radius, radius);
 

@@ -12,8 +12,8 @@ public sealed class BoneMount : Behaviour
     protected override void Start()
     {
         var parent = Transform.Parent;
-        var anim = parent != null ? parent!.GameObject.GetComponentInChildren<Animator>(true) : null;
-        var bone = anim != null ? anim!.GetBoneTransform(Bone) : null;
+        var anim = parent != null ? parent.GameObject.GetComponentInChildren<Animator>(true) : null;
+        var bone = anim != null ? anim.GetBoneTransform(Bone) : null;
         if (bone == null)
         {
             Log.Warning($"{GameObject.Path}: no {Bone} bone above it; it stays where it is");

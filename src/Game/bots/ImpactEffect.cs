@@ -18,7 +18,7 @@ public sealed class ImpactEffect : Behaviour
     {
         _age = 0;
         var emitter = GetComponentInChildren<ParticleEmitter>();
-        if (emitter != null) emitter!.Emit(Burst);
+        if (emitter != null) emitter.Emit(Burst);
     }
 
     /// <summary>Runs every frame: ends the effect when its life is over.</summary>

@@ -56,8 +56,8 @@ internal sealed class EffectPool(EffectReuse reuse)
             clone = EngineObject.Instantiate(template, position, rotation, parent);
             var entry = new Entry { Object = clone, Tracer = clone.GetComponent<TracerLine>(), Impact = clone.GetComponent<ImpactEffect>() };
             // the pool takes the clone back instead of letting it go
-            if (entry.Tracer != null) entry.Tracer!.DestroyWhenDone = false;
-            if (entry.Impact != null) entry.Impact!.DestroyWhenDone = false;
+            if (entry.Tracer != null) entry.Tracer.DestroyWhenDone = false;
+            if (entry.Impact != null) entry.Impact.DestroyWhenDone = false;
             if (slot < 0) _items.Add(entry);
             else _items[slot] = entry;
             clone.SetActive(true);
@@ -71,8 +71,8 @@ internal sealed class EffectPool(EffectReuse reuse)
             if (clone.Transform.Parent != parent) clone.Transform.SetParent(parent, true);
             clone.Transform.SetPositionAndRotation(position, rotation);
             clone.SetActive(true);
-            if (e.Tracer != null) e.Tracer!.Enabled = true;
-            if (e.Impact != null) e.Impact!.Enabled = true;
+            if (e.Tracer != null) e.Tracer.Enabled = true;
+            if (e.Impact != null) e.Impact.Enabled = true;
             bursts = e.Impact == null;
         }
         if (bursts) BurstRatelessEmitters(clone);
@@ -99,7 +99,7 @@ internal sealed class EffectPool(EffectReuse reuse)
                 _items.RemoveAt(i--);
                 continue;
             }
-            if (e.Object.ActiveSelf && (e.Tracer == null || e.Tracer!.Enabled) && (e.Impact == null || e.Impact!.Enabled)) continue;
+            if (e.Object.ActiveSelf && (e.Tracer == null || e.Tracer.Enabled) && (e.Impact == null || e.Impact.Enabled)) continue;
             return i;
         }
         return -1;

@@ -23,19 +23,19 @@ public class ItemID : Behaviour
     {
         yield return Delay;
         Unlocked = L >= unlockLevel;
-        if (t != null) t!.Interactable = Unlocked;
+        if (t != null) t.Interactable = Unlocked;
     }
 
     /// <summary>After 0.2 s of game time: switches the toggle on, quietly, so the piece handler does not take it for a tap.</summary>
     public IEnumerator pp()
     {
         yield return Delay;
-        if (t != null) t!.SetIsOnWithoutNotify(true);
+        if (t != null) t.SetIsOnWithoutNotify(true);
     }
 
     public void setPlayerLevel(int L) => StartCoroutine(Lock(L));
 
     public void Select() => StartCoroutine(pp());
 
-    public bool isOn() => t != null && t!.IsOn;
+    public bool isOn() => t != null && t.IsOn;
 }

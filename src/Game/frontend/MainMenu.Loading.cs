@@ -11,8 +11,8 @@ public partial class MainMenu
     public void StartGame()
     {
         var source = GameObject.GetComponentInChildren<AudioSource>();
-        if (source != null) source!.Play();
-        if (myAd != null) myAd!.CloseBanner();
+        if (source != null) source.Play();
+        if (myAd != null) myAd.CloseBanner();
         StartCoroutine(StartLoading());
     }
 
@@ -30,7 +30,7 @@ public partial class MainMenu
         var load = World.SceneManager.LoadSceneAsync(level);
         while (!load.IsDone)
         {
-            if (LoadingBar != null) LoadingBar!.Value = load.Progress;
+            if (LoadingBar != null) LoadingBar.Value = load.Progress;
             yield return null;
         }
         if (load.Failed) yield return BackFromFailedLoad(level);
@@ -43,16 +43,16 @@ public partial class MainMenu
     private IEnumerator BackFromFailedLoad(int level)
     {
         Log.Error($"The match at build position {level} could not be loaded (the reason is logged above); back to the menu");
-        var panel = LoadingBar == null ? null : LoadingBar!.Transform.Parent?.GameObject;
-        var title = Match.Widgets.TextUnder(panel, "Title");
+        var panel = LoadingBar == null ? null : LoadingBar.Transform.Parent?.GameObject;
+        var title = panel.OrNull()?.Transform.Find("Title")?.GameObject.GetComponentInChildren<Text>(true);
         string? before = title?.Content;
-        Match.Widgets.SetText(title, "<b>THE MATCH COULD NOT BE LOADED</b>");
+        title.OrNull()?.Content = "<b>THE MATCH COULD NOT BE LOADED</b>";
         yield return new WaitForSecondsRealtime(FailedLoadMessageSeconds);
-        if (before is not null) Match.Widgets.SetText(title, before);
-        if (panel != null) panel!.SetActive(false);
-        if (Main != null) Main!.SetActive(true);
-        if (myAd != null) myAd!.ShowBanner();
-        if (LoadingBar != null) LoadingBar!.Value = 0f;
+        if (before is not null) title.OrNull()?.Content = before;
+        if (panel != null) panel.SetActive(false);
+        if (Main != null) Main.SetActive(true);
+        if (myAd != null) myAd.ShowBanner();
+        if (LoadingBar != null) LoadingBar.Value = 0f;
     }
 
     private bool HoldsScene(int position) => World.SceneManager.Source?.NameOf(position) is not null;

@@ -6,7 +6,7 @@ public partial class MainMenu
     public void LoadSettings()
     {
         if (playerData == null) return;
-        OnGraphicsChanged(playerData!.GraphicsQuility);
+        OnGraphicsChanged(playerData.GraphicsQuility);
         OnColorGChange(playerData.ColorGrading);
     }
 
@@ -28,18 +28,18 @@ public partial class MainMenu
 
     public void OnClickSetting()
     {
-        Shown.Set(Main, false);
-        if (myAd != null) myAd!.CloseBanner();
-        Shown.Set(SettingMenu, true);
-        Shown.Set(Scene, false);
+        Main.OrNull()?.SetActive(false);
+        if (myAd != null) myAd.CloseBanner();
+        SettingMenu.OrNull()?.SetActive(true);
+        Scene.OrNull()?.SetActive(false);
         LoadSettingsValues();
     }
 
     /// <summary>Back to the lobby panel; nothing is saved and the banner stays hidden.</summary>
     public void OnClickSettingBack()
     {
-        Shown.Set(Main, true);
-        Shown.Set(SettingMenu, false);
-        Shown.Set(Scene, true);
+        Main.OrNull()?.SetActive(true);
+        SettingMenu.OrNull()?.SetActive(false);
+        Scene.OrNull()?.SetActive(true);
     }
 }

@@ -63,7 +63,7 @@ public partial class MainMenu : Behaviour
         Time.TargetFrameRate = MenuFrameRate;
         RequastRewerd();
         var main = Camera.Main;
-        camera = main == null ? null : main!.Transform;
+        camera = main == null ? null : main.Transform;
         player = GameObject.Find("PlayerMenu")?.GetComponentInChildren<ClothManager>(true);
         playerData = GameObject.Find("PlayerData")?.GetComponentInChildren<SavePlayerData>(true);
         myAd = GameObject.GetComponentInChildren<adManager>(true);
@@ -97,7 +97,7 @@ public partial class MainMenu : Behaviour
     {
         Transform? target = CamPos == 1 ? CamP2 : CamPos == 2 ? CamP1 : null;
         if (target == null || camera == null) return;
-        camera!.Position = Vector3.Lerp(camera.Position, target!.Position, Math.Clamp(CamInp, 0f, 1f));
+        camera.Position = Vector3.Lerp(camera.Position, target.Position, Math.Clamp(CamInp, 0f, 1f));
         CamInp += 0.2f * Time.DeltaTime;
     }
 
@@ -105,10 +105,10 @@ public partial class MainMenu : Behaviour
     {
         var data = playerData;
         if (data == null) return;
-        Widgets.SetText(LevelText, Saturating.Add(data!.rank, 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Widgets.SetText(CoinText, data.coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LevelText.OrNull()?.Content = Saturating.Add(data.rank, 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        CoinText.OrNull()?.Content = data.coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (RankIcon != null && LevelSprite.Count > 0)
-            RankIcon!.Sprite = LevelSprite[Math.Clamp(data.rank, 0, LevelSprite.Count - 1)];
+            RankIcon.Sprite = LevelSprite[Math.Clamp(data.rank, 0, LevelSprite.Count - 1)];
     }
 
     /// <summary>1 glides to the wardrobe and opens its hat panel; 2 glides back to the lobby; other values stop the glide.</summary>
@@ -117,12 +117,12 @@ public partial class MainMenu : Behaviour
         CamPos = ii;
         CamInp = 0f;
         if (ii != 1) return;
-        Shown.Set(FacePanel, false);
-        Shown.Set(JacketPanel, false);
-        Shown.Set(PantPanel, false);
-        Shown.Set(HairPanel, false);
-        Shown.Set(ShoesPanel, false);
-        Shown.Set(HatPanel, true);
+        FacePanel.OrNull()?.SetActive(false);
+        JacketPanel.OrNull()?.SetActive(false);
+        PantPanel.OrNull()?.SetActive(false);
+        HairPanel.OrNull()?.SetActive(false);
+        ShoesPanel.OrNull()?.SetActive(false);
+        HatPanel.OrNull()?.SetActive(true);
         OnHead();
     }
 
@@ -169,10 +169,10 @@ public partial class MainMenu : Behaviour
     private void ShowMessage(string message, bool showButton)
     {
         if (RewerdMsg == null) return;
-        Widgets.SetText(Widgets.TextUnder(RewerdMsg, "Text"), message);
-        RewerdMsg!.SetActive(true);
+        (RewerdMsg.OrNull()?.Transform.Find("Text")?.GameObject.GetComponentInChildren<Text>(true)).OrNull()?.Content = message;
+        RewerdMsg.SetActive(true);
         var button = RewerdMsg.Transform.Find("WatchVideo")?.GameObject.GetComponentInChildren<Button>(true);
-        if (button != null) button!.GameObject.SetActive(showButton);
+        if (button != null) button.GameObject.SetActive(showButton);
     }
 
     private void Dress(Action<ClothManager, int> call, int index)
@@ -197,8 +197,8 @@ public partial class MainMenu : Behaviour
     private void LockPass(GameObject? panel, int stored)
     {
         if (panel == null || playerData == null) return;
-        int rank = playerData!.rank;
-        panel!.GetComponentsInChildren(_entries);
+        int rank = playerData.rank;
+        panel.GetComponentsInChildren(_entries);
         for (int i = 0; i < _entries.Count; i++)
         {
             var entry = _entries[i];

@@ -9,7 +9,7 @@ public class PanelSwitch : Behaviour
     /// <summary>Hides first, so a panel in both lists ends up shown.</summary>
     public void Apply()
     {
-        for (int i = 0; i < Hide.Count; i++) Shown.Set(Hide[i], false);
-        for (int i = 0; i < Show.Count; i++) Shown.Set(Show[i], true);
+        for (int i = 0; i < Hide.Count; i++) Hide[i].OrNull()?.SetActive(false);
+        for (int i = 0; i < Show.Count; i++) Show[i].OrNull()?.SetActive(true);
     }
 }

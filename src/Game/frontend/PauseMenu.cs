@@ -33,13 +33,13 @@ public class PauseMenu : Behaviour
     {
         if (PlayerControls == null) PlayerControls = GameObject.Find("TCR-Canvas");
         playerData = GameObject.Find("PlayerData")?.GetComponentInChildren<SavePlayerData>(true);
-        Shown.Set(thisObject, false);
+        thisObject.OrNull()?.SetActive(false);
         if (playerData == null)
         {
             Log.Error($"PauseMenu on {GameObject.Path}: no SavePlayerData under \"PlayerData\"; settings cannot be shown or saved");
             return;
         }
-        if (!playerData!.isLoaded()) playerData.load();
+        if (!playerData.isLoaded()) playerData.load();
         LoadSettings();
     }
 
@@ -54,24 +54,24 @@ public class PauseMenu : Behaviour
         if (IsPaused)
         {
             // out of the settings first, as their back button does; from the main buttons, back to the match
-            if (settingsPanel != null && settingsPanel!.ActiveSelf)
+            if (settingsPanel != null && settingsPanel.ActiveSelf)
             {
-                Shown.Set(settingsPanel, false);
-                Shown.Set(buttonsPanel, true);
+                settingsPanel.OrNull()?.SetActive(false);
+                buttonsPanel.OrNull()?.SetActive(true);
             }
             else OnResume();
             return;
         }
-        Shown.Set(PlayerControls, false);
-        Shown.Set(thisObject, true);
+        PlayerControls.OrNull()?.SetActive(false);
+        thisObject.OrNull()?.SetActive(true);
         Time.TimeScale = 0f;
         IsPaused = true;
     }
 
     public void OnResume()
     {
-        Shown.Set(PlayerControls, true);
-        Shown.Set(thisObject, false);
+        PlayerControls.OrNull()?.SetActive(true);
+        thisObject.OrNull()?.SetActive(false);
         Time.TimeScale = 1f;
         IsPaused = false;
     }
@@ -82,14 +82,14 @@ public class PauseMenu : Behaviour
         Time.TimeScale = 1f;
         IsPaused = false;
         var keeper = SimpleHealth.Instance;
-        if (keeper != null && keeper!.temp is { Length: > 0 } kept && kept[0] != null) Destroy(kept[0]!);
+        if (keeper != null && keeper.temp is { Length: > 0 } kept && kept[0] != null) Destroy(kept[0]!);
         World.SceneManager.LoadScene(StartupScene);
     }
 
     /// <summary>Applies the stored colour grading to this scene's camera; the quality level is global and already set.</summary>
     public void LoadSettings()
     {
-        if (playerData != null) OnColorGChange(playerData!.ColorGrading);
+        if (playerData != null) OnColorGChange(playerData.ColorGrading);
     }
 
     public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook);

@@ -9,15 +9,15 @@ internal static class SettingsPanel
     public static void SetQuality(SavePlayerData? data, int i)
     {
         QualitySettings.SetQualityLevel(i);
-        if (data != null) data!.GraphicsQuility = i;
+        if (data != null) data.GraphicsQuility = i;
     }
 
     public static void SetColorGrading(SavePlayerData? data, int i)
     {
-        if (data != null) data!.ColorGrading = i;
+        if (data != null) data.ColorGrading = i;
         var camera = Camera.Main;
-        var effect = camera == null ? null : camera!.GetComponent<ColorCorrectionCurves>();
-        if (effect != null) effect!.Enabled = i == 1;
+        var effect = camera == null ? null : camera.GetComponent<ColorCorrectionCurves>();
+        if (effect != null) effect.Enabled = i == 1;
     }
 
     /// <summary>Copies a sensitivity slider into its field: 1 camera X, 2 camera Y, 3 aim X, 4 aim Y; other codes do nothing.</summary>
@@ -26,25 +26,25 @@ internal static class SettingsPanel
         if (data == null) return;
         switch (type)
         {
-            case 1: if (camH != null) data!.CamSX = camH!.Value; break;
-            case 2: if (camV != null) data!.CamSY = camV!.Value; break;
-            case 3: if (aimH != null) data!.AimSX = aimH!.Value; break;
-            case 4: if (aimV != null) data!.AimSY = aimV!.Value; break;
+            case 1: if (camH != null) data.CamSX = camH.Value; break;
+            case 2: if (camV != null) data.CamSY = camV.Value; break;
+            case 3: if (aimH != null) data.AimSX = aimH.Value; break;
+            case 4: if (aimV != null) data.AimSY = aimV.Value; break;
         }
     }
 
     /// <summary>Sets the invert-look switch: 1 on, any other value off.</summary>
     public static void SetInvertLook(SavePlayerData? data, int i)
     {
-        if (data != null) data!.InvertLook = i == 1 ? 1 : 0;
+        if (data != null) data.InvertLook = i == 1 ? 1 : 0;
     }
 
     /// <summary>Copies a volume slider into its field: 1 effects, 2 music; other codes do nothing.</summary>
     public static void SfxAndMusic(SavePlayerData? data, int i, Slider? sfx, Slider? music)
     {
         if (data == null) return;
-        if (i == 1 && sfx != null) data!.SFX = sfx!.Value;
-        else if (i == 2 && music != null) data!.MUSIC = music!.Value;
+        if (i == 1 && sfx != null) data.SFX = sfx.Value;
+        else if (i == 2 && music != null) data.MUSIC = music.Value;
     }
 
     /// <summary>Shows the record on the controls: the six sliders, then the quality, colour-grading and invert-look toggles.</summary>
@@ -52,7 +52,7 @@ internal static class SettingsPanel
                                   List<Toggle>? gfq, List<Toggle>? colorG, List<Toggle>? invertLook)
     {
         if (data == null) return;
-        SetValue(camH, data!.CamSX);
+        SetValue(camH, data.CamSX);
         SetValue(camV, data.CamSY);
         SetValue(aimH, data.AimSX);
         SetValue(aimV, data.AimSY);
@@ -68,12 +68,12 @@ internal static class SettingsPanel
     public static void CopySliders(SavePlayerData? data, Slider? camH, Slider? camV, Slider? aimH, Slider? aimV, Slider? sfx, Slider? music)
     {
         if (data == null) return;
-        if (camH != null) data!.CamSX = camH!.Value;
-        if (camV != null) data!.CamSY = camV!.Value;
-        if (aimH != null) data!.AimSX = aimH!.Value;
-        if (aimV != null) data!.AimSY = aimV!.Value;
-        if (sfx != null) data!.SFX = sfx!.Value;
-        if (music != null) data!.MUSIC = music!.Value;
+        if (camH != null) data.CamSX = camH.Value;
+        if (camV != null) data.CamSY = camV.Value;
+        if (aimH != null) data.AimSX = aimH.Value;
+        if (aimV != null) data.AimSY = aimV.Value;
+        if (sfx != null) data.SFX = sfx.Value;
+        if (music != null) data.MUSIC = music.Value;
     }
 
     /// <summary>Writes the eight settings to the store and logs it.</summary>
@@ -84,13 +84,13 @@ internal static class SettingsPanel
             Log.Warning("Settings cannot be saved: no SavePlayerData under \"PlayerData\"");
             return;
         }
-        data!.SaveSetting();
+        data.SaveSetting();
         Log.Info("Saved");
     }
 
     private static void SetValue(Slider? slider, float value)
     {
-        if (slider != null) slider!.Value = value;
+        if (slider != null) slider.Value = value;
     }
 
     // a stored index with no toggle (a hand-edited store) is logged rather than thrown out of the menu's creation

@@ -18,7 +18,7 @@ public class StartupGame : Behaviour
     {
         // the scene may be gone already when a movie ends late (a load from elsewhere replaced it)
         if (this == null) return;
-        if (obj != null) obj!.SetActive(true);
+        if (obj != null) obj.SetActive(true);
         World.SceneManager.LoadScene(MenuScene);
         StartCoroutine(WatchMenuLoad());
     }
@@ -29,6 +29,6 @@ public class StartupGame : Behaviour
         yield return null;
         yield return null;
         Log.Error("The menu could not be loaded (the reason is logged above)");
-        Match.Widgets.SetText(Match.Widgets.TextUnder(obj, "Hint"), "The menu could not be loaded: see the log");
+        (obj.OrNull()?.Transform.Find("Hint")?.GameObject.GetComponentInChildren<Text>(true)).OrNull()?.Content = "The menu could not be loaded: see the log";
     }
 }

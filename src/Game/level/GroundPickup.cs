@@ -78,12 +78,12 @@ public abstract class GroundPickup : Behaviour
         if (!ground) Settle();
 
         if (player == null) return;
-        float d = Vector3.Distance(Transform.Position, player!.Position);
+        float d = Vector3.Distance(Transform.Position, player.Position);
         if (d < ListDistance && !show)
         {
             if (ItemView == null) return;
             button = PickupList.AddEntry(ButtomSample!, ItemView!, icon, _onClick!);
-            PickViewRoot!.SetActive(true);
+            PickViewRoot.SetActive(true);
             show = true;
         }
         else if (d > ListDistance && show)
@@ -120,8 +120,8 @@ public abstract class GroundPickup : Behaviour
     }
 
     /// <summary>The player's health component, or null.</summary>
-    protected PlayerHealthManager? PlayerHealth() => player == null ? null : player!.GameObject.GetComponentInChildren<PlayerHealthManager>();
+    protected PlayerHealthManager? PlayerHealth() => player == null ? null : player.GameObject.GetComponentInChildren<PlayerHealthManager>();
 
     /// <summary>The player's outfit, or null.</summary>
-    protected ClothManager? PlayerCloth() => player == null ? null : player!.GameObject.GetComponentInChildren<ClothManager>();
+    protected ClothManager? PlayerCloth() => player == null ? null : player.GameObject.GetComponentInChildren<ClothManager>();
 }

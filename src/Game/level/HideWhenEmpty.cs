@@ -9,6 +9,6 @@ public sealed class HideWhenEmpty : Behaviour
     /// <summary>Runs late in each frame while the list is shown, after the pickups have added and removed their buttons.</summary>
     protected override void LateUpdate()
     {
-        if (content != null && PickupList.CountShownButtons(content!.Transform) == 0) GameObject.SetActive(false);
+        if (content != null && PickupList.CountShownButtons(content.Transform) == 0) GameObject.SetActive(false);
     }
 }

@@ -18,7 +18,7 @@ public class HintManagement : Behaviour
     protected override void Start()
     {
         player = GameObject.FindWithTag("Player");
-        if (InfoUI != null) txt = InfoUI!.GetComponentInChildren<Text>(true);
+        if (InfoUI != null) txt = InfoUI.GetComponentInChildren<Text>(true);
     }
 
     /// <summary>Runs each physics step while a collider is inside: the player's presence writes the message and shows the panel.</summary>
@@ -27,15 +27,15 @@ public class HintManagement : Behaviour
         if (player is null || other.GameObject != player) return;
         if (!show) StartCoroutine(finish());
         show = true;
-        if (txt != null) txt!.Content = message;
-        if (InfoUI != null) InfoUI!.SetActive(true);
+        if (txt != null) txt.Content = message;
+        if (InfoUI != null) InfoUI.SetActive(true);
     }
 
     /// <summary>Six seconds after the first contact: hides the panel and removes the hint.</summary>
     public IEnumerator finish()
     {
         yield return new WaitForSeconds(ShowSeconds);
-        if (InfoUI != null) InfoUI!.SetActive(false);
+        if (InfoUI != null) InfoUI.SetActive(false);
         GameObject.SetActive(false);
     }
 }

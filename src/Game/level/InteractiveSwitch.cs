@@ -113,6 +113,6 @@ public class InteractiveSwitch : Behaviour
 
     private void RevealNext()
     {
-        if (nextStage != null) nextStage!.ToggleState(false, true);
+        if (nextStage != null) nextStage.ToggleState(false, true);
     }
 }

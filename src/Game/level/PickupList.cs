@@ -56,7 +56,7 @@ public static class PickupList
     {
         if (entry != null) EngineObject.Destroy(entry);
         if (content == null || root == null) return;
-        if (CountShownButtons(content!.Transform) == 0) root!.SetActive(false);
+        if (CountShownButtons(content.Transform) == 0) root.SetActive(false);
     }
 
     /// <summary>Buttons on shown objects at or under a transform; hidden branches (the template) and entries destroyed this frame are left out.</summary>

@@ -80,11 +80,11 @@ public class GameController : Behaviour
             Log.Error("GameController: the scene holds no SavePlayerData; one is added here so coins and rank still count");
             playerData = GameObject.AddComponent<SavePlayerData>();
         }
-        playerData!.load();
+        playerData.load();
 
         if (playerCloths != null)
         {
-            playerCloths!.SetHead(playerData.head - 1);
+            playerCloths.SetHead(playerData.head - 1);
             playerCloths.SetJackets(playerData.jacket - 1);
             playerCloths.SetPants(playerData.pant - 1);
             playerCloths.SetShoes(playerData.shoes - 1);
@@ -92,7 +92,7 @@ public class GameController : Behaviour
         }
 
         SetLevelUPValue();
-        Widgets.SetText(level, Saturating.Add(playerData.rank, 1).ToString());
+        level.OrNull()?.Content = Saturating.Add(playerData.rank, 1).ToString();
         ShowLevelBar();
         if (Arrow == null) ArrowEnable = false;
     }
@@ -102,7 +102,7 @@ public class GameController : Behaviour
     {
         int count = 0, nearest = 0;
         float best = float.PositiveInfinity;
-        var from = player != null ? player!.Transform.Position : Vector3.Zero;
+        var from = player != null ? player.Transform.Position : Vector3.Zero;
         for (int i = 0; i < enemy.Count; i++)
         {
             var bot = enemy[i];
@@ -127,10 +127,10 @@ public class GameController : Behaviour
         if (count != _shownCount)
         {
             _shownCount = count;
-            Widgets.SetText(EnemyCounter, count.ToString());
+            EnemyCounter.OrNull()?.Content = count.ToString();
         }
 
-        if (_guns != null) Record.Shots(_guns!.ShotsFired, _guns.ShotsHit);
+        if (_guns != null) Record.Shots(_guns.ShotsFired, _guns.ShotsHit);
 
         if (enemyAlive && count == 0 && !_noBots)
         {
@@ -139,7 +139,7 @@ public class GameController : Behaviour
             Log.Info("No Enimy");
             StartCoroutine(win());
         }
-        if (playerAlive && player != null && player!.Health < 0)
+        if (playerAlive && player != null && player.Health < 0)
         {
             playerAlive = false;
             Record.End(false, LivingBots(), Time.time);
@@ -202,27 +202,27 @@ public class GameController : Behaviour
         }
         ShowLevelBar();
         if (!levelledUp) return;
-        Widgets.SetText(level, Saturating.Add(data.rank, 1).ToString());
+        level.OrNull()?.Content = Saturating.Add(data.rank, 1).ToString();
         StartCoroutine(levelUpup());
     }
 
-    public void SetLevelUPValue() => levelUp = LevelThreshold(playerData != null ? playerData!.rank : 0);
+    public void SetLevelUPValue() => levelUp = LevelThreshold(playerData != null ? playerData.rank : 0);
 
     /// <summary>Leaves the match: the kept zone object goes, then the startup scene loads.</summary>
     public void ClickLobby()
     {
         var keeper = SimpleHealth.Instance;
-        if (keeper != null && keeper!.temp is { Length: > 0 } kept) Destroy(kept[0]);
+        if (keeper != null && keeper.temp is { Length: > 0 } kept) Destroy(kept[0]);
         World.SceneManager.LoadScene(0);
     }
 
     public IEnumerator levelUpup()
     {
         yield return _wait1;
-        SetShown(levelUPGUI, true);
-        Widgets.Play(audio, LevelUpAudo);
+        levelUPGUI.OrNull()?.SetActive(true);
+        audio.OrNull()?.Play(LevelUpAudo);
         yield return _wait5;
-        SetShown(levelUPGUI, false);
+        levelUPGUI.OrNull()?.SetActive(false);
     }
 
     public IEnumerator win()
@@ -230,29 +230,29 @@ public class GameController : Behaviour
         yield return _wait3;
         if (myAd != null)
         {
-            if (myAd!.RewerdFailed) myAd.ShowInterstitial();
+            if (myAd.RewerdFailed) myAd.ShowInterstitial();
             else myAd.ShowRewerdVideo();
         }
         yield return _wait1;
-        SetShown(levelFinished, true);
-        Widgets.Play(audio, LevelFinish);
+        levelFinished.OrNull()?.SetActive(true);
+        audio.OrNull()?.Play(LevelFinish);
     }
 
     public IEnumerator lose()
     {
         yield return _wait3;
-        if (myAd != null) myAd!.ShowInterstitial();
+        if (myAd != null) myAd.ShowInterstitial();
         yield return _wait1;
         var music = GameObject.Find("Musics")?.GetComponentInChildren<AudioSource>();
         if (music != null)
         {
-            music!.Stop();
-            Widgets.Play(music, LoseClip);
+            music.Stop();
+            music.OrNull()?.Play(LoseClip);
         }
         else Log.Warning("GameController: no \"Musics\" object with an audio source; the loss plays without its music");
-        SetShown(levelLose, true);
+        levelLose.OrNull()?.SetActive(true);
         yield return _wait2;
-        Widgets.Play(audio, smile);
+        audio.OrNull()?.Play(smile);
     }
 
     /// <summary>A player's shot struck a bot that was alive before it; the record counts the damage and, for a kill, feeds a line.</summary>
@@ -261,8 +261,8 @@ public class GameController : Behaviour
         string? weapon = null;
         if (killed && _guns != null)
         {
-            var gun = _guns!.WeaponIn(_guns.getWeaponId());
-            if (gun != null && gun!.label.Length > 0) weapon = gun.label.ToLowerInvariant();
+            var gun = _guns.WeaponIn(_guns.getWeaponId());
+            if (gun != null && gun.label.Length > 0) weapon = gun.label.ToLowerInvariant();
         }
         Record.BotHit(damage, killed, victim, weapon, Time.time);
     }
@@ -279,17 +279,13 @@ public class GameController : Behaviour
     private void CollectEnemies()
     {
         if (EnemysGroup == null) { enemy.Clear(); return; }
-        EnemysGroup!.GetComponentsInChildren(enemy);
+        EnemysGroup.GetComponentsInChildren(enemy);
     }
 
     private void ShowLevelBar()
     {
         if (coin == null || playerData == null) return;
-        Widgets.SetText(coin, playerData!.coin.ToString() + " / " + levelUp.ToString());
+        coin.OrNull()?.Content = playerData.coin.ToString() + " / " + levelUp.ToString();
     }
 
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go != null) go!.SetActive(shown);
-    }
 }

@@ -19,14 +19,14 @@ public class KillFeed : Behaviour
     {
         _match = GameObject.Find("GameController")?.GetComponentInChildren<GameController>();
         if (_match == null) Log.Warning($"KillFeed on {GameObject.Path}: no GameController under \"GameController\"; the feed stays empty");
-        Widgets.SetText(Lines, "");
+        Lines.OrNull()?.Content = "";
     }
 
     /// <summary>Runs every frame: drops old lines and rewrites the text when the feed changed.</summary>
     protected override void Update()
     {
         if (_match == null) return;
-        var record = _match!.Record;
+        var record = _match.Record;
         record.ExpireFeed(Time.time, Keep);
         if (record.Version == _shown) return;
         _shown = record.Version;
@@ -36,6 +36,6 @@ public class KillFeed : Behaviour
             if (i > 0) _text.Append('\n');
             _text.Append(record.FeedLine(i));
         }
-        Widgets.SetText(Lines, _text.ToString());
+        Lines.OrNull()?.Content = _text.ToString();
     }
 }

@@ -23,9 +23,9 @@ public class MatchCard : Behaviour
     private void Refresh()
     {
         if (_match == null) return;
-        var record = _match!.Record;
+        var record = _match.Record;
         if (record.Version == _shown) return;
         _shown = record.Version;
-        Widgets.SetText(Card, record.CardText(Time.time));
+        Card.OrNull()?.Content = record.CardText(Time.time);
     }
 }

@@ -198,7 +198,7 @@ public class AimBehaviour : GenericBehaviour
             return;
         }
         _bots.Clear();
-        Enemys!.GetComponentsInChildren(_bots);
+        Enemys.GetComponentsInChildren(_bots);
         Vector3 me = Transform.Position;
         int count = 0;
         for (int i = 0; i < _bots.Count && count < MaxCandidates; i++)

@@ -65,6 +65,6 @@ public class ClothManager : Behaviour
 
     private static void SetActive(GameObject? go, bool value)
     {
-        if (go != null) go!.SetActive(value);
+        if (go != null) go.SetActive(value);
     }
 }

@@ -102,7 +102,7 @@ public class InteractiveWeapon : Behaviour
         interactiveRadius = GameObject.AddComponent<SphereCollider>();
         interactiveRadius.IsTrigger = true;
         interactiveRadius.Radius = PickRadius;
-        if (col != null) interactiveRadius.Center = Transform.InverseTransformPoint(col!.Transform.TransformPoint(col.Center));
+        if (col != null) interactiveRadius.Center = Transform.InverseTransformPoint(col.Transform.TransformPoint(col.Center));
     }
 
     /// <summary>Runs each frame: lists the gun while the player stands within <see cref="showDist"/> of it lying in the level, and unlists it past that.</summary>
@@ -118,12 +118,12 @@ public class InteractiveWeapon : Behaviour
             return;
         }
         if (player == null) return;
-        float d = Vector3.Distance(Transform.Position, player!.Transform.Position);
-        if (d < showDist && !show && rbody != null && !rbody!.IsKinematic)
+        float d = Vector3.Distance(Transform.Position, player.Transform.Position);
+        if (d < showDist && !show && rbody != null && !rbody.IsKinematic)
         {
-            pickable = playerInventory != null && playerInventory!.IsActiveAndEnabled;
+            pickable = playerInventory != null && playerInventory.IsActiveAndEnabled;
             AddButton();
-            PickViewRoot!.SetActive(true);
+            PickViewRoot.SetActive(true);
             show = true;
         }
         else if (d > showDist && show)
@@ -147,8 +147,8 @@ public class InteractiveWeapon : Behaviour
     public void OnClick()
     {
         if (!pickable) return;
-        if (rbody != null) rbody!.IsKinematic = true;
-        if (col != null) col!.Enabled = false;
+        if (rbody != null) rbody.IsKinematic = true;
+        if (col != null) col.Enabled = false;
         playerInventory?.AddWeapon(this);
         if (interactiveRadius != null) Destroy(interactiveRadius);
         interactiveRadius = null;
@@ -172,10 +172,10 @@ public class InteractiveWeapon : Behaviour
     {
         GameObject.SetActive(true);
         Transform.Position += MathX.Up;
-        if (rbody != null) rbody!.IsKinematic = false;
+        if (rbody != null) rbody.IsKinematic = false;
         Transform.SetParent(null);
         AddPickSphere();
-        if (col != null) col!.Enabled = true;
+        if (col != null) col.Enabled = true;
         weaponHud?.Toggle(false);
     }
 
@@ -184,7 +184,7 @@ public class InteractiveWeapon : Behaviour
     {
         if (player == null || dropSound is null) return;
         if (collision.Transform.GameObject == player || collision.GameObject == player) return;
-        if (Vector3.Distance(Transform.Position, player!.Transform.Position) <= 5f)
+        if (Vector3.Distance(Transform.Position, player.Transform.Position) <= 5f)
             AudioSource.PlayClipAtPoint(dropSound, Transform.Position, 0.5f);
     }
 

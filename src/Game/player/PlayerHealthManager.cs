@@ -90,37 +90,37 @@ public class PlayerHealthManager : GenericBehaviour
         {
             // written on change only: a number turned into text each frame is garbage each frame
             _shownAidkits = Aidkits;
-            AidkitCountText!.Content = Aidkits.ToString();
+            AidkitCountText.Content = Aidkits.ToString();
         }
 
         bool healing = IsHealing();
         if (Input.GetButtonDown(AidkitButton) && Aidkits >= 1 && Health <= 80 && !healing)
         {
-            Match.Widgets.Play(audio, Medcian);
-            if (playerAnim != null) playerAnim!.SetTrigger(HealTrigger);
+            audio.OrNull()?.Play(Medcian);
+            if (playerAnim != null) playerAnim.SetTrigger(HealTrigger);
         }
         if (healing && !addingMedkit)
         {
             addingMedkit = true;
             if (weapons != null)
             {
-                weapaonID = weapons!.SelectWeapon(0);
+                weapaonID = weapons.SelectWeapon(0);
                 weapons.Enabled = false;
             }
         }
         if (addingMedkit && !healing)
         {
-            if (weapons != null) weapons!.Enabled = true;
-            if (audio != null) audio!.Stop();
+            if (weapons != null) weapons.Enabled = true;
+            if (audio != null) audio.Stop();
             addingMedkit = false;
-            if (weapons != null) weapons!.SelectWeapon(weapaonID);
+            if (weapons != null) weapons.SelectWeapon(weapaonID);
         }
 
-        if (tm == 0 && weapons != null && weapons!.getWeaponId() >= 1) fillAmmoToGun();
+        if (tm == 0 && weapons != null && weapons.getWeaponId() >= 1) fillAmmoToGun();
         tm = tm + 1 > 9 ? 0 : tm + 1;
     }
 
-    private bool IsHealing() => playerAnim != null && playerAnim!.GetCurrentAnimatorStateInfo(0) is { Valid: true } s && s.ShortNameHash == HealingState;
+    private bool IsHealing() => playerAnim != null && playerAnim.GetCurrentAnimatorStateInfo(0) is { Valid: true } s && s.ShortNameHash == HealingState;
 
     /// <summary>A bot's shot: the helmet or the health takes it, a pain sound may play, and below 0 health the player dies once.</summary>
     public void TakeDamage(Vector3 location, Vector3 direction, float damage, GameObject? enimy = null) => Hurt(damage, enimy, true);
@@ -136,13 +136,13 @@ public class PlayerHealthManager : GenericBehaviour
             ExtraHelth -= damage;
             if (ExtraHelth <= 0)
             {
-                if (_cloth != null) _cloth!.RemoveHelmet();
-                Match.Widgets.Play(audio, DestroyHelment);
+                if (_cloth != null) _cloth.RemoveHelmet();
+                audio.OrNull()?.Play(DestroyHelment);
             }
         }
         else Health -= damage;
 
-        if (_feedback is not null && !KILLED) _feedback.Hurt(enemy != null ? enemy!.Transform.Position : null);
+        if (_feedback is not null && !KILLED) _feedback.Hurt(enemy != null ? enemy.Transform.Position : null);
         if (fromBot)
         {
             var pain = Rng.RangeInclusive(0, 4) switch { 1 => painClip1, 2 => painClip2, 3 => painClip3, _ => null };
@@ -153,17 +153,17 @@ public class PlayerHealthManager : GenericBehaviour
         ShowHealth();
     }
 
-    private Vector3 PlayerPosition => _player != null ? _player!.Position : Transform.Position;
+    private Vector3 PlayerPosition => _player != null ? _player.Position : Transform.Position;
 
     private void Die(GameObject? enemy)
     {
-        if (enemy != null) enemy!.GetComponentInChildren<AIController>()?.Dance();
+        if (enemy != null) enemy.GetComponentInChildren<AIController>()?.Dance();
         var anim = behaviourManager is not null && behaviourManager.GetAnim is { } managed ? managed : playerAnim;
-        if (anim != null) anim!.SetBool(DieBool, true);
-        if (weapons != null) weapons!.dropWeapon();
+        if (anim != null) anim.SetBool(DieBool, true);
+        if (weapons != null) weapons.dropWeapon();
         if (DyingClip is not null) AudioSource.PlayClipAtPoint(DyingClip, PlayerPosition, 2f);
 
-        var root = _player != null ? _player!.GameObject : GameObject;
+        var root = _player != null ? _player.GameObject : GameObject;
         Disable(weapons);
         Disable(root.GetComponentInChildren<MoveBehaviour>());
         Disable(root.GetComponentInChildren<HandsManager>());
@@ -175,17 +175,17 @@ public class PlayerHealthManager : GenericBehaviour
 
     private static void Disable(Behaviour? b)
     {
-        if (b != null) b!.Enabled = false;
+        if (b != null) b.Enabled = false;
     }
 
     private void ShowHealth()
     {
-        Match.Widgets.SetValue(healthBar, Health);
+        healthBar.OrNull()?.Value = Health;
         int shown = Math.Max(0, (int)MathF.Ceiling(Health));
         // written on change only, as the counts are
         if (shown == _shownHealth || HealthText == null) return;
         _shownHealth = shown;
-        HealthText!.Content = "HEALTH  " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        HealthText.Content = "HEALTH  " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Reserve cap of a calibre; 0 for a value outside the enumeration.</summary>
@@ -240,7 +240,7 @@ public class PlayerHealthManager : GenericBehaviour
     /// <summary>Refills the spare bullets of the gun in hand by one chunk from the reserve, once they are used up.</summary>
     public void fillAmmoToGun()
     {
-        if (weapons == null || weapons!.GetBullets() != 0) return;
+        if (weapons == null || weapons.GetBullets() != 0) return;
         var t = weapons.getCurrentBulletType();
         int chunk = HandOverChunk(t), reserve = Reserve(t);
         if (reserve <= chunk)
@@ -271,7 +271,7 @@ public class PlayerHealthManager : GenericBehaviour
     {
         if (text == null || value == shown) return;
         shown = value;
-        text!.Content = value.ToString();
+        text.Content = value.ToString();
     }
 
     /// <summary>An aid kit taken: one more, up to five.</summary>

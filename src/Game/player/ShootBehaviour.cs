@@ -258,7 +258,7 @@ public class ShootBehaviour : GenericBehaviour
         }
         World.Rendering.Tracers.Add(from, end, 0.03f, tracerColor, 0.06f);
         if (hit && effect != null && pool is not null)
-            pool.Spawn(effect!, end, Quaternion.Identity, sparks != null ? sparks!.Transform.Parent : null);
+            pool.Spawn(effect!, end, Quaternion.Identity, sparks != null ? sparks.Transform.Parent : null);
     }
 
     /// <summary>Runs the shot's after-effects down; at their end the recoil stops and the next shot may fire.</summary>

@@ -9,6 +9,6 @@ public class LookAtCamera : Behaviour
     protected override void Start()
     {
         if (Camera == null) return;
-        Transform.Rotation = MathX.LookRotation(-Camera!.Transform.Forward, MathX.Up);
+        Transform.Rotation = MathX.LookRotation(-Camera.Transform.Forward, MathX.Up);
     }
 }

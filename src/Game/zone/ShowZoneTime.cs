@@ -20,7 +20,7 @@ public class ShowZoneTime : Behaviour
     {
         _ = timer;
         _mode = 2;
-        if (TimeText != null) TimeText!.Content = "";
+        if (TimeText != null) TimeText.Content = "";
     }
 
     private void Show(int mode, Timer timer, string prefix, string suffix)
@@ -33,7 +33,7 @@ public class ShowZoneTime : Behaviour
         _mode = mode;
         _shownSeconds = seconds;
         // a time left just below zero rounds to 0, never "-0"
-        if (TimeText != null) TimeText!.Content = TextOf(mode, seconds, prefix, suffix);
+        if (TimeText != null) TimeText.Content = TextOf(mode, seconds, prefix, suffix);
     }
 
     private void Prepare(int mode, long seconds, string prefix, string suffix)

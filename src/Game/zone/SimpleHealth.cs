@@ -32,13 +32,13 @@ public class SimpleHealth : Behaviour
         temp[0] = zonePrefab;
         if (zonePrefab != null)
         {
-            zonePrefab!.Tag = "zoneTT";
+            zonePrefab.Tag = "zoneTT";
         }
         ZonePrefabsss = FindObjectOfType<Zone>();
         if (zonePrefab != null) DontDestroyOnLoad(zonePrefab!);
         else Log.Error($"SimpleHealth on {GameObject.Path}: zonePrefab is not set; the zone object will not be kept for the lobby to remove");
         if (ZonePrefabsss == null) Log.Error($"SimpleHealth on {GameObject.Path}: the scene holds no Zone; nothing is dealt outside it");
-        if (HealthText != null) Match.Widgets.SetText(HealthText, "Health: <color=green>" + Health.ToString() + "</color>");
+        if (HealthText != null) HealthText.OrNull()?.Content = "Health: <color=green>" + Health.ToString() + "</color>";
     }
 
     /// <summary>Runs every frame: starts a damage tick when the object stands outside the current circle.</summary>
@@ -46,7 +46,7 @@ public class SimpleHealth : Behaviour
     {
         var zone = ZonePrefabsss;
         if (zone == null || _wait) return;
-        var circle = zone!.CurrentSafeZone;
+        var circle = zone.CurrentSafeZone;
         var p = Transform.Position;
         var probe = new Vector3(p.X, circle.Position.Y, p.Z);
         if (Vector3.Distance(probe, circle.Position) > circle.Radius) StartCoroutine(DoDamageCoroutine());
@@ -59,7 +59,7 @@ public class SimpleHealth : Behaviour
         // the scene's zone answers when the shared accessor cannot, so a tick never stalls
         var zone = Zone.Instance ?? ZonePrefabsss;
         var player = PlayerHealthManager.Instance;
-        if (zone != null && player != null) player!.TakeDamageOne(zone!.CurStep + 1);
+        if (zone != null && player != null) player.TakeDamageOne(zone.CurStep + 1);
         yield return _tick;
         _wait = false;
     }

@@ -10,7 +10,7 @@ public class ZonePhaseLog : Behaviour
     {
         var zone = ZoneOf();
         if (zone == null) return;
-        Log.Info($"Zone: waiting at step {zone!.CurStep} for {timer.EndTime - timer.CurrentTime:0.#} s; circle radius {zone.CurrentSafeZone.Radius:0.#}, next radius {zone.NextSafeZone.Radius:0.#}");
+        Log.Info($"Zone: waiting at step {zone.CurStep} for {timer.EndTime - timer.CurrentTime:0.#} s; circle radius {zone.CurrentSafeZone.Radius:0.#}, next radius {zone.NextSafeZone.Radius:0.#}");
     }
 
     /// <summary>Bound to the start of each shrinking phase.</summary>
@@ -18,7 +18,7 @@ public class ZonePhaseLog : Behaviour
     {
         var zone = ZoneOf();
         if (zone == null) return;
-        Log.Info($"Zone: shrinking from step {zone!.CurStep} over {timer.EndTime - timer.CurrentTime:0.#} s to radius {zone.NextSafeZone.Radius:0.#}");
+        Log.Info($"Zone: shrinking from step {zone.CurStep} over {timer.EndTime - timer.CurrentTime:0.#} s to radius {zone.NextSafeZone.Radius:0.#}");
     }
 
     /// <summary>Bound to the end of the last shrink.</summary>
@@ -27,7 +27,7 @@ public class ZonePhaseLog : Behaviour
         _ = timer;
         var zone = ZoneOf();
         if (zone == null) return;
-        Log.Info($"Zone: last circle reached at step {zone!.CurStep}, radius {zone.CurrentSafeZone.Radius:0.#}");
+        Log.Info($"Zone: last circle reached at step {zone.CurStep}, radius {zone.CurrentSafeZone.Radius:0.#}");
     }
 
     private Zone? ZoneOf() => _zone ??= FindObjectOfType<Zone>();
