@@ -66,7 +66,8 @@ public sealed class CombatFeedback : Behaviour
         if (Time.TimeScale <= 0f) return;
         Vector2 screen = overlay.ScreenSize;
         Vector2 centre = new((int)screen.X / 2, (int)screen.Y / 2);
-        if (markerLeft > 0f && markerLength > 0f) DrawMarker(overlay, centre, markerLeft / markerLength);
+        // full strength for the first half, then fading
+        if (markerLeft > 0f && markerLength > 0f) DrawMarker(overlay, centre, MathF.Min(1f, 2f * markerLeft / markerLength));
         if (flashLeft > 0f && flashSeconds > 0f) DrawFlash(overlay, screen, flashLeft / flashSeconds);
         if (arrowLeft > 0f && arrowSeconds > 0f) DrawArrow(overlay, centre, MathF.Min(1f, 2f * arrowLeft / arrowSeconds));
     }
@@ -74,7 +75,7 @@ public sealed class CombatFeedback : Behaviour
     // four strokes around the crosshair, pointing at it
     private void DrawMarker(Overlay overlay, Vector2 centre, float fade)
     {
-        float inner = markerKill ? 9f : 7f, outer = markerKill ? 22f : 15f, width = markerKill ? 3f : 2f;
+        float inner = markerKill ? 9f : 7f, outer = markerKill ? 24f : 16f, width = markerKill ? 4f : 3f;
         var color = (markerKill ? KillColor : HitColor) with { A = fade };
         for (int i = 0; i < 4; i++)
         {
