@@ -728,10 +728,12 @@ def zone(firsts=None, lasts=None, steps=6):
         "StartWaitingForShrinking": [ring, next_ring, waiting, call("Zone", "ZonePhaseLog", "Waiting")],
         "EndOfLastStep": [call("ScreenHUD/Timer", "ShowZoneTime", "EndOfLastStep"), call("Zone", "ZonePhaseLog", "Finished")],
     }
-    wall = {"type": "MeshRenderer", "fields": {"Material": material((0.45, 0.3, 1.0), 0.42, lit=False, transparent=True, emissive=1.0)}}
+    # the wall stands 7 % of the circle's width and takes some of the fog, so its far side fades toward the horizon
+    # instead of a tall band blended over much of the screen
+    wall = {"type": "MeshRenderer", "fields": {"Material": material((0.45, 0.3, 1.0), 0.42, lit=False, transparent=True, emissive=0.6)}}
     edge = {"type": "MeshRenderer", "fields": {"Material": material((1.0, 1.0, 1.0), 0.3, lit=False, transparent=True, emissive=1.0)}}
     rings = [
-        {"name": "Current Ring", "components": [{"type": "PrimitiveMesh", "fields": {"Shape": "WallBand", "Band": 0.12}}, wall,
+        {"name": "Current Ring", "components": [{"type": "PrimitiveMesh", "fields": {"Shape": "WallBand", "Band": 0.07}}, wall,
                                                 {"type": "CurrentSafeZoneVisualizer"}]},
         {"name": "Next Ring", "components": [{"type": "PrimitiveMesh", "fields": {"Shape": "WallBand", "Band": 0.02}}, edge,
                                              {"type": "NextSafeZoneVisualizer"}]},
