@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Zonefall.Packages.ThirdPerson;
 
 namespace Zonefall.Game.Level;
