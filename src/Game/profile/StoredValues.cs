@@ -2,14 +2,6 @@ using System.Globalization;
 
 namespace Zonefall.Game.Profile;
 
-/// <summary>One stored number of the profile: its key, its slot type, its first-run value and the range that makes sense.</summary>
-/// <param name="FirstRun">What a fresh install holds, and what a non-finite stored float is replaced by.</param>
-/// <param name="Max">Upper bound; <paramref name="MaxNow"/>, when given, supplies it from the running engine instead.</param>
-public sealed record StoredValue(string Key, bool IsFloat, float FirstRun, double Min, double Max, Func<double>? MaxNow = null)
-{
-    public double UpperBound => MaxNow?.Invoke() ?? Max;
-}
-
 /// <summary>Every number the profile reads from the store, with its sane range: the one place where loaded values are checked.</summary>
 /// <remarks>
 /// A value outside its range becomes the nearest sane one, a non-finite float the first-run value, each with one
@@ -100,13 +92,4 @@ public static class StoredValues
 
     private static string Describe(int v) => v.ToString(CultureInfo.InvariantCulture);
     private static string Describe(float v) => v.ToString("R", CultureInfo.InvariantCulture);
-}
-
-/// <summary>Integer arithmetic for counts that must never wrap to negative.</summary>
-public static class Saturating
-{
-    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-
-    /// <summary>A double made an integer, clamped to the integer range; NaN gives 0.</summary>
-    public static int ToInt(double v) => double.IsNaN(v) ? 0 : (int)Math.Clamp(Math.Truncate(v), int.MinValue, int.MaxValue);
 }
