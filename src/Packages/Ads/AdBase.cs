@@ -9,6 +9,11 @@ public abstract class AdBase
         AdUnitId = unitId;
     }
 
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdClosed;
+
     public string AdUnitId { get; }
     public AdNetwork Network { get; }
 
@@ -51,7 +56,20 @@ public abstract class AdBase
     /// <summary>Runs when a load fills, before the loaded notification goes out.</summary>
     private protected virtual void OnFilled() { }
 
-    internal abstract void Deliver(AdNotice notice, string? message, Reward? reward);
+    /// <summary>Hands a notification to this advert's subscribers; the kinds only some adverts have go to <see cref="DeliverOwn"/>.</summary>
+    internal void Deliver(AdNotice notice, string? message, Reward? reward)
+    {
+        switch (notice)
+        {
+            case AdNotice.Loaded: Raise(OnAdLoaded, this); break;
+            case AdNotice.FailedToLoad: OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message ?? "")); break;
+            case AdNotice.Opening: Raise(OnAdOpening, this); break;
+            case AdNotice.Closed: Raise(OnAdClosed, this); break;
+            default: DeliverOwn(notice, message, reward); break;
+        }
+    }
+
+    private protected abstract void DeliverOwn(AdNotice notice, string? message, Reward? reward);
 
     /// <summary>Releases the advert; no notification of it is delivered any more.</summary>
     public virtual void Destroy()

@@ -11,10 +11,6 @@ public sealed class BannerView : AdBase
         Position = position;
     }
 
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    public event EventHandler<EventArgs>? OnAdOpening;
-    public event EventHandler<EventArgs>? OnAdClosed;
     public event EventHandler<EventArgs>? OnAdLeavingApplication;
 
     public AdSize Size { get; }
@@ -78,15 +74,8 @@ public sealed class BannerView : AdBase
         base.Destroy();
     }
 
-    internal override void Deliver(AdNotice notice, string? message, Reward? reward)
+    private protected override void DeliverOwn(AdNotice notice, string? message, Reward? reward)
     {
-        switch (notice)
-        {
-            case AdNotice.Loaded: Raise(OnAdLoaded, this); break;
-            case AdNotice.FailedToLoad: OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message ?? "")); break;
-            case AdNotice.Opening: Raise(OnAdOpening, this); break;
-            case AdNotice.Closed: Raise(OnAdClosed, this); break;
-            case AdNotice.LeavingApplication: Raise(OnAdLeavingApplication, this); break;
-        }
+        if (notice == AdNotice.LeavingApplication) Raise(OnAdLeavingApplication, this);
     }
 }

@@ -7,12 +7,8 @@ public sealed class RewardedAd : AdBase
 
     public RewardedAd(AdNetwork network, string adUnitId) : base(network, adUnitId) { }
 
-    public event EventHandler<EventArgs>? OnAdLoaded;
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    public event EventHandler<EventArgs>? OnAdOpening;
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
     public event EventHandler<Reward>? OnUserEarnedReward;
-    public event EventHandler<EventArgs>? OnAdClosed;
 
     private protected override string ConfiguredUnitId => Network.Settings.RewardedUnitId;
 
@@ -26,16 +22,12 @@ public sealed class RewardedAd : AdBase
         Network.Notify(this, AdNotice.Opening);
     }
 
-    internal override void Deliver(AdNotice notice, string? message, Reward? reward)
+    private protected override void DeliverOwn(AdNotice notice, string? message, Reward? reward)
     {
         switch (notice)
         {
-            case AdNotice.Loaded: Raise(OnAdLoaded, this); break;
-            case AdNotice.FailedToLoad: OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(message ?? "")); break;
-            case AdNotice.Opening: Raise(OnAdOpening, this); break;
             case AdNotice.FailedToShow: OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs(message ?? "")); break;
             case AdNotice.EarnedReward: OnUserEarnedReward?.Invoke(this, reward!); break;
-            case AdNotice.Closed: Raise(OnAdClosed, this); break;
         }
     }
 }
