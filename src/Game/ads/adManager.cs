@@ -6,7 +6,7 @@ namespace Zonefall.Game.Ads;
 
 /// <summary>The scene's advert component: loads a banner, an interstitial and a rewarded video, and pays coins for a watched video.</summary>
 /// <remarks>Every log line of this component goes out at error level.</remarks>
-public class adManager : Behaviour
+public class adManager : Behaviour, IRewardedAdListener
 {
     public Button? RewerdButton;
     public GameObject? RewerdMsg;
@@ -52,10 +52,7 @@ public class adManager : Behaviour
     public void RequestBanner()
     {
         bannerView = new BannerView(BannerID, AdSize.Banner, AdPosition.BottomLeft);
-        bannerView.OnAdLoaded += HandleOnAdLoaded;
-        bannerView.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        bannerView.OnAdOpening += HandleOnAdOpened;
-        bannerView.OnAdClosed += HandleOnAdClosed;
+        ListenForLog(bannerView);
         bannerView.OnAdLeavingApplication += HandleOnAdLeavingApplication;
         bannerView.LoadAd(AdRequest.Empty);
     }
@@ -70,10 +67,7 @@ public class adManager : Behaviour
     public void RequestInterstitial()
     {
         interstitial = new InterstitialAd(interID);
-        interstitial.OnAdLoaded += HandleOnAdLoaded;
-        interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        interstitial.OnAdOpening += HandleOnAdOpened;
-        interstitial.OnAdClosed += HandleOnAdClosed;
+        ListenForLog(interstitial);
         interstitial.OnAdLeavingApplication += HandleOnAdLeavingApplication;
         interstitial.LoadAd(AdRequest.Empty);
     }
@@ -86,22 +80,21 @@ public class adManager : Behaviour
         return interstitial.IsLoaded();
     }
 
-    public void RequastRewerd()
-    {
-        rewardedAd = new RewardedAd(rewerdID);
-        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
-        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
-        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
-        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
-        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
-        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
-        rewardedAd.LoadAd(AdRequest.Empty);
-    }
+    public void RequastRewerd() => rewardedAd = RewardedAdRequest.Make(rewerdID, this);
 
     /// <summary>Shows the rewarded video, loaded or not; a video that is not ready reports a failure to show.</summary>
     public void ShowRewerdVideo() => rewardedAd?.Show();
 
     // ---- banner and interstitial notifications ----
+
+    // the banner and the card report to the same log lines
+    private void ListenForLog(AdBase ad)
+    {
+        ad.OnAdLoaded += HandleOnAdLoaded;
+        ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        ad.OnAdOpening += HandleOnAdOpened;
+        ad.OnAdClosed += HandleOnAdClosed;
+    }
 
     public void HandleOnAdLoaded(object? sender, EventArgs args) => Log.Error("HandleAdLoaded event received");
 

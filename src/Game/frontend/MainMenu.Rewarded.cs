@@ -1,21 +1,12 @@
+using Zonefall.Game.Ads;
 using Zonefall.Packages.Ads;
 
 namespace Zonefall.Game.Frontend;
 
-public partial class MainMenu
+public partial class MainMenu : IRewardedAdListener
 {
     /// <summary>Makes a new rewarded video for the wardrobe and starts loading it.</summary>
-    public void RequastRewerd()
-    {
-        rewardedAd = new RewardedAd(rewerdID);
-        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
-        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
-        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
-        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
-        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
-        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
-        rewardedAd.LoadAd(AdRequest.Empty);
-    }
+    public void RequastRewerd() => rewardedAd = RewardedAdRequest.Make(rewerdID, this);
 
     /// <summary>The "WatchVideo" button: the video if one is ready, else the message that none is.</summary>
     public void OnVideoAdClicked()
