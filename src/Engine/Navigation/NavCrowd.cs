@@ -32,14 +32,7 @@ internal static class NavCrowd
                 else if (b.Moving && SameGoal(a, b) && (b.Stalled || (a.Arrived && WithinCrowd(agents, b)))) b.ArriveInCrowd();
                 if (d2 >= reach * reach) continue;
                 float d = MathF.Sqrt(d2);
-                Vector3 dir;
-                if (d > 1e-4f) dir = new Vector3(dx / d, 0, dz / d);
-                else
-                {
-                    // on the same spot: part them along a direction that differs per pair
-                    float angle = (i * 7 + j * 13) * 2.39996f;
-                    dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
-                }
+                var dir = Apart(dx, dz, d, i, j);
                 float overlap = reach - d;
                 // the one that stands still gives way less
                 float wa = a.Moving == b.Moving ? 0.5f : a.Moving ? 0.75f : 0.25f;
@@ -91,14 +84,7 @@ internal static class NavCrowd
                 float d2 = dx * dx + dz * dz;
                 if (d2 >= reach * reach) continue;
                 float d = MathF.Sqrt(d2);
-                Vector3 dir;
-                if (d > 1e-4f) dir = new Vector3(dx / d, 0, dz / d);
-                else
-                {
-                    // right on the obstacle's centre: step out along a direction that differs per agent
-                    float angle = (i * 7 + k * 13) * 2.39996f;
-                    dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
-                }
+                var dir = Apart(dx, dz, d, i, k);
                 a.Push += dir * (reach - d);
             }
         }
@@ -120,5 +106,13 @@ internal static class NavCrowd
         var p = a.SimPosition; var g = a.DestinationPoint;
         float dx = p.X - g.X, dz = p.Z - g.Z;
         return dx * dx + dz * dz <= disc * disc;
+    }
+
+    // (dx, dz) of length d made unit; on the same spot, a direction that differs per pair, so the two still part
+    private static Vector3 Apart(float dx, float dz, float d, int i, int j)
+    {
+        if (d > 1e-4f) return new Vector3(dx / d, 0, dz / d);
+        float angle = (i * 7 + j * 13) * 2.39996f;
+        return new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zonefall.Engine.Navigation;
 
 /// <summary>Moves its object over the navigation mesh toward a destination, keeping clear of other agents.</summary>
-public sealed class NavMeshAgent : Behaviour
+public sealed class NavMeshAgent : Behaviour, ISlotted
 {
     /// <summary>Top speed, metres per second.</summary>
     public float Speed = 3.5f;
@@ -37,6 +37,8 @@ public sealed class NavMeshAgent : Behaviour
     public int AreaMask = NavMesh.AllAreas;
 
     internal int Slot = -1;
+
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
     internal Vector3 Push;
 
     /// <summary>Extra metres to stop short of the destination because a standing body occupies it (set by the crowd each frame).</summary>

@@ -214,41 +214,13 @@ public sealed class NavigationSystem
 
     // ---- membership ----
 
-    internal void AddAgent(NavMeshAgent agent)
-    {
-        if (agent.Slot >= 0) return;
-        agent.Slot = _agents.Count;
-        _agents.Add(agent);
-    }
+    internal void AddAgent(NavMeshAgent agent) => SlotList.Add(_agents, agent);
 
-    internal void RemoveAgent(NavMeshAgent agent)
-    {
-        int slot = agent.Slot;
-        if (slot < 0 || slot >= _agents.Count || !ReferenceEquals(_agents[slot], agent)) return;
-        int last = _agents.Count - 1;
-        _agents[slot] = _agents[last];
-        _agents[slot].Slot = slot;
-        _agents.RemoveAt(last);
-        agent.Slot = -1;
-    }
+    internal void RemoveAgent(NavMeshAgent agent) => SlotList.Remove(_agents, agent);
 
-    internal void AddObstacle(NavMeshObstacle obstacle)
-    {
-        if (obstacle.Slot >= 0) return;
-        obstacle.Slot = _obstacles.Count;
-        _obstacles.Add(obstacle);
-    }
+    internal void AddObstacle(NavMeshObstacle obstacle) => SlotList.Add(_obstacles, obstacle);
 
-    internal void RemoveObstacle(NavMeshObstacle obstacle)
-    {
-        int slot = obstacle.Slot;
-        if (slot < 0 || slot >= _obstacles.Count || !ReferenceEquals(_obstacles[slot], obstacle)) return;
-        int last = _obstacles.Count - 1;
-        _obstacles[slot] = _obstacles[last];
-        _obstacles[slot].Slot = slot;
-        _obstacles.RemoveAt(last);
-        obstacle.Slot = -1;
-    }
+    internal void RemoveObstacle(NavMeshObstacle obstacle) => SlotList.Remove(_obstacles, obstacle);
 
     internal void AddLink(OffMeshLink link)
     {
