@@ -116,39 +116,7 @@ internal sealed class ShapeTree(bool movingEntries)
 
     /// <summary>Nearest accepted entry along a ray (unit direction) closer than <paramref name="hit"/>'s distance.</summary>
     public bool Raycast(Vector3 origin, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
-    {
-        EnsureBuilt();
-        bool found = false;
-        float best = hit.Distance;
-        var inv = Inverse(dir);
-        for (int k = 0; k < _largeCount; k++)
-            if (RayEntry(k, origin, dir, inv, filter, ref best, ref hit)) found = true;
-        if (_nodeCount > 0)
-        {
-            var stack = _stack;
-            var near = _near;
-            int top = 0;
-            if (Enter(in _nodes[0], origin, inv, 0f, best) <= best) { stack[0] = 0; near[0] = 0f; top = 1; }
-            while (top > 0)
-            {
-                top--;
-                if (near[top] > best) continue;
-                int n = stack[top];
-                ref var node = ref _nodes[n];
-                if (node.Count > 0)
-                {
-                    for (int k = node.First, end = node.First + node.Count; k < end; k++)
-                        if (RayEntry(k, origin, dir, inv, filter, ref best, ref hit)) found = true;
-                    continue;
-                }
-                Push(stack, near, ref top, node.First, Enter(in _nodes[node.First], origin, inv, 0f, best),
-                    Enter(in _nodes[node.First + 1], origin, inv, 0f, best), best);
-            }
-        }
-        for (int k = _builtCount; k < _entryCount; k++)
-            if (RayEntry(k, origin, dir, inv, filter, ref best, ref hit)) found = true;
-        return found;
-    }
+        => Cast(origin, 0f, sweep: false, dir, filter, ref hit);
 
     private bool RayEntry(int k, Vector3 origin, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
     {
@@ -200,13 +168,17 @@ internal sealed class ShapeTree(bool movingEntries)
 
     /// <summary>Nearest accepted entry met by a sphere swept along a unit direction, closer than <paramref name="hit"/>'s distance.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
+        => Cast(origin, radius, sweep: true, dir, filter, ref hit);
+
+    // a ray is a cast of radius 0; only the test against each entry differs
+    private bool Cast(Vector3 origin, float radius, bool sweep, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
     {
         EnsureBuilt();
         bool found = false;
         float best = hit.Distance;
         var inv = Inverse(dir);
         for (int k = 0; k < _largeCount; k++)
-            if (SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
+            if (CastEntry(k, origin, radius, sweep, dir, inv, filter, ref best, ref hit)) found = true;
         if (_nodeCount > 0)
         {
             var stack = _stack;
@@ -222,7 +194,7 @@ internal sealed class ShapeTree(bool movingEntries)
                 if (node.Count > 0)
                 {
                     for (int k = node.First, end = node.First + node.Count; k < end; k++)
-                        if (SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
+                        if (CastEntry(k, origin, radius, sweep, dir, inv, filter, ref best, ref hit)) found = true;
                     continue;
                 }
                 Push(stack, near, ref top, node.First, Enter(in _nodes[node.First], origin, inv, radius, best),
@@ -230,9 +202,12 @@ internal sealed class ShapeTree(bool movingEntries)
             }
         }
         for (int k = _builtCount; k < _entryCount; k++)
-            if (SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
+            if (CastEntry(k, origin, radius, sweep, dir, inv, filter, ref best, ref hit)) found = true;
         return found;
     }
+
+    private bool CastEntry(int k, Vector3 origin, float radius, bool sweep, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
+        => sweep ? SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit) : RayEntry(k, origin, dir, inv, filter, ref best, ref hit);
 
     private bool SweepEntry(int k, Vector3 origin, float radius, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
     {
