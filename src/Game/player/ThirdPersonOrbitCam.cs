@@ -16,6 +16,15 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
     public float maxVerticalAngle = 30f;
     public float minVerticalAngle = -60f;
     public string XAxis = "Mouse X";
+
+    /// <summary>Radius of the sweep that keeps the camera clear of characters and the guns in their hands, in metres.</summary>
+    public float characterClearance = 0.75f;
+
+    /// <summary>Layers of the characters the camera keeps clear of: the bots.</summary>
+    public const int CharacterMask = 1 << 10;
+
+    /// <summary>Nearest the camera comes to the pivot when a character crowds it, in metres behind it.</summary>
+    public const float MinCharacterPull = 0.3f;
     public string YAxis = "Mouse Y";
 
     /// <summary>Degrees the view turns per pixel of mouse motion at sensitivity 1.</summary>
@@ -134,9 +143,20 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
             && Physics.SphereCast(origin, 0.2f, toCam, out var hit, reach, BasicBehaviour.ProbeMask, QueryTriggerInteraction.Ignore))
             noCollisionOffset.Z = -(hit.Distance - 1.5f);
 
+        // characters and the guns they hold: the camera stays a gun's length clear of them, and jumps in at once
+        // rather than gliding through a body that stepped behind it
+        float clearZ = float.NegativeInfinity;
+        if (reach > 0f && toCam.LengthSquared() > 1e-8f
+            && Physics.SphereCast(origin, characterClearance, toCam, out var body, reach, CharacterMask, QueryTriggerInteraction.Ignore))
+        {
+            clearZ = -MathF.Max(body.Distance, MinCharacterPull);
+            if (clearZ > noCollisionOffset.Z) noCollisionOffset.Z = clearZ;
+        }
+
         if (!FiniteScan.IsFinite(noCollisionOffset)) noCollisionOffset = targetCamOffset;
         smoothPivotOffset = MathX.Lerp(smoothPivotOffset, targetPivotOffset, smooth * dt);
         smoothCamOffset = MathX.Lerp(smoothCamOffset, noCollisionOffset, smooth * dt);
+        if (clearZ > smoothCamOffset.Z) smoothCamOffset.Z = clearZ;
         if (!FiniteScan.IsFinite(smoothPivotOffset) || !FiniteScan.IsFinite(smoothCamOffset)) { smoothPivotOffset = targetPivotOffset; smoothCamOffset = targetCamOffset; }
         cam.Position = player.Position + Vector3.Transform(smoothPivotOffset, camYRotation) + Vector3.Transform(smoothCamOffset, aimRotation);
 

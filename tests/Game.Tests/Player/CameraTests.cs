@@ -166,6 +166,31 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(0f, -1.3f, true)]    // a bot right behind the player, between it and the camera
+    [InlineData(0.6f, -1.6f, true)]  // one beside the camera's line, its rifle reaching into it
+    [InlineData(2.5f, -1.5f, false)] // one well clear of it leaves the camera where it was
+    public void The_camera_keeps_a_guns_length_clear_of_a_bot_near_it(float side, float behind, bool pulled)
+    {
+        using var rig = new CameraRig(pivotOffset: new Vector3(0, 1.5f, 0), camOffset: new Vector3(0, 0, -2));
+        var bot = new GameObject("bot") { Layer = 10 };
+        bot.Transform.Position = new Vector3(side, 0, behind);
+        var capsule = bot.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        rig.Steps(120);
+        if (!pulled)
+        {
+            Assert.Equal(-2f, rig.Cam.smoothCamOffset.Z, 2);
+            return;
+        }
+        var cam = rig.Cam.Transform.Position;
+        float gap = MathF.Sqrt((cam.X - side) * (cam.X - side) + (cam.Z - behind) * (cam.Z - behind));
+        // the body's radius and half a metre of rifle
+        Assert.True(gap > 0.35f + 0.5f, $"the camera is {gap:0.00} m from the bot's axis");
+    }
+
+    [Theory]
     [InlineData(2)]   // ignore raycast
     [InlineData(8)]   // the player
     public void Scenery_on_the_ignored_layers_does_not_pull_the_camera_in(int layer)
