@@ -121,6 +121,10 @@ public static class Autoplay8
             frames++;
             if (trace && frames % 120 == 0) Console.Error.WriteLine($"{frames * Dt,6:F0}s {auto.Describe()}");
         }
+        if (trace)
+            foreach (var b in bots)
+                if (b.HEALTH >= 0)
+                    Console.Error.WriteLine($"left: {b.GameObject.Name} at ({b.Transform.Position.X:F0},{b.Transform.Position.Y:F1},{b.Transform.Position.Z:F0}) awake {b.EnableEnemy} alert {b.action} on mesh {b.Ai?.IsOnNavMesh}");
         int kills = 0, bs = 0, bh = 0;
         foreach (var b in bots)
         {

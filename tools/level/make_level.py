@@ -32,7 +32,7 @@ DEPOT = (2, 2)
 PLAYER_SPAWN = (-90.0, -126.0, 0.0)  # x, z, yaw: on the west street, near the first circle's edge
 
 FIRST_CIRCLES = [((0.0, 0.0), 170.0), ((6.0, -4.0), 172.0)]
-LAST_CIRCLES = [((0.0, 14.0), 18.0), ((60.0, -60.0), 20.0), ((-60.0, 60.0), 20.0), ((30.0, 90.0), 18.0)]
+LAST_CIRCLES = [((0.0, 14.0), 45.0), ((25.0, -25.0), 45.0), ((-25.0, 25.0), 45.0), ((15.0, 35.0), 45.0)]
 
 # ---- colours ---------------------------------------------------------------------------------------------------
 GRASS = (0.36, 0.52, 0.28)
@@ -673,6 +673,9 @@ def bot_humanoid(name, x, z, yaw, look):
             "children": [{"name": "Gear", "children": gear}]}
 
 
+# how far from the town's centre the street bots are placed: inside the circles of the zone's middle steps
+BOT_REACH = 115.0
+
 # the bots' uniforms: jacket, trousers, shoes and a helmet or hat, as the toolkit numbers them
 BOT_LOOKS = [(2, 2, 1, "helmet_1"), (3, 4, 6, "helmet_2"), (5, 2, 1, "hair_3"), (6, 6, 6, "helmet_3"), (2, 4, 5, "hair_5")]
 
@@ -686,6 +689,9 @@ def bots(rng, count, spots=None, spawn=None, clear=45.0):
             for t in range(-140, 141, 20):
                 spots.append((a + rng.uniform(-3, 3), t + rng.uniform(-3, 3)))
                 spots.append((t + rng.uniform(-3, 3), a + rng.uniform(-3, 3)))
+        # the zone hurts only the player: a bot out at the town's rim would be left outside the closing circle for
+        # good, and the last bot standing there could never be reached
+        spots = [s for s in spots if s[0] ** 2 + s[1] ** 2 <= BOT_REACH ** 2]
     px, pz, _ = spawn or PLAYER_SPAWN
     spots = [s for s in spots if (s[0] - px) ** 2 + (s[1] - pz) ** 2 > clear ** 2]
     rng.shuffle(spots)

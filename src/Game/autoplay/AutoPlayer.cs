@@ -36,6 +36,12 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Health at or under which an aid kit is used.</summary>
     public float HealBelow = 55f;
 
+    /// <summary>How much nearer a bot counts per metre it stands from the centre the zone closes on (0..1).</summary>
+    public float RimPreference = 0.6f;
+
+    /// <summary>Seconds of waiting in the last circle with no bot in reach before the player goes out for the nearest one anyway.</summary>
+    public float AllInAfter = 30f;
+
     /// <summary>Supplies further than this are left lying.</summary>
     public float PickupRange = 30f;
 
@@ -43,6 +49,9 @@ public sealed class AutoPlayer : Behaviour
     private const string Fire = "Fire1", Sprint = "Sprint", Jump = "Jump", Heal = "Aidkit", Reload = "R", Change = "Change", FreeCursor = "Free Cursor";
     private const int SightMask = ~((1 << 2) | (1 << 8) | (1 << 9));
     private const float ChestHeight = 1.25f, EyeHeight = 1.6f;
+
+    // metres per second the player covers on a run through the town, corners and fights included
+    private const float RunSpeed = 4f;
 
     private Transform? _player;
     private PlayerHealthManager? _health;
@@ -56,6 +65,7 @@ public sealed class AutoPlayer : Behaviour
     private InteractiveWeapon[] _weapons = [];
     private readonly NavMeshPath _path = new();
     private bool _bound;
+    private float _waited;
 
     private AIController? _target;
     private float _seenFor;
@@ -170,6 +180,9 @@ public sealed class AutoPlayer : Behaviour
         var zone = _zone;
         bool circle = zone != null && float.IsFinite(zone.CurrentSafeZone.Radius);
         var quarry = NearestReachableBot(self);
+        // nothing left within reach and the circle as small as it gets: waiting wins nothing, so go for the nearest anyway
+        if (quarry == null && circle && zone!.CurStep >= zone.ZoneCircles.Count - 1) _waited += 0.5f; else _waited = 0f;
+        if (quarry == null && _waited > AllInAfter) quarry = NearestBot(self);
         if (_wanted != null) goal = _wanted.Transform.Position;
         else if (quarry != null) goal = quarry.Transform.Position;
         else goal = circle ? zone!.CurrentSafeZone.Position : self;
@@ -184,7 +197,11 @@ public sealed class AutoPlayer : Behaviour
         var zone = _zone;
         bool circle = zone != null && float.IsFinite(zone.CurrentSafeZone.Radius);
         float bite = circle ? zone!.CurStep + 1 : 0f;
-        float spare = _health!.Health + _health.ExtraHelth - 40f;
+        var health = _health!;
+        // what the player can afford to lose out there, its aid kits included, keeping enough to fight
+        float spare = health.Health + health.ExtraHelth + health.AidKitPower * health.Aidkits - 25f;
+        int live = 0;
+        for (int i = 0; i < _bots.Length; i++) if (_bots[i] != null && _bots[i].HEALTH >= 0) live++;
         for (int i = 0; i < _bots.Length; i++)
         {
             var bot = _bots[i];
@@ -193,10 +210,28 @@ public sealed class AutoPlayer : Behaviour
             if (circle)
             {
                 float outside = Flat(at - zone!.CurrentSafeZone.Position) - zone.CurrentSafeZone.Radius + 3f;
-                // there and back at a run, and half a minute of fighting out there
-                if (outside > 0f && (2f * outside / 5f + 30f) * bite > spare) continue;
+                // there and back at a run and some fighting out there; the last bot ends the match, so only there
+                float legs = live == 1 ? 1f : 2f;
+                if (outside > 0f && (legs * outside / RunSpeed + 20f) * bite > spare) continue;
             }
-            float d = Vector3.DistanceSquared(self, at);
+            // the ones the closing circle will leave outside first come first: a bot far from where the zone is
+            // heading counts as nearer than it is
+            float d = Vector3.Distance(self, at);
+            if (circle) d -= RimPreference * Flat(at - zone!.NextSafeZone.Position);
+            if (d < bestD) { bestD = d; best = bot; }
+        }
+        return best;
+    }
+
+    private AIController? NearestBot(Vector3 self)
+    {
+        AIController? best = null;
+        float bestD = float.PositiveInfinity;
+        for (int i = 0; i < _bots.Length; i++)
+        {
+            var bot = _bots[i];
+            if (bot == null || bot.HEALTH < 0) continue;
+            float d = Vector3.DistanceSquared(self, bot.Transform.Position);
             if (d < bestD) { bestD = d; best = bot; }
         }
         return best;
