@@ -328,8 +328,10 @@ public sealed class AutoPlayer : Behaviour
         bool aiming = _anim != null && _anim.GetBool(AimHash);
         float sx = Sensitivity(aiming, true), sy = Sensitivity(aiming, false);
         float gain = _target != null ? AimGain : 0.1f;
-        input.SetAxis(LookX, NonZero(MathX.Clamp(dh * gain / (orbit.horizontalAimingSpeed * sx), -1f, 1f)));
-        input.SetAxis(LookY, NonZero(MathX.Clamp(dv * gain / (orbit.verticalAimingSpeed * sy), -1f, 1f)));
+        // the look axes act as a stick: full input turns the aiming speed per sixtieth of a second
+        float frames = MathF.Max(dt * ThirdPersonOrbitCam.RateFrameRate, 1e-3f);
+        input.SetAxis(LookX, NonZero(MathX.Clamp(dh * gain / (orbit.horizontalAimingSpeed * sx * frames), -1f, 1f)));
+        input.SetAxis(LookY, NonZero(MathX.Clamp(dv * gain / (orbit.verticalAimingSpeed * sy * frames), -1f, 1f)));
     }
 
     private static readonly int AimHash = Animator.StringToHash("Aim");
