@@ -62,7 +62,8 @@ public sealed class BotLevelTests
         Assert.True(bot.Mag + bot.bullets < 110, "the bot never fired");
         Assert.True(tracers > 0, "no tracer was drawn");
         Assert.Empty(world.Problems());
-        // tracers and impacts remove themselves
+        // the fight over (for every bot the player woke), the tracers and impacts remove themselves
+        foreach (var b in world.Find("Enemies")!.GetComponentsInChildren<AIController>()) b.Enabled = false;
         world.Step(1f);
         world.Step(1f);
         Assert.Empty(world.FindObjectsOfType<TracerLine>());
@@ -91,6 +92,8 @@ public sealed class BotLevelTests
         dying.anim!.Enabled = true;
         dying.HEALTH = 0;
         world.Find("Player")!.Transform.Position = dying.Transform.Position + new Vector3(0, 0, 20);
+        // the player's approach wakes the bot, which switches its agent on
+        world.Step(1f / 60);
         dying.TakeDamage(dying.Transform.Position, Vector3.UnitZ, 1);
         world.Frames(30, 1f / 60);
         var pose = dying.anim.GetCurrentAnimatorStateInfo(0);
