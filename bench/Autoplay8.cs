@@ -19,11 +19,23 @@ public static class Autoplay8
     private const int Matches = 20;
     private const float MaxSeconds = 900f;
     private const string SeedVariable = "ZONEFALL_AUTOPLAY_SEED";
+    private const string DifficultyVariable = "ZONEFALL_AUTOPLAY_DIFFICULTY";
 
     private readonly record struct Result(int Seed, bool Won, bool Died, float Seconds, int Kills, int PlayerShots, int PlayerHits, int BotShots, int BotHits);
 
+    /// <summary>The matches at normal difficulty with every figure, then the win rate at each difficulty.</summary>
     [BenchCase("autoplay-8")]
     public static void Run()
+    {
+        double normal = RunAt(BotDifficulty.Normal, true);
+        double easy = RunAt(BotDifficulty.Easy, false);
+        double hard = RunAt(BotDifficulty.Hard, false);
+        Console.WriteLine($"autoplay.win_rate_easy {easy:F2}");
+        Console.WriteLine($"autoplay.win_rate_normal {normal:F2}");
+        Console.WriteLine($"autoplay.win_rate_hard {hard:F2}");
+    }
+
+    private static double RunAt(int difficulty, bool figures)
     {
         var results = new List<Result>();
         var lockObj = new object();
@@ -31,16 +43,16 @@ public static class Autoplay8
         var sw = Stopwatch.StartNew();
         Parallel.For(1, Matches + 1, new ParallelOptions { MaxDegreeOfParallelism = parallel }, seed =>
         {
-            var r = PlayInChild(seed);
+            var r = PlayInChild(seed, difficulty);
             if (r is null) return;
             lock (lockObj) results.Add(r.Value);
         });
         sw.Stop();
         results.Sort((a, b) => a.Seed.CompareTo(b.Seed));
         foreach (var r in results)
-            Console.Error.WriteLine($"match {r.Seed}: {(r.Won ? "won" : r.Died ? "died" : "time out")} after {r.Seconds:F0} s, {r.Kills} kills, "
+            Console.Error.WriteLine($"{BotDifficulty.Name(difficulty)} match {r.Seed}: {(r.Won ? "won" : r.Died ? "died" : "time out")} after {r.Seconds:F0} s, {r.Kills} kills, "
                                     + $"player {r.PlayerHits}/{r.PlayerShots}, bots {r.BotHits}/{r.BotShots}");
-        if (results.Count == 0) { Console.Error.WriteLine("autoplay-8: no match finished"); return; }
+        if (results.Count == 0) { Console.Error.WriteLine("autoplay-8: no match finished"); return 0; }
 
         var lengths = new List<float>();
         int wins = 0, kills = 0, ps = 0, ph = 0, bs = 0, bh = 0, timeouts = 0;
@@ -52,6 +64,8 @@ public static class Autoplay8
             ps += r.PlayerShots; ph += r.PlayerHits; bs += r.BotShots; bh += r.BotHits;
             lengths.Add(r.Seconds);
         }
+        double winRate = wins / (double)results.Count;
+        if (!figures) return winRate;
         lengths.Sort();
         int n = lengths.Count;
         float median = n % 2 == 1 ? lengths[n / 2] : (lengths[n / 2 - 1] + lengths[n / 2]) / 2f;
@@ -63,6 +77,7 @@ public static class Autoplay8
         Console.WriteLine($"autoplay.bot_accuracy {(bs == 0 ? 0 : bh / (double)bs):F3}");
         Console.WriteLine($"autoplay.timeouts {timeouts}");
         Console.WriteLine($"autoplay.wall_s {sw.Elapsed.TotalSeconds:F0}");
+        return winRate;
     }
 
     /// <summary>One match in this process, the seed taken from the environment; prints one line the parent reads.</summary>
@@ -70,12 +85,13 @@ public static class Autoplay8
     public static void One()
     {
         int seed = int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out int s) ? s : 1;
-        var r = Play(seed);
+        int difficulty = int.TryParse(Environment.GetEnvironmentVariable(DifficultyVariable), out int d) ? d : BotDifficulty.Normal;
+        var r = Play(seed, difficulty);
         Console.WriteLine(string.Join(' ', "result", r.Seed, r.Won ? 1 : 0, r.Died ? 1 : 0, r.Seconds.ToString("F1", CultureInfo.InvariantCulture),
                                       r.Kills, r.PlayerShots, r.PlayerHits, r.BotShots, r.BotHits));
     }
 
-    private static Result? PlayInChild(int seed)
+    private static Result? PlayInChild(int seed, int difficulty)
     {
         string self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -83,6 +99,7 @@ public static class Autoplay8
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(Autoplay8).Assembly.Location);
         info.ArgumentList.Add("autoplay-8-match");
         info.Environment[SeedVariable] = seed.ToString(CultureInfo.InvariantCulture);
+        info.Environment[DifficultyVariable] = difficulty.ToString(CultureInfo.InvariantCulture);
         using var child = Process.Start(info);
         if (child is null) return null;
         var errors = child.StandardError.ReadToEndAsync();
@@ -99,11 +116,12 @@ public static class Autoplay8
         return null;
     }
 
-    private static Result Play(int seed)
+    private static Result Play(int seed, int difficulty)
     {
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = seed, Log = new EngineLog { ToConsole = Environment.GetEnvironmentVariable("ZONEFALL_AUTOPLAY_TRACE") == "1" } });
         GameSetup.Register(world);
         GameComponents.Register(world);
+        world.Prefs.SetInt("BotDifficulty", difficulty);
         if (world.SceneManager.LoadImmediately(8) is null) throw new InvalidOperationException("no scene at build position 8");
         var player = world.Find("Player")!;
         player.AddComponent<AutoPlayer>();

@@ -50,6 +50,8 @@ def _settings(ml, base):
           for i, c in enumerate(["Off", "On"])]
     inv = [mm.toggle(f"{box}/Invert/{c}", c, mm.rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Invert", [_call("OnInvertLook", i)])
            for i, c in enumerate(mm.INVERT)]
+    bots = [mm.toggle(f"{box}/Bots/{c}", c, mm.rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Bots", [_call("OnBotDifficulty", i)])
+            for i, c in enumerate(mm.DIFFICULTY)]
     rows = mm.SENSITIVITY_ROWS + [("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
     kids = [mm.label("Title", "<b>SETTINGS</b>", 40, mm.rect((0.5, 0), (0, 14), (600, 50), (0.5, 0)), mm.GOLD),
             mm.label("Quality Label", "GRAPHICS QUALITY", 20, mm.rect((0, 0), (40, 90), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
@@ -57,7 +59,9 @@ def _settings(ml, base):
             mm.label("Grading Label", "COLOUR GRADING", 20, mm.rect((0, 0), (40, 200), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
             ml.ui("Grading", [mm.rect((0, 0), (40, 236), (220, 46), (0, 0)), {"type": "ToggleGroup"}], cg),
             mm.label("Invert Label", "INVERT LOOK", 20, mm.rect((0, 0), (40, 310), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
-            ml.ui("Invert", [mm.rect((0, 0), (40, 346), (220, 46), (0, 0)), {"type": "ToggleGroup"}], inv)]
+            ml.ui("Invert", [mm.rect((0, 0), (40, 346), (220, 46), (0, 0)), {"type": "ToggleGroup"}], inv),
+            mm.label("Bots Label", "BOT DIFFICULTY", 20, mm.rect((0, 0), (40, 420), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            ml.ui("Bots", [mm.rect((0, 0), (40, 456), (320, 46), (0, 0)), {"type": "ToggleGroup"}], bots)]
     for i, (name, caption, method, code, lo, hi) in enumerate(rows):
         kids.append(mm.label(name + " Label", caption, 20, mm.rect((0, 0), (470, 90 + i * 62), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"))
         kids.append(mm.slider(f"{box}/{name}", mm.rect((0, 0), (670, 96 + i * 62), (240, 20), (0, 0)), lo, hi, lo, [_call(method, code)]))
@@ -81,7 +85,7 @@ def panel(ml):
     kids.append(mm.button(settings + "/Save", "SAVE", mm.rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [_call("OnSave")]))
     kids.append(mm.button(settings + "/Back", "BACK", mm.rect((0.5, 1), (150, -28), (260, 60), (0.5, 1)), [back_apply],
                           color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), extra=[back_switch]))
-    box = ml.ui("Settings", [mm.rect((0.5, 0.5), (0, 0), (960, 560)), ml.image(mm.PANEL, 1.0)], kids, active=False)
+    box = ml.ui("Settings", [mm.rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(mm.PANEL, 1.0)], kids, active=False)
     return ml.ui("Panel", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.7, raycast=True)], [menu, box], active=False), rows
 
 
@@ -106,6 +110,7 @@ def apply(objects, ml):
     fields["GFQ"] = [{"ref": f"{settings}/Quality/{q}", "component": "Toggle"} for q in mm.QUALITY]
     fields["ColorG"] = [{"ref": f"{settings}/Grading/{c}", "component": "Toggle"} for c in ["Off", "On"]]
     fields["InvertLook"] = [{"ref": f"{settings}/Invert/{c}", "component": "Toggle"} for c in mm.INVERT]
+    fields["BotDifficulty"] = [{"ref": f"{settings}/Bots/{c}", "component": "Toggle"} for c in mm.DIFFICULTY]
     camera = _find(objects, "Main Camera")
     if camera is not None and not any(c.get("type") == "ColorCorrectionCurves" for c in camera.get("components", [])):
         camera.setdefault("components", []).append({"type": "ColorCorrectionCurves"})  # the grade the settings switch

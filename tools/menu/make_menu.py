@@ -160,6 +160,7 @@ def message():
 
 # ---- settings ----
 INVERT = ["Off", "On"]
+DIFFICULTY = ["Easy", "Normal", "Hard"]
 # the look sensitivities scale mouse motion: 0.1 turns 30 degrees across a 1280-pixel window, 2 turns 600
 SENSITIVITY_ROWS = [("CamH", "Camera horizontal", "CamSensivity", 1, 0.1, 2.0), ("CamV", "Camera vertical", "CamSensivity", 2, 0.1, 2.0),
                     ("AimH", "Aim horizontal", "CamSensivity", 3, 0.1, 2.0), ("AimV", "Aim vertical", "CamSensivity", 4, 0.1, 2.0)]
@@ -174,6 +175,8 @@ def settings():
           for i, c in enumerate(["Off", "On"])]
     inv = [toggle(f"{box}/Invert/{c}", c, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Invert", [call("OnInvertLook", i)])
            for i, c in enumerate(INVERT)]
+    bots = [toggle(f"{box}/Bots/{c}", c, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Bots", [call("OnBotDifficulty", i)])
+            for i, c in enumerate(DIFFICULTY)]
     rows = SENSITIVITY_ROWS + [("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
     sliders = []
     for i, (name, caption, method, code, lo, hi) in enumerate(rows):
@@ -186,12 +189,14 @@ def settings():
             ml.ui("Grading", [rect((0, 0), (40, 236), (220, 46), (0, 0)), {"type": "ToggleGroup"}], cg),
             label("Invert Label", "INVERT LOOK", 20, rect((0, 0), (40, 310), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
             ml.ui("Invert", [rect((0, 0), (40, 346), (220, 46), (0, 0)), {"type": "ToggleGroup"}], inv),
+            label("Bots Label", "BOT DIFFICULTY", 20, rect((0, 0), (40, 420), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            ml.ui("Bots", [rect((0, 0), (40, 456), (320, 46), (0, 0)), {"type": "ToggleGroup"}], bots),
             *sliders,
             button(box + "/Save", "SAVE", rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [call("SaveSettings")]),
             button(box + "/Back", "BACK", rect((0.5, 1), (150, -28), (260, 60), (0.5, 1)), [call("OnClickSettingBack")],
                    color=(0.22, 0.25, 0.32), text_color=(1, 1, 1))]
     return ml.ui("SettingMenu", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.94, raycast=True)], [
-        ml.ui("Box", [rect((0.5, 0.5), (0, 0), (960, 560)), ml.image(PANEL, 1.0)], kids)], active=False)
+        ml.ui("Box", [rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(PANEL, 1.0)], kids)], active=False)
 
 
 def loading():
@@ -212,6 +217,7 @@ def menu():
         "GFQ": [{"ref": f"{MENU}/SettingMenu/Box/Quality/{q}", "component": "Toggle"} for q in QUALITY],
         "ColorG": [{"ref": f"{MENU}/SettingMenu/Box/Grading/{c}", "component": "Toggle"} for c in ["Off", "On"]],
         "InvertLook": [{"ref": f"{MENU}/SettingMenu/Box/Invert/{c}", "component": "Toggle"} for c in INVERT],
+        "BotDifficulty": [{"ref": f"{MENU}/SettingMenu/Box/Bots/{c}", "component": "Toggle"} for c in DIFFICULTY],
         "LoadingBar": {"ref": f"{MENU}/Loading/Bar", "component": "Slider"},
     }
     for _, field, *_ in CATEGORIES:

@@ -27,11 +27,14 @@ public partial class AIController
     /// <summary>The fire step: cooldown, spread, one sphere cast, effects, the hit on the player and the magazine.</summary>
     public void shoot()
     {
+        var skill = Skill;
+        if (skill.ReactionSeconds > 0f && Reacting(skill.ReactionSeconds)) return;
         if (ShootTime > 0) ShootTime -= 3 * Time.DeltaTime;
         // standing on its destination would divide by zero and send the shot nowhere
         float d = dist > MinSpreadDistance ? dist : MinSpreadDistance;
-        float x = Rng.Range(-shootAccuricy / d, shootAccuricy);
-        float y = Rng.Range(-shootAccuricy / d, shootAccuricy / d);
+        float spread = shootAccuricy * skill.SpreadScale;
+        float x = Rng.Range(-spread / d, spread);
+        float y = Rng.Range(-spread / d, spread / d);
         LastSpread = new Vector2(x, y);
         if (ShootTime > 0) return;
 
@@ -75,6 +78,31 @@ public partial class AIController
             if (anim != null) anim.SetBool(BotAnim.Reload, true);
             AudioSource.PlayClipAtPoint(reloadClip, gun.Position, volume);
         }
+    }
+
+    /// <summary>Distance within which the bot hears the player's gunfire, in units, before the difficulty's scale.</summary>
+    public const float HearDistance = 20f;
+
+    /// <summary>A break in firing longer than this, in seconds, makes the next sighting a first sight again.</summary>
+    public const float ReengageGap = 3f;
+
+    private float _lastFireStep = float.NegativeInfinity, _reactionLeft;
+
+    /// <summary>The chosen difficulty's scale over this bot's own values; normal without a profile.</summary>
+    public BotDifficulty Skill => BotDifficulty.Of(playerData != null ? playerData!.BotDifficulty : BotDifficulty.Normal);
+
+    /// <summary>Where the bot hears gunfire: <see cref="HearDistance"/> scaled by the difficulty.</summary>
+    public float HearingDistance => HearDistance * Skill.HearingScale;
+
+    // the time before a bot fires on first sight: counted down on the frames the movement step lets it fire
+    private bool Reacting(float reaction)
+    {
+        float now = Time.time;
+        if (now - _lastFireStep > ReengageGap) _reactionLeft = reaction;
+        _lastFireStep = now;
+        if (_reactionLeft <= 0f) return false;
+        _reactionLeft -= Time.DeltaTime;
+        return true;
     }
 
     /// <summary>Mask of the check between the bot's head and its muzzle: the fire mask without the bots themselves.</summary>

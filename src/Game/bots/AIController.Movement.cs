@@ -149,7 +149,7 @@ public partial class AIController
         else if (dist <= 2) speed = 0;
         if (Ai!.PathStatus == NavMeshPathStatus.Partial) target = RandomNavmeshLocation(action ? 20 : 10);
         if (anim != null) anim.SetBool(BotAnim.Aim, false);
-        if (Vector3.Distance(playerPos, Transform.Position) <= 20 && playerFires)
+        if (Vector3.Distance(playerPos, Transform.Position) <= HearingDistance && playerFires)
         {
             // heard the gunfire
             target = playerPos;

@@ -10,7 +10,7 @@ public partial class MainMenu
         OnColorGChange(playerData.ColorGrading);
     }
 
-    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook);
+    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook, BotDifficulty);
 
     public void OnGraphicsChanged(int i) => SettingsPanel.SetQuality(playerData, i);
 
@@ -18,6 +18,9 @@ public partial class MainMenu
 
     /// <summary>The invert-look toggles: 0 off, 1 on.</summary>
     public void OnInvertLook(int i) => SettingsPanel.SetInvertLook(playerData, i);
+
+    /// <summary>The bot-difficulty toggles: 0 easy, 1 normal, 2 hard.</summary>
+    public void OnBotDifficulty(int i) => SettingsPanel.SetBotDifficulty(playerData, i);
 
     public void CamSensivity(int type) => SettingsPanel.CamSensivity(playerData, type, CamH, CamV, AimH, AimV);
 

@@ -39,6 +39,9 @@ public partial class MainMenu : Behaviour
 
     /// <summary>Invert-look toggles: entry 0 off, entry 1 on.</summary>
     public List<Toggle> InvertLook = new();
+
+    /// <summary>Bot-difficulty toggles: entry 0 easy, 1 normal, 2 hard.</summary>
+    public List<Toggle> BotDifficulty = new();
     public Slider? LoadingBar;
     public int CamPos;
     public Transform? camera;

@@ -20,6 +20,9 @@ public class PauseMenu : Behaviour
     /// <summary>Invert-look toggles: entry 0 off, entry 1 on.</summary>
     public List<Toggle> InvertLook = new();
 
+    /// <summary>Bot-difficulty toggles: entry 0 easy, 1 normal, 2 hard.</summary>
+    public List<Toggle> BotDifficulty = new();
+
     /// <summary>The panel's settings page and its page of buttons (may be absent): Esc on the settings goes back to the buttons.</summary>
     public GameObject? settingsPanel;
     public GameObject? buttonsPanel;
@@ -92,7 +95,7 @@ public class PauseMenu : Behaviour
         if (playerData != null) OnColorGChange(playerData.ColorGrading);
     }
 
-    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook);
+    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook, BotDifficulty);
 
     public void OnGraphicsChanged(int i) => SettingsPanel.SetQuality(playerData, i);
 
@@ -100,6 +103,9 @@ public class PauseMenu : Behaviour
 
     /// <summary>The invert-look toggles: 0 off, 1 on.</summary>
     public void OnInvertLook(int i) => SettingsPanel.SetInvertLook(playerData, i);
+
+    /// <summary>The bot-difficulty toggles: 0 easy, 1 normal, 2 hard.</summary>
+    public void OnBotDifficulty(int i) => SettingsPanel.SetBotDifficulty(playerData, i);
 
     public void CamSensivity(int type) => SettingsPanel.CamSensivity(playerData, type, CamH, CamV, AimH, AimV);
 

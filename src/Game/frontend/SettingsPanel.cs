@@ -39,6 +39,12 @@ internal static class SettingsPanel
         if (data != null) data.InvertLook = i == 1 ? 1 : 0;
     }
 
+    /// <summary>Sets the bot difficulty from its toggles: 0 easy, 1 normal, 2 hard; other codes leave it alone.</summary>
+    public static void SetBotDifficulty(SavePlayerData? data, int i)
+    {
+        if (data != null && i >= 0 && i <= 2) data!.BotDifficulty = i - 1;
+    }
+
     /// <summary>Copies a volume slider into its field: 1 effects, 2 music; other codes do nothing.</summary>
     public static void SfxAndMusic(SavePlayerData? data, int i, Slider? sfx, Slider? music)
     {
@@ -49,7 +55,7 @@ internal static class SettingsPanel
 
     /// <summary>Shows the record on the controls: the six sliders, then the quality, colour-grading and invert-look toggles.</summary>
     public static void ShowValues(SavePlayerData? data, Slider? camH, Slider? camV, Slider? aimH, Slider? aimV, Slider? sfx, Slider? music,
-                                  List<Toggle>? gfq, List<Toggle>? colorG, List<Toggle>? invertLook)
+                                  List<Toggle>? gfq, List<Toggle>? colorG, List<Toggle>? invertLook, List<Toggle>? botDifficulty = null)
     {
         if (data == null) return;
         SetValue(camH, data.CamSX);
@@ -62,6 +68,7 @@ internal static class SettingsPanel
         SwitchOn(colorG, data.ColorGrading);
         // an older panel without the switch shows nothing for it
         if (invertLook is { Count: > 0 }) SwitchOn(invertLook, data.InvertLook == 1 ? 1 : 0);
+        if (botDifficulty is { Count: > 0 }) SwitchOn(botDifficulty, Math.Clamp(data.BotDifficulty, -1, 1) + 1);
     }
 
     /// <summary>Copies all six sliders into the record, whatever they show.</summary>

@@ -1,6 +1,6 @@
 namespace Zonefall.Game.Profile;
 
-/// <summary>The player profile: fields mirrored from the preference store (sixteen keys and the invert-look switch), saved group by group.</summary>
+/// <summary>The player profile: fields mirrored from the preference store (sixteen keys and the settings kept beside them), saved group by group.</summary>
 /// <remarks>The only component that touches the preference store; every save ends with a commit.</remarks>
 public class SavePlayerData : Behaviour
 {
@@ -23,6 +23,9 @@ public class SavePlayerData : Behaviour
 
     /// <summary>1 turns the vertical look upside down (moving the mouse up looks down); stored under "InvertLook".</summary>
     public int InvertLook;
+
+    /// <summary>How hard the bots fight: -1 easy, 0 normal, 1 hard; stored under "BotDifficulty".</summary>
+    public int BotDifficulty;
     private bool loaded;
 
     /// <summary>Runs when the record's scene is built, before any Start, so a reader's load sees the first-run defaults.</summary>
@@ -63,6 +66,7 @@ public class SavePlayerData : Behaviour
         AimSY = StoredValues.ReadFloat("AimSY");
         ColorGrading = StoredValues.ReadInt("CG");
         InvertLook = StoredValues.ReadInt("InvertLook");
+        BotDifficulty = StoredValues.ReadInt("BotDifficulty");
         Startup = PlayerPrefs.GetInt("InitValues");
     }
 
@@ -95,7 +99,7 @@ public class SavePlayerData : Behaviour
         PlayerPrefs.Save();
     }
 
-    /// <summary>Persists the eight settings and the invert-look switch.</summary>
+    /// <summary>Persists the eight settings, the invert-look switch and the bot difficulty.</summary>
     public void SaveSetting()
     {
         PlayerPrefs.SetInt("GQ", GraphicsQuility);
@@ -107,6 +111,7 @@ public class SavePlayerData : Behaviour
         PlayerPrefs.SetFloat("AimSY", AimSY);
         PlayerPrefs.SetInt("CG", ColorGrading);
         PlayerPrefs.SetInt("InvertLook", InvertLook);
+        PlayerPrefs.SetInt("BotDifficulty", BotDifficulty);
         PlayerPrefs.Save();
     }
 }

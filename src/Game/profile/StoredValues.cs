@@ -33,6 +33,8 @@ public static class StoredValues
         new("MUSIC", true, 1f, 0, 1),
         // kept beside the settings above: 1 inverts the vertical look
         new("InvertLook", false, 0, 0, 1),
+        // -1 easy, 0 normal, 1 hard: a profile that never chose reads 0 and meets the bots as tuned
+        new("BotDifficulty", false, 0, -1, 1),
     ];
 
     public static StoredValue Find(string key)

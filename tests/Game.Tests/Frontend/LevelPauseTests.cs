@@ -13,6 +13,7 @@ public sealed class LevelPauseTests
         Assert.Same(world.Find("TCR-FPP-Rig/TCR-Canvas"), pause.PlayerControls);
         Assert.Equal(6, new[] { pause.CamH, pause.CamV, pause.AimH, pause.AimV, pause.SFX, pause.MUSIC }.Count(s => s != null));
         Assert.Equal(2, pause.InvertLook.Count(t => t != null));
+        Assert.Equal(3, pause.BotDifficulty.Count(t => t != null));
         // the on-screen controls that pausing must take off the screen
         var onScreen = new[] { "TCR-Panel/AidButton", "TCR-Panel/Ammo", "PickUP-Items-List", "Pause Button" }
             .Select(p => pause.PlayerControls!.Transform.Find(p)!.GameObject).ToArray();

@@ -138,9 +138,11 @@ public sealed class MenuSceneTests
 
         Click(world, "Menu/Main/SettingsButton");
         Assert.True(menu.SettingMenu!.ActiveSelf && menu.GFQ[2].IsOn && menu.ColorG[1].IsOn && menu.InvertLook[0].IsOn);
+        Assert.True(menu.BotDifficulty[1].IsOn);   // a profile that never chose shows normal
         menu.MUSIC!.Value = 0.2f;
         menu.GFQ[0].IsOn = true;
         menu.InvertLook[1].IsOn = true;
+        menu.BotDifficulty[2].IsOn = true;
         Assert.Equal(0.2f, menu.playerData!.MUSIC, 4);
         Assert.Equal(1, menu.playerData.InvertLook);
         Assert.Equal(0, QualitySettings.GetQualityLevel());
@@ -149,6 +151,7 @@ public sealed class MenuSceneTests
         Assert.Equal(0.2f, world.Prefs.GetFloat("MUSIC"), 4);
         Assert.Equal(0, world.Prefs.GetInt("GQ"));
         Assert.Equal(1, world.Prefs.GetInt("InvertLook"));
+        Assert.Equal(1, world.Prefs.GetInt("BotDifficulty"));
     }
 
     [Fact]

@@ -71,6 +71,7 @@ public sealed class SavePlayerDataTests : IDisposable
         p.SetFloat("SFX", 0f); p.SetFloat("MUSIC", 0.3f);
         p.SetFloat("CamSX", 0.1f); p.SetFloat("CamSY", 0.2f); p.SetFloat("AimSX", 0.7f); p.SetFloat("AimSY", 0.9f);
         p.SetInt("InvertLook", 1);
+        p.SetInt("BotDifficulty", 1);
         var record = NewRecord();
         Assert.False(record.isLoaded());
 
@@ -81,7 +82,7 @@ public sealed class SavePlayerDataTests : IDisposable
         Assert.Equal((1, 2, 3, 4, 5, 6, 70, 8), (record.Startup, record.head, record.jacket, record.shoes, record.pant, record.hat, record.coin, record.rank));
         Assert.Equal((1, 0), (record.GraphicsQuility, record.ColorGrading));
         Assert.Equal((0f, 0.3f, 0.1f, 0.2f, 0.7f, 0.9f), (record.SFX, record.MUSIC, record.CamSX, record.CamSY, record.AimSX, record.AimSY));
-        Assert.Equal(1, record.InvertLook);
+        Assert.Equal((1, 1), (record.InvertLook, record.BotDifficulty));
     }
 
     public static TheoryData<string, string[]> SaveGroups => new()
@@ -89,7 +90,7 @@ public sealed class SavePlayerDataTests : IDisposable
         { "save", ["Head", "Jacket", "Shoes", "Pant", "hat"] },
         { "SaveCoin", ["Coin"] },
         { "SaveRank", ["Rank"] },
-        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG", "InvertLook"] },
+        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG", "InvertLook", "BotDifficulty"] },
     };
 
     [Theory]
@@ -103,6 +104,7 @@ public sealed class SavePlayerDataTests : IDisposable
             (r.head, r.jacket, r.shoes, r.pant, r.hat, r.coin, r.rank, r.GraphicsQuility, r.ColorGrading) = (1, 2, 3, 4, 5, 6, 7, 8, 9);
             (r.SFX, r.MUSIC, r.CamSX, r.CamSY, r.AimSX, r.AimSY) = (0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f);
             r.InvertLook = 1;
+            r.BotDifficulty = -1;
             switch (operation)
             {
                 case "save": r.save(); break;
@@ -118,6 +120,7 @@ public sealed class SavePlayerDataTests : IDisposable
         {
             ["Head"] = 1, ["Jacket"] = 2, ["Shoes"] = 3, ["Pant"] = 4, ["hat"] = 5, ["Coin"] = 6, ["Rank"] = 7, ["GQ"] = 8, ["CG"] = 9,
             ["SFX"] = 0.1f, ["MUSIC"] = 0.2f, ["CamSX"] = 0.3f, ["CamSY"] = 0.4f, ["AimSX"] = 0.5f, ["AimSY"] = 0.6f, ["InvertLook"] = 1,
+            ["BotDifficulty"] = -1,
         };
         foreach (var key in keys) Assert.Equal(expected[key], disk.GetFloat(key));
     }
@@ -127,6 +130,7 @@ public sealed class SavePlayerDataTests : IDisposable
         "Head" => r.head, "Jacket" => r.jacket, "Shoes" => r.shoes, "Pant" => r.pant, "hat" => r.hat,
         "Coin" => r.coin, "Rank" => r.rank, "GQ" => r.GraphicsQuility, "CG" => r.ColorGrading,
         "SFX" => r.SFX, "MUSIC" => r.MUSIC, "CamSX" => r.CamSX, "CamSY" => r.CamSY, "AimSX" => r.AimSX, "AimSY" => r.AimSY,
+        "BotDifficulty" => r.BotDifficulty,
         _ => throw new ArgumentException(key),
     };
 
@@ -150,6 +154,8 @@ public sealed class SavePlayerDataTests : IDisposable
         { "SFX", "int", 1, 1f, false },      // the other type, exact: converted
         { "CamSX", "float", 0f, 0f, false }, // sane values pass untouched
         { "Rank", "int", 12, 12, false },
+        { "BotDifficulty", "int", 5, 1, true },
+        { "BotDifficulty", "int", -9, -1, true },
     };
 
     [Theory]
