@@ -826,8 +826,10 @@ def hud():
         ui("Text", [stretch(), text("<b>LEVEL UP!</b>", 54, (0.15, 0.1, 0.05))])], active=False)
     won = panel("Won", "VICTORY", "Every enemy is down.", (1.0, 0.82, 0.2), with_reward=True)
     lost = panel("Lost", "ELIMINATED", "Better luck next drop.", (0.95, 0.3, 0.25))
+    # drawn over the display from the level's own baked picture, so it needs no widgets
+    minimap = ui("Minimap", [{"type": "Minimap"}])
     return group("ScreenHUD", components=[{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}}],
-                 children=[timer, alive, feed, level, bar, health, level_up, won, lost])
+                 children=[timer, alive, feed, level, bar, health, minimap, level_up, won, lost])
 
 
 # ---- the scene ----------------------------------------------------------------------------------------------------

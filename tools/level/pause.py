@@ -52,6 +52,8 @@ def _settings(ml, base):
            for i, c in enumerate(mm.INVERT)]
     bots = [mm.toggle(f"{box}/Bots/{c}", c, mm.rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Bots", [_call("OnBotDifficulty", i)])
             for i, c in enumerate(mm.DIFFICULTY)]
+    mini = [mm.toggle(f"{box}/Minimap/{c}", c, mm.rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Minimap", [_call("OnMinimapRotate", i)])
+            for i, c in enumerate(mm.MINIMAP)]
     rows = mm.SENSITIVITY_ROWS + [("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
     kids = [mm.label("Title", "<b>SETTINGS</b>", 40, mm.rect((0.5, 0), (0, 14), (600, 50), (0.5, 0)), mm.GOLD),
             mm.label("Quality Label", "GRAPHICS QUALITY", 20, mm.rect((0, 0), (40, 90), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
@@ -61,7 +63,9 @@ def _settings(ml, base):
             mm.label("Invert Label", "INVERT LOOK", 20, mm.rect((0, 0), (40, 310), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
             ml.ui("Invert", [mm.rect((0, 0), (40, 346), (220, 46), (0, 0)), {"type": "ToggleGroup"}], inv),
             mm.label("Bots Label", "BOT DIFFICULTY", 20, mm.rect((0, 0), (40, 420), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
-            ml.ui("Bots", [mm.rect((0, 0), (40, 456), (320, 46), (0, 0)), {"type": "ToggleGroup"}], bots)]
+            ml.ui("Bots", [mm.rect((0, 0), (40, 456), (320, 46), (0, 0)), {"type": "ToggleGroup"}], bots),
+            mm.label("Minimap Label", "MINIMAP", 20, mm.rect((0, 0), (470, 456), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            ml.ui("Minimap", [mm.rect((0, 0), (670, 448), (208, 46), (0, 0)), {"type": "ToggleGroup"}], mini)]
     for i, (name, caption, method, code, lo, hi) in enumerate(rows):
         kids.append(mm.label(name + " Label", caption, 20, mm.rect((0, 0), (470, 90 + i * 62), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"))
         kids.append(mm.slider(f"{box}/{name}", mm.rect((0, 0), (670, 96 + i * 62), (240, 20), (0, 0)), lo, hi, lo, [_call(method, code)]))
@@ -111,6 +115,7 @@ def apply(objects, ml):
     fields["ColorG"] = [{"ref": f"{settings}/Grading/{c}", "component": "Toggle"} for c in ["Off", "On"]]
     fields["InvertLook"] = [{"ref": f"{settings}/Invert/{c}", "component": "Toggle"} for c in mm.INVERT]
     fields["BotDifficulty"] = [{"ref": f"{settings}/Bots/{c}", "component": "Toggle"} for c in mm.DIFFICULTY]
+    fields["MinimapTurn"] = [{"ref": f"{settings}/Minimap/{c}", "component": "Toggle"} for c in mm.MINIMAP]
     camera = _find(objects, "Main Camera")
     if camera is not None and not any(c.get("type") == "ColorCorrectionCurves" for c in camera.get("components", [])):
         camera.setdefault("components", []).append({"type": "ColorCorrectionCurves"})  # the grade the settings switch

@@ -161,6 +161,7 @@ def message():
 # ---- settings ----
 INVERT = ["Off", "On"]
 DIFFICULTY = ["Easy", "Normal", "Hard"]
+MINIMAP = ["North", "Turn"]
 # the look sensitivities scale mouse motion: 0.1 turns 30 degrees across a 1280-pixel window, 2 turns 600
 SENSITIVITY_ROWS = [("CamH", "Camera horizontal", "CamSensivity", 1, 0.1, 2.0), ("CamV", "Camera vertical", "CamSensivity", 2, 0.1, 2.0),
                     ("AimH", "Aim horizontal", "CamSensivity", 3, 0.1, 2.0), ("AimV", "Aim vertical", "CamSensivity", 4, 0.1, 2.0)]
@@ -177,6 +178,8 @@ def settings():
            for i, c in enumerate(INVERT)]
     bots = [toggle(f"{box}/Bots/{c}", c, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Bots", [call("OnBotDifficulty", i)])
             for i, c in enumerate(DIFFICULTY)]
+    mini = [toggle(f"{box}/Minimap/{c}", c, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Minimap", [call("OnMinimapRotate", i)])
+            for i, c in enumerate(MINIMAP)]
     rows = SENSITIVITY_ROWS + [("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
     sliders = []
     for i, (name, caption, method, code, lo, hi) in enumerate(rows):
@@ -191,6 +194,8 @@ def settings():
             ml.ui("Invert", [rect((0, 0), (40, 346), (220, 46), (0, 0)), {"type": "ToggleGroup"}], inv),
             label("Bots Label", "BOT DIFFICULTY", 20, rect((0, 0), (40, 420), (400, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
             ml.ui("Bots", [rect((0, 0), (40, 456), (320, 46), (0, 0)), {"type": "ToggleGroup"}], bots),
+            label("Minimap Label", "MINIMAP", 20, rect((0, 0), (470, 456), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            ml.ui("Minimap", [rect((0, 0), (670, 448), (208, 46), (0, 0)), {"type": "ToggleGroup"}], mini),
             *sliders,
             button(box + "/Save", "SAVE", rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [call("SaveSettings")]),
             button(box + "/Back", "BACK", rect((0.5, 1), (150, -28), (260, 60), (0.5, 1)), [call("OnClickSettingBack")],
@@ -218,6 +223,7 @@ def menu():
         "ColorG": [{"ref": f"{MENU}/SettingMenu/Box/Grading/{c}", "component": "Toggle"} for c in ["Off", "On"]],
         "InvertLook": [{"ref": f"{MENU}/SettingMenu/Box/Invert/{c}", "component": "Toggle"} for c in INVERT],
         "BotDifficulty": [{"ref": f"{MENU}/SettingMenu/Box/Bots/{c}", "component": "Toggle"} for c in DIFFICULTY],
+        "MinimapTurn": [{"ref": f"{MENU}/SettingMenu/Box/Minimap/{c}", "component": "Toggle"} for c in MINIMAP],
         "LoadingBar": {"ref": f"{MENU}/Loading/Bar", "component": "Slider"},
     }
     for _, field, *_ in CATEGORIES:

@@ -10,7 +10,7 @@ public partial class MainMenu
         OnColorGChange(playerData.ColorGrading);
     }
 
-    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook, BotDifficulty);
+    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook, BotDifficulty, MinimapTurn);
 
     public void OnGraphicsChanged(int i) => SettingsPanel.SetQuality(playerData, i);
 
@@ -21,6 +21,9 @@ public partial class MainMenu
 
     /// <summary>The bot-difficulty toggles: 0 easy, 1 normal, 2 hard.</summary>
     public void OnBotDifficulty(int i) => SettingsPanel.SetBotDifficulty(playerData, i);
+
+    /// <summary>The minimap toggles: 0 north up, 1 turning with the view.</summary>
+    public void OnMinimapRotate(int i) => SettingsPanel.SetMinimapRotate(playerData, i);
 
     public void CamSensivity(int type) => SettingsPanel.CamSensivity(playerData, type, CamH, CamV, AimH, AimV);
 

@@ -42,6 +42,9 @@ public partial class MainMenu : Behaviour
 
     /// <summary>Bot-difficulty toggles: entry 0 easy, 1 normal, 2 hard.</summary>
     public List<Toggle> BotDifficulty = new();
+
+    /// <summary>Minimap toggles: entry 0 north up, 1 turning with the view.</summary>
+    public List<Toggle> MinimapTurn = new();
     public Slider? LoadingBar;
     public int CamPos;
     public Transform? camera;

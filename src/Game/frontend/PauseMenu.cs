@@ -23,6 +23,9 @@ public class PauseMenu : Behaviour
     /// <summary>Bot-difficulty toggles: entry 0 easy, 1 normal, 2 hard.</summary>
     public List<Toggle> BotDifficulty = new();
 
+    /// <summary>Minimap toggles: entry 0 north up, 1 turning with the view.</summary>
+    public List<Toggle> MinimapTurn = new();
+
     /// <summary>The panel's settings page and its page of buttons (may be absent): Esc on the settings goes back to the buttons.</summary>
     public GameObject? settingsPanel;
     public GameObject? buttonsPanel;
@@ -95,7 +98,7 @@ public class PauseMenu : Behaviour
         if (playerData != null) OnColorGChange(playerData.ColorGrading);
     }
 
-    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook, BotDifficulty);
+    public void LoadSettingsValues() => SettingsPanel.ShowValues(playerData, CamH, CamV, AimH, AimV, SFX, MUSIC, GFQ, ColorG, InvertLook, BotDifficulty, MinimapTurn);
 
     public void OnGraphicsChanged(int i) => SettingsPanel.SetQuality(playerData, i);
 
@@ -106,6 +109,9 @@ public class PauseMenu : Behaviour
 
     /// <summary>The bot-difficulty toggles: 0 easy, 1 normal, 2 hard.</summary>
     public void OnBotDifficulty(int i) => SettingsPanel.SetBotDifficulty(playerData, i);
+
+    /// <summary>The minimap toggles: 0 north up, 1 turning with the view.</summary>
+    public void OnMinimapRotate(int i) => SettingsPanel.SetMinimapRotate(playerData, i);
 
     public void CamSensivity(int type) => SettingsPanel.CamSensivity(playerData, type, CamH, CamV, AimH, AimV);
 

@@ -45,6 +45,12 @@ internal static class SettingsPanel
         if (data != null && i >= 0 && i <= 2) data!.BotDifficulty = i - 1;
     }
 
+    /// <summary>Sets the minimap's turning: 1 with the view, any other value north up.</summary>
+    public static void SetMinimapRotate(SavePlayerData? data, int i)
+    {
+        if (data != null) data!.MinimapRotate = i == 1 ? 1 : 0;
+    }
+
     /// <summary>Copies a volume slider into its field: 1 effects, 2 music; other codes do nothing.</summary>
     public static void SfxAndMusic(SavePlayerData? data, int i, Slider? sfx, Slider? music)
     {
@@ -55,7 +61,8 @@ internal static class SettingsPanel
 
     /// <summary>Shows the record on the controls: the six sliders, then the quality, colour-grading and invert-look toggles.</summary>
     public static void ShowValues(SavePlayerData? data, Slider? camH, Slider? camV, Slider? aimH, Slider? aimV, Slider? sfx, Slider? music,
-                                  List<Toggle>? gfq, List<Toggle>? colorG, List<Toggle>? invertLook, List<Toggle>? botDifficulty = null)
+                                  List<Toggle>? gfq, List<Toggle>? colorG, List<Toggle>? invertLook, List<Toggle>? botDifficulty = null,
+                                  List<Toggle>? minimap = null)
     {
         if (data == null) return;
         SetValue(camH, data.CamSX);
@@ -69,6 +76,7 @@ internal static class SettingsPanel
         // an older panel without the switch shows nothing for it
         if (invertLook is { Count: > 0 }) SwitchOn(invertLook, data.InvertLook == 1 ? 1 : 0);
         if (botDifficulty is { Count: > 0 }) SwitchOn(botDifficulty, Math.Clamp(data.BotDifficulty, -1, 1) + 1);
+        if (minimap is { Count: > 0 }) SwitchOn(minimap, data.MinimapRotate == 1 ? 1 : 0);
     }
 
     /// <summary>Copies all six sliders into the record, whatever they show.</summary>

@@ -26,6 +26,9 @@ public class SavePlayerData : Behaviour
 
     /// <summary>How hard the bots fight: -1 easy, 0 normal, 1 hard; stored under "BotDifficulty".</summary>
     public int BotDifficulty;
+
+    /// <summary>1 turns the minimap with the view, 0 keeps north up; stored under "MinimapRotate".</summary>
+    public int MinimapRotate;
     private bool loaded;
 
     /// <summary>Runs when the record's scene is built, before any Start, so a reader's load sees the first-run defaults.</summary>
@@ -67,6 +70,7 @@ public class SavePlayerData : Behaviour
         ColorGrading = StoredValues.ReadInt("CG");
         InvertLook = StoredValues.ReadInt("InvertLook");
         BotDifficulty = StoredValues.ReadInt("BotDifficulty");
+        MinimapRotate = StoredValues.ReadInt("MinimapRotate");
         Startup = PlayerPrefs.GetInt("InitValues");
     }
 
@@ -99,7 +103,7 @@ public class SavePlayerData : Behaviour
         PlayerPrefs.Save();
     }
 
-    /// <summary>Persists the eight settings, the invert-look switch and the bot difficulty.</summary>
+    /// <summary>Persists the eight settings, the invert-look switch, the bot difficulty and the minimap's turning.</summary>
     public void SaveSetting()
     {
         PlayerPrefs.SetInt("GQ", GraphicsQuility);
@@ -112,6 +116,7 @@ public class SavePlayerData : Behaviour
         PlayerPrefs.SetInt("CG", ColorGrading);
         PlayerPrefs.SetInt("InvertLook", InvertLook);
         PlayerPrefs.SetInt("BotDifficulty", BotDifficulty);
+        PlayerPrefs.SetInt("MinimapRotate", MinimapRotate);
         PlayerPrefs.Save();
     }
 }

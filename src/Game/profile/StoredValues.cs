@@ -35,6 +35,8 @@ public static class StoredValues
         new("InvertLook", false, 0, 0, 1),
         // -1 easy, 0 normal, 1 hard: a profile that never chose reads 0 and meets the bots as tuned
         new("BotDifficulty", false, 0, -1, 1),
+        // 0 the minimap keeps north up, 1 it turns with the view
+        new("MinimapRotate", false, 0, 0, 1),
     ];
 
     public static StoredValue Find(string key)

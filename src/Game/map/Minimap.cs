@@ -1,0 +1,217 @@
+using Zonefall.Game.Profile;
+using ZoneModel = Zonefall.Game.Zones.Zone;
+
+namespace Zonefall.Game.Map;
+
+/// <summary>The minimap in the top-left corner and the full-screen map the "Map" button opens, both drawn from the level's baked picture.</summary>
+/// <remarks>
+/// The minimap shows the player and the view's heading, the current circle (outside it tinted), the next circle and, while the
+/// zone shrinks, the line from the player to the next centre; north-up or turning with the view as the profile chooses.
+/// </remarks>
+public class Minimap : Behaviour
+{
+    public string MapButton = "Map";
+
+    /// <summary>Metres from the minimap's centre to its edge.</summary>
+    public float Range = 80f;
+
+    /// <summary>Pixels of the minimap's picture along each side; drawn at this size on a 720-pixel-high screen.</summary>
+    public int Pixels = 192;
+
+    /// <summary>Size of the baked level picture, in pixels along each side.</summary>
+    public int MapPixels = 512;
+
+    private static readonly Color Frame = new(0.03f, 0.04f, 0.05f, 0.85f);
+    private static readonly Color PlayerColor = new(1f, 0.85f, 0.2f, 1f);
+    private static readonly Color NextColor = new(0.45f, 0.8f, 1f, 1f);
+    private static readonly Color LineColor = new(1f, 0.95f, 0.5f, 1f);
+    private static readonly Color Backdrop = new(0f, 0f, 0f, 0.8f);
+
+    private LevelMap? _map;
+    private Texture2D? _mini;
+    private Transform? _player;
+    private SavePlayerData? _profile;
+
+    /// <summary>True while the full-screen map is up.</summary>
+    public bool FullMapOpen { get; private set; }
+
+    public LevelMap? Map => _map;
+    public Texture2D? Picture => _mini;
+
+    /// <summary>Runs once before the first frame, when every static collider of the level exists: bakes the level's picture.</summary>
+    protected override void Start()
+    {
+        _map = LevelMap.Bake(World, MapPixels);
+        int n = Math.Clamp(Pixels, 32, 512);
+        _mini = new Texture2D("minimap", n, n);
+        _player = GameObject.Find("Player")?.Transform;
+        _profile = FindObjectOfType<SavePlayerData>();
+        Log.Info($"Map: level pictured over {_map.Side:0} m at {_map.MetresPerPixel:0.00} m a pixel");
+    }
+
+    /// <summary>Runs every frame: the "Map" button opens and closes the full map; nothing while paused.</summary>
+    protected override void Update()
+    {
+        if (Time.TimeScale <= 0f) return;
+        if (Input.GetButtonDown(MapButton)) FullMapOpen = !FullMapOpen;
+    }
+
+    /// <summary>True when the minimap turns with the view; false for north up.</summary>
+    public bool Rotating => _profile != null && _profile!.MinimapRotate == 1;
+
+    /// <summary>Compass heading of the view in degrees: 0 north (+z), 90 east (+x).</summary>
+    public float Heading()
+    {
+        var view = Camera.Main != null ? Camera.Main!.Transform : _player;
+        if (view == null) return 0f;
+        var f = view!.Forward;
+        return f.X * f.X + f.Z * f.Z < 1e-8f ? 0f : MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
+    }
+
+    /// <summary>Runs on every overlay pass: the minimap, or the full map when open; nothing under the pause.</summary>
+    protected override void OnOverlay(Overlay overlay)
+    {
+        if (Time.TimeScale <= 0f || _map == null || _mini == null) return;
+        var zone = ZoneModel.Instance;
+        var at = _player != null ? _player!.Position : Vector3.Zero;
+        float heading = Heading();
+        if (FullMapOpen) DrawFullMap(overlay, zone, at, heading);
+        else DrawMinimap(overlay, zone, at, heading);
+    }
+
+    private void DrawMinimap(Overlay overlay, ZoneModel? zone, Vector3 at, float heading)
+    {
+        var screen = overlay.ScreenSize;
+        float scale = screen.Y / 720f;
+        float side = _mini!.Width * scale, x = 24f * scale, y = 112f * scale;
+        float turn = Rotating ? heading : 0f;
+        Paint(_mini, _map!, zone, new Vector2(at.X, at.Z), Range, turn);
+        overlay.DrawRect(x - 3, y - 3, side + 6, side + 6, Frame);
+        overlay.DrawTexture(_mini, x, y, side, side);
+        var centre = new Vector2(x + side / 2, y + side / 2);
+        DrawArrow(overlay, centre, ScreenDirection(heading - turn), 9f * scale);
+        var north = ScreenDirection(-turn);
+        overlay.DrawText("N", centre.X + north.X * (side / 2 - 10 * scale) - 5 * scale, centre.Y + north.Y * (side / 2 - 10 * scale) - 8 * scale, 16 * scale, Color.White);
+    }
+
+    /// <summary>Draws the part of the level around <paramref name="centre"/> into <paramref name="target"/>, the view's heading <paramref name="turn"/> up.</summary>
+    /// <remarks>Per pixel: the level's colour, a red tint outside the current circle, the two rings and the line to the next centre while the zone shrinks.</remarks>
+    public static void Paint(Texture2D target, LevelMap map, ZoneModel? zone, Vector2 centre, float range, float turn)
+    {
+        int n = target.Width;
+        float m = 2f * range / n;
+        float rad = turn * (MathF.PI / 180f);
+        var up = new Vector2(MathF.Sin(rad), MathF.Cos(rad));
+        var right = new Vector2(up.Y, -up.X);
+        bool hasZone = zone != null;
+        var current = hasZone ? new Vector2(zone!.CurrentSafeZone.Position.X, zone.CurrentSafeZone.Position.Z) : Vector2.Zero;
+        float rc = hasZone ? zone!.CurrentSafeZone.Radius : 0f;
+        var next = hasZone ? new Vector2(zone!.NextSafeZone.Position.X, zone.NextSafeZone.Position.Z) : Vector2.Zero;
+        float rn = hasZone ? zone!.NextSafeZone.Radius : 0f;
+        bool line = hasZone && zone!.IsShrinking;
+        var toNext = next - centre;
+        float lineLength2 = toNext.LengthSquared();
+        float ring = 1.2f * m;
+        var src = map.Picture.Pixels;
+        var dst = target.Pixels;
+        for (int v = 0; v < n; v++)
+        {
+            float dy = v - n / 2f + 0.5f;
+            for (int u = 0; u < n; u++)
+            {
+                float dx = u - n / 2f + 0.5f;
+                var w = centre + (right * dx - up * dy) * m;
+                int s = map.PixelIndex(w.X, w.Y);
+                float r = s < 0 ? 0.16f : src[s] / 255f, g = s < 0 ? 0.18f : src[s + 1] / 255f, b = s < 0 ? 0.16f : src[s + 2] / 255f;
+                if (hasZone)
+                {
+                    float dc = Vector2.Distance(w, current);
+                    if (dc > rc)
+                    {
+                        r = r * 0.6f + 0.35f;
+                        g *= 0.55f;
+                        b *= 0.55f;
+                    }
+                    float dn = Vector2.Distance(w, next);
+                    if (MathF.Abs(dc - rc) < ring) { r = g = b = 1f; }
+                    else if (MathF.Abs(dn - rn) < ring) { r = NextColor.R; g = NextColor.G; b = NextColor.B; }
+                    else if (line && lineLength2 > 1e-6f)
+                    {
+                        float t = Math.Clamp(Vector2.Dot(w - centre, toNext) / lineLength2, 0f, 1f);
+                        if (Vector2.Distance(w, centre + toNext * t) < 0.8f * m) { r = LineColor.R; g = LineColor.G; b = LineColor.B; }
+                    }
+                }
+                int d = (v * n + u) * 4;
+                dst[d] = ColorOps.Byte(r);
+                dst[d + 1] = ColorOps.Byte(g);
+                dst[d + 2] = ColorOps.Byte(b);
+                dst[d + 3] = 235;
+            }
+        }
+        target.MarkChanged();
+    }
+
+    private void DrawFullMap(Overlay overlay, ZoneModel? zone, Vector3 at, float heading)
+    {
+        var map = _map!;
+        var screen = overlay.ScreenSize;
+        float side = screen.Y * 0.84f, x0 = (screen.X - side) / 2f, y0 = screen.Y * 0.1f;
+        overlay.DrawRect(0, 0, screen.X, screen.Y, Backdrop);
+        overlay.DrawTexture(map.Picture, x0, y0, side, side);
+        float k = side / map.Side;
+        Vector2 ToScreen(Vector2 w) => new(x0 + (w.X - map.Min.X) * k, y0 + (map.Min.Y + map.Side - w.Y) * k);
+
+        var player = ToScreen(new Vector2(at.X, at.Z));
+        if (zone != null)
+        {
+            var current = new Vector2(zone!.CurrentSafeZone.Position.X, zone.CurrentSafeZone.Position.Z);
+            var next = new Vector2(zone.NextSafeZone.Position.X, zone.NextSafeZone.Position.Z);
+            DrawCircle(overlay, ToScreen(current), zone.CurrentSafeZone.Radius * k, 2.5f, Color.White);
+            DrawCircle(overlay, ToScreen(next), zone.NextSafeZone.Radius * k, 2f, NextColor);
+            if (zone.IsShrinking) overlay.DrawLine(player, ToScreen(next), 2f, LineColor);
+        }
+        DrawArrow(overlay, player, ScreenDirection(heading), 10f);
+
+        // a scale bar of a round length near a fifth of the map
+        float metres = map.Side > 600 ? 200 : map.Side > 250 ? 100 : 50;
+        float bar = metres * k, bx = x0 + 16, by = y0 + side - 24;
+        overlay.DrawRect(bx - 6, by - 26, bar + 12, 38, Frame);
+        overlay.DrawRect(bx, by, bar, 4, Color.White);
+        overlay.DrawRect(bx, by - 6, 2, 10, Color.White);
+        overlay.DrawRect(bx + bar - 2, by - 6, 2, 10, Color.White);
+        overlay.DrawText(metres >= 200 ? "200 m" : metres >= 100 ? "100 m" : "50 m", bx, by - 24, 18, Color.White);
+        overlay.DrawText("MAP", x0 + 12, y0 + 8, 26, Color.White);
+        overlay.DrawText("N", x0 + side / 2 - 6, y0 + 4, 22, Color.White);
+    }
+
+    private static void DrawCircle(Overlay overlay, Vector2 centre, float radius, float width, Color color)
+    {
+        if (!(radius > 0.5f) || !float.IsFinite(radius)) return;
+        const int segments = 72;
+        var last = centre + new Vector2(radius, 0);
+        for (int i = 1; i <= segments; i++)
+        {
+            float a = i * (2f * MathF.PI / segments);
+            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            overlay.DrawLine(last, p, width, color);
+            last = p;
+        }
+    }
+
+    // a compass heading as a screen direction (y down): 0 is up
+    private static Vector2 ScreenDirection(float degrees)
+    {
+        float a = degrees * (MathF.PI / 180f);
+        return new Vector2(MathF.Sin(a), -MathF.Cos(a));
+    }
+
+    private static void DrawArrow(Overlay overlay, Vector2 centre, Vector2 dir, float size)
+    {
+        var side = new Vector2(-dir.Y, dir.X);
+        var tip = centre + dir * size;
+        var back = centre - dir * (size * 0.6f);
+        overlay.DrawLine(tip, back + side * (size * 0.7f), 3f, PlayerColor);
+        overlay.DrawLine(tip, back - side * (size * 0.7f), 3f, PlayerColor);
+        overlay.DrawLine(back + side * (size * 0.7f), back - side * (size * 0.7f), 3f, PlayerColor);
+    }
+}

@@ -1,0 +1,120 @@
+using Zonefall.Game.Map;
+using Zonefall.Game.Zones;
+using ZoneModel = Zonefall.Game.Zones.Zone;
+
+namespace Zonefall.Game.Tests.Map;
+
+public sealed class MapTests
+{
+    private static readonly Color Red = new(1, 0, 0, 1);
+
+    // a 100 m square of ground, a 10 m tower turned 45 degrees at (20, 20), and two boxes that are not scenery
+    private static void Level()
+    {
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), Color.White);
+        var tower = Box("Tower", new Vector3(20, 5, 20), new Vector3(8, 10, 8), Red);
+        tower.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 4, 0, 0);
+        Box("Crate", new Vector3(-20, 1, -20), new Vector3(6, 2, 6), Color.White).AddComponent<Rigidbody>();
+        Box("Trigger", new Vector3(-20, 1, 20), new Vector3(6, 2, 6), Color.White).GetComponent<BoxCollider>()!.IsTrigger = true;
+    }
+
+    private static GameObject Box(string name, Vector3 at, Vector3 size, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = size;
+        var r = go.AddComponent<MeshRenderer>();
+        // only its bounds matter to the map
+        r.Mesh = new Mesh(name, [-size / 2, size / 2, size / 2], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], null, [0, 1, 2]);
+        r.Material = new Material(color);
+        r.IsStatic = name != "Crate";
+        return go;
+    }
+
+    [Fact]
+    public void The_baked_picture_covers_the_static_colliders_with_their_heights_and_leaves_out_bodies_and_triggers()
+    {
+        using var world = GameWorld.Create();
+        Level();
+        world.Step(0.02f);
+        var map = LevelMap.Bake(world, 200);
+
+        Assert.Equal(100f, map.Side, 3);
+        Assert.Equal(0.5f, map.MetresPerPixel, 3);
+        map.Sample(20, 20, out float towerTop);
+        Assert.Equal(10f, towerTop, 2);
+        // the turned tower's corner along x reaches 5.66 m from its centre; an upright box would stop at 4
+        map.Sample(25f, 20, out float corner);
+        Assert.Equal(10f, corner, 2);
+        map.Sample(24.2f, 24.2f, out float beside);   // outside the turned square, inside an upright one
+        Assert.Equal(0f, beside, 2);
+        map.Sample(-20, -20, out float crate);
+        map.Sample(-20, 20, out float trigger);
+        Assert.Equal((0f, 0f), (crate, trigger));
+        var c = map.Sample(20, 20, out _);
+        Assert.True(c.R > 0.9f && c.G < 0.5f, $"the tower keeps its colour: {c}");
+        var inside = map.Sample(20, 20, out _);
+        var edge = map.Sample(20, 20 + 5.6f, out _);
+        Assert.True(edge.R < inside.R * 0.6f, "a dark edge where the tower rises from the ground");
+    }
+
+    [Fact]
+    public void North_is_up_in_the_picture_and_east_to_the_right()
+    {
+        var map = new LevelMap(new Vector2(-10, -10), new Vector2(10, 10), 20);
+        Assert.Equal(new Vector2(0, 0), map.ToPixel(new Vector2(-10, 10)));
+        Assert.Equal(new Vector2(20, 20), map.ToPixel(new Vector2(10, -10)));
+        Assert.Equal(-1, map.PixelIndex(11, 0));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]     // north up: a tower 30 m east shows to the right of the centre
+    [InlineData(90f, 0f, -1f)]   // facing east, the tower is straight ahead: above the centre
+    [InlineData(180f, -1f, 0f)]  // facing south, east is on the left
+    public void The_minimap_turns_with_the_heading(float turn, float right, float up)
+    {
+        using var world = GameWorld.Create();
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Color.White);
+        Box("Tower", new Vector3(30, 5, 0), new Vector3(6, 10, 6), Red);
+        world.Step(0.02f);
+        var map = LevelMap.Bake(world, 200);
+        var mini = new Texture2D("mini", 64, 64);
+
+        Minimap.Paint(mini, map, null, Vector2.Zero, 40f, turn);
+
+        // 40 m to the edge over 32 pixels: 30 m is 24 pixels from the centre
+        int u = 32 + (int)(right * 24), v = 32 + (int)(up * 24);
+        Assert.True(mini.GetPixel(u, v).G < 0.5f, $"tower at ({u}, {v}) for heading {turn}");
+        Assert.True(mini.GetPixel(64 - u, 64 - v).G > 0.9f, "the opposite side is plain ground");
+    }
+
+    [Fact]
+    public void The_minimap_tints_outside_the_circle_rings_both_circles_and_draws_the_line_to_the_next_centre_only_while_shrinking()
+    {
+        using var world = GameWorld.Create();
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Color.White);
+        var zone = new GameObject("Zone").AddComponent<ZoneModel>();
+        zone.ResetupZoneCirclesOnStart = false;
+        zone.StartupTheZoneOnStart = false;
+        zone.CurrentSafeZone = new ZoneCircleBase(Vector3.Zero, 20f);
+        zone.NextSafeZone = new ZoneCircleBase(new Vector3(0, 0, 30), 6f);
+        world.Step(0.02f);
+        var map = LevelMap.Bake(world, 200);
+        var mini = new Texture2D("mini", 100, 100);
+
+        // one metre a pixel, centred on the player at the origin
+        Minimap.Paint(mini, map, zone, Vector2.Zero, 50f, 0f);
+        Assert.True(mini.GetPixel(50, 40).B > 0.9f, "inside the circle: ground as it is");
+        Assert.True(mini.GetPixel(95, 50).B < 0.6f, "outside: tinted");
+        var ring = mini.GetPixel(70, 50);
+        Assert.True(ring.R > 0.99f && ring.G > 0.99f && ring.B > 0.99f, $"the current ring: {ring}");
+        var next = mini.GetPixel(50, 50 - 36);
+        Assert.True(next.R < 0.6f && next.B > 0.9f, $"the next ring: {next}");
+        Assert.True(mini.GetPixel(50, 35).B > 0.9f, "no line while waiting");
+
+        zone.IsShrinking = true;
+        Minimap.Paint(mini, map, zone, Vector2.Zero, 50f, 0f);
+        var line = mini.GetPixel(50, 35);
+        Assert.True(line.B < 0.6f && line.R > 0.9f, $"the line toward the next centre: {line}");
+    }
+}
