@@ -89,7 +89,7 @@ public partial class AIController
     private float _lastFireStep = float.NegativeInfinity, _reactionLeft;
 
     /// <summary>The chosen difficulty's scale over this bot's own values; normal without a profile.</summary>
-    public BotDifficulty Skill => BotDifficulty.Of(playerData != null ? playerData!.BotDifficulty : BotDifficulty.Normal);
+    public BotDifficulty Skill => BotDifficulty.Of(playerData != null ? playerData.BotDifficulty : BotDifficulty.Normal);
 
     /// <summary>Where the bot hears gunfire: <see cref="HearDistance"/> scaled by the difficulty.</summary>
     public float HearingDistance => HearDistance * Skill.HearingScale;

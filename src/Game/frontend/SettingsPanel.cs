@@ -42,13 +42,13 @@ internal static class SettingsPanel
     /// <summary>Sets the bot difficulty from its toggles: 0 easy, 1 normal, 2 hard; other codes leave it alone.</summary>
     public static void SetBotDifficulty(SavePlayerData? data, int i)
     {
-        if (data != null && i >= 0 && i <= 2) data!.BotDifficulty = i - 1;
+        if (data != null && i >= 0 && i <= 2) data.BotDifficulty = i - 1;
     }
 
     /// <summary>Sets the minimap's turning: 1 with the view, any other value north up.</summary>
     public static void SetMinimapRotate(SavePlayerData? data, int i)
     {
-        if (data != null) data!.MinimapRotate = i == 1 ? 1 : 0;
+        if (data != null) data.MinimapRotate = i == 1 ? 1 : 0;
     }
 
     /// <summary>Copies a volume slider into its field: 1 effects, 2 music; other codes do nothing.</summary>

@@ -57,14 +57,14 @@ public class Minimap : Behaviour
     }
 
     /// <summary>True when the minimap turns with the view; false for north up.</summary>
-    public bool Rotating => _profile != null && _profile!.MinimapRotate == 1;
+    public bool Rotating => _profile != null && _profile.MinimapRotate == 1;
 
     /// <summary>Compass heading of the view in degrees: 0 north (+z), 90 east (+x).</summary>
     public float Heading()
     {
-        var view = Camera.Main != null ? Camera.Main!.Transform : _player;
+        var view = Camera.Main != null ? Camera.Main.Transform : _player;
         if (view == null) return 0f;
-        var f = view!.Forward;
+        var f = view.Forward;
         return f.X * f.X + f.Z * f.Z < 1e-8f ? 0f : MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
     }
 
@@ -73,7 +73,7 @@ public class Minimap : Behaviour
     {
         if (Time.TimeScale <= 0f || _map == null || _mini == null) return;
         var zone = ZoneModel.Instance;
-        var at = _player != null ? _player!.Position : Vector3.Zero;
+        var at = _player != null ? _player.Position : Vector3.Zero;
         float heading = Heading();
         if (FullMapOpen) DrawFullMap(overlay, zone, at, heading);
         else DrawMinimap(overlay, zone, at, heading);
@@ -104,11 +104,17 @@ public class Minimap : Behaviour
         var up = new Vector2(MathF.Sin(rad), MathF.Cos(rad));
         var right = new Vector2(up.Y, -up.X);
         bool hasZone = zone != null;
-        var current = hasZone ? new Vector2(zone!.CurrentSafeZone.Position.X, zone.CurrentSafeZone.Position.Z) : Vector2.Zero;
-        float rc = hasZone ? zone!.CurrentSafeZone.Radius : 0f;
-        var next = hasZone ? new Vector2(zone!.NextSafeZone.Position.X, zone.NextSafeZone.Position.Z) : Vector2.Zero;
-        float rn = hasZone ? zone!.NextSafeZone.Radius : 0f;
-        bool line = hasZone && zone!.IsShrinking;
+        Vector2 current = default, next = default;
+        float rc = 0f, rn = 0f;
+        bool line = false;
+        if (zone != null)
+        {
+            current = new Vector2(zone.CurrentSafeZone.Position.X, zone.CurrentSafeZone.Position.Z);
+            rc = zone.CurrentSafeZone.Radius;
+            next = new Vector2(zone.NextSafeZone.Position.X, zone.NextSafeZone.Position.Z);
+            rn = zone.NextSafeZone.Radius;
+            line = zone.IsShrinking;
+        }
         var toNext = next - centre;
         float lineLength2 = toNext.LengthSquared();
         float ring = 1.2f * m;
@@ -164,7 +170,7 @@ public class Minimap : Behaviour
         var player = ToScreen(new Vector2(at.X, at.Z));
         if (zone != null)
         {
-            var current = new Vector2(zone!.CurrentSafeZone.Position.X, zone.CurrentSafeZone.Position.Z);
+            var current = new Vector2(zone.CurrentSafeZone.Position.X, zone.CurrentSafeZone.Position.Z);
             var next = new Vector2(zone.NextSafeZone.Position.X, zone.NextSafeZone.Position.Z);
             DrawCircle(overlay, ToScreen(current), zone.CurrentSafeZone.Radius * k, 2.5f, Color.White);
             DrawCircle(overlay, ToScreen(next), zone.NextSafeZone.Radius * k, 2f, NextColor);
