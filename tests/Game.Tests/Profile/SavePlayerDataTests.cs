@@ -90,7 +90,7 @@ public sealed class SavePlayerDataTests : IDisposable
         { "save", ["Head", "Jacket", "Shoes", "Pant", "hat"] },
         { "SaveCoin", ["Coin"] },
         { "SaveRank", ["Rank"] },
-        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG", "InvertLook", "BotDifficulty"] },
+        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG", "InvertLook", "BotDifficulty", "MinimapRotate"] },
     };
 
     [Theory]
@@ -105,6 +105,7 @@ public sealed class SavePlayerDataTests : IDisposable
             (r.SFX, r.MUSIC, r.CamSX, r.CamSY, r.AimSX, r.AimSY) = (0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f);
             r.InvertLook = 1;
             r.BotDifficulty = -1;
+            r.MinimapRotate = 1;
             switch (operation)
             {
                 case "save": r.save(); break;
@@ -120,7 +121,7 @@ public sealed class SavePlayerDataTests : IDisposable
         {
             ["Head"] = 1, ["Jacket"] = 2, ["Shoes"] = 3, ["Pant"] = 4, ["hat"] = 5, ["Coin"] = 6, ["Rank"] = 7, ["GQ"] = 8, ["CG"] = 9,
             ["SFX"] = 0.1f, ["MUSIC"] = 0.2f, ["CamSX"] = 0.3f, ["CamSY"] = 0.4f, ["AimSX"] = 0.5f, ["AimSY"] = 0.6f, ["InvertLook"] = 1,
-            ["BotDifficulty"] = -1,
+            ["BotDifficulty"] = -1, ["MinimapRotate"] = 1,
         };
         foreach (var key in keys) Assert.Equal(expected[key], disk.GetFloat(key));
     }
@@ -130,7 +131,7 @@ public sealed class SavePlayerDataTests : IDisposable
         "Head" => r.head, "Jacket" => r.jacket, "Shoes" => r.shoes, "Pant" => r.pant, "hat" => r.hat,
         "Coin" => r.coin, "Rank" => r.rank, "GQ" => r.GraphicsQuility, "CG" => r.ColorGrading,
         "SFX" => r.SFX, "MUSIC" => r.MUSIC, "CamSX" => r.CamSX, "CamSY" => r.CamSY, "AimSX" => r.AimSX, "AimSY" => r.AimSY,
-        "BotDifficulty" => r.BotDifficulty,
+        "BotDifficulty" => r.BotDifficulty, "MinimapRotate" => r.MinimapRotate,
         _ => throw new ArgumentException(key),
     };
 
@@ -156,6 +157,7 @@ public sealed class SavePlayerDataTests : IDisposable
         { "Rank", "int", 12, 12, false },
         { "BotDifficulty", "int", 5, 1, true },
         { "BotDifficulty", "int", -9, -1, true },
+        { "MinimapRotate", "int", 3, 1, true },
     };
 
     [Theory]
