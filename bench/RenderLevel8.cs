@@ -67,6 +67,7 @@ public static class RenderLevel8
         Console.WriteLine($"render8.first_frames_max_ms {firstMax:F0}");
         Console.WriteLine($"render8.rss_mb_window {rssWindow:F0}");
         Console.WriteLine($"render8.rss_mb_loaded {RssMb():F0}");
+        if (world.Navigation.Mesh is { } nav) Console.WriteLine($"render8.nav_mesh_mb {NavMb(nav):F1}\nrender8.nav_cells {nav.CellCount}");
         int stored = world.FindObjectOfType<SavePlayerData>()?.GraphicsQuility ?? 2;
         world.Rendering.Quality.SetQualityLevel(stored);
 
@@ -180,6 +181,12 @@ public static class RenderLevel8
         Console.WriteLine($"render8.bots_awake {awake}");
         Shot(host, "RENDER8_FIGHT_SHOT");
     }
+
+    /// <summary>Bytes of the navigation mesh's arrays.</summary>
+    private static unsafe double NavMb(Zonefall.Engine.Navigation.NavMeshData m) =>
+        (4.0 * (m.ColStart.Length + m.CellY.Length + m.CellCol.Length + m.CellRegion.Length + m.RegionCells.Length + m.TileStart.Length + m.TileRegions.Length)
+         + m.CellNbLayer.Length + m.CellArea.Length + (double)m.Regions.Length * sizeof(Zonefall.Engine.Navigation.NavRegion)
+         + (double)m.Edges.Length * sizeof(Zonefall.Engine.Navigation.NavEdge) + (double)m.Links.Length * sizeof(Zonefall.Engine.Navigation.NavLink)) / (1024 * 1024);
 
     private static double RssMb() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
 
