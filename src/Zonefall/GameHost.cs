@@ -1,6 +1,7 @@
 using Zonefall.Content;
 using Zonefall.Engine;
 using Zonefall.Game;
+using Zonefall.Game.Autoplay;
 
 namespace Zonefall;
 
@@ -49,6 +50,7 @@ public static class GameHost
             log.Error("The content folder was not found; pass --content DIR");
             return 1;
         }
+        if (options.Autoplay) world.SceneManager.SceneLoaded += _ => AutoPlayer.JoinPlayer(world);
         if (world.SceneManager.LoadImmediately(options.Scene) is null) return 1;
 
         if (options.Headless) return RunHeadless(world, options, output);

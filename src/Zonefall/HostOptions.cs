@@ -15,6 +15,9 @@ public sealed class HostOptions
     public int? MaxFrameRate { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The scripted player plays every level that loads, through the player's own inputs.</summary>
+    public bool Autoplay { get; private set; }
+
     public const string Usage = """
         Usage: Zonefall [options]
           --headless          run without a window at a fixed frame time of 1/60 s
@@ -25,6 +28,7 @@ public sealed class HostOptions
           --screenshot PATH   save the last frame as PNG before quitting (window only)
           --content DIR       content folder (default: found next to the program)
           --fps N             run the window at N frames a second at most
+          --autoplay          let the scripted player play each level that loads
           --help              show this text
         """;
 
@@ -40,6 +44,7 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene": if (!TryInt(Next(), out int s) || s < 0) { error = "--scene needs a build position (0 or more)"; return null; } o.Scene = s; break;
                 case "--frames": if (!TryInt(Next(), out int f) || f < 0) { error = "--frames needs a count (0 or more)"; return null; } o.Frames = f; break;

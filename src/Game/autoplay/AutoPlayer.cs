@@ -79,6 +79,13 @@ public sealed class AutoPlayer : Behaviour
     private bool _triggerDown, _cursorHeld;
     private int _frame;
 
+    /// <summary>Puts a scripted player on the scene's "Player", if there is one without it.</summary>
+    public static void JoinPlayer(World world)
+    {
+        var player = world.Find("Player");
+        if (player != null && player.GetComponent<AutoPlayer>() == null) player.AddComponent<AutoPlayer>();
+    }
+
     /// <summary>Runs before the first frame: finds the player, its camera, the bots, the supplies and the zone.</summary>
     protected override void Start() => Bind();
 
