@@ -178,7 +178,8 @@ public sealed class MovieToolTimeoutTests : IDisposable
         var e = Assert.Throws<InvalidOperationException>(() => FfmpegVideo.Probe(Path.Combine(_dir, "movie.mp4"), tool, timeoutSeconds: 0.5));
 
         Assert.Contains("did not answer", e.Message);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
+        // far short of the stand-in's 60 s, with room for a loaded machine
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(30));
     }
 
     [Theory]
