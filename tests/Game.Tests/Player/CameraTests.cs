@@ -292,3 +292,27 @@ internal sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class CameraFallbackTests
+{
+    [Theory]
+    [InlineData("a NaN player position")]
+    [InlineData("a NaN recoil")]
+    public void Bad_numbers_leave_the_camera_at_its_last_finite_pose(string fault)
+    {
+        using var rig = new CameraRig();
+        rig.Steps(20);
+        var cam = rig.Cam.Transform;
+        Vector3 before = cam.Position;
+        if (fault == "a NaN player position") rig.Player.Transform.Position = new Vector3(float.NaN, 0, 0);
+        else rig.Cam.recoilAngle = float.NaN;
+        rig.Steps(5);
+        Assert.True(FiniteScan.IsFinite(cam.Position) && FiniteScan.IsFinite(cam.Rotation), $"{fault}: {cam.Position} {cam.Rotation}");
+        Assert.True(Vector3.Distance(before, cam.Position) < 0.5f, $"{fault}: the camera jumped to {cam.Position}");
+
+        // the player found again, the camera follows it
+        rig.Player.Transform.Position = new Vector3(3, 0, 0);
+        rig.Steps(60);
+        Assert.True(FiniteScan.IsFinite(cam.Position) && Vector3.Distance(cam.Position, rig.Player.Transform.Position) < 6f);
+    }
+}
