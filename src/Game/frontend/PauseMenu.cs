@@ -52,11 +52,18 @@ public class PauseMenu : Behaviour
     /// <summary>True from a pause until the match resumes or is left.</summary>
     public bool IsPaused { get; private set; }
 
+    private bool _pressSeen;
+
     /// <summary>Runs every frame, paused or not: a released "Pause" stops the match and shows the panel, and resumes a paused one.</summary>
     /// <remarks>The on-screen pause button hides with the controls, so only a key or a pad button can resume this way.</remarks>
     protected override void Update()
     {
+        // only a press this menu saw go down counts: one held through the level's load would otherwise
+        // pause the match on its first frame
+        if (Input.GetButtonDown("Pause")) _pressSeen = true;
         if (!Input.GetButtonUp("Pause")) return;
+        if (!_pressSeen) return;
+        _pressSeen = false;
         if (IsPaused)
         {
             // out of the settings first, as their back button does; from the main buttons, back to the match

@@ -146,7 +146,8 @@ public class InteractiveWeapon : Behaviour
     /// <summary>The gun's list button was tapped: the gun goes into the player's hands.</summary>
     public void OnClick()
     {
-        if (!pickable) return;
+        // listed while the player could take it; a death since then switched the shooting off
+        if (!pickable || playerInventory == null || !playerInventory.IsActiveAndEnabled) return;
         if (rbody != null) rbody.IsKinematic = true;
         if (col != null) col.Enabled = false;
         playerInventory?.AddWeapon(this);

@@ -62,6 +62,22 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void A_press_held_through_the_load_does_not_pause_the_new_match_on_its_release()
+    {
+        using var world = GameWorld.Create();
+        world.Input.SetVirtualButton("Pause", true);
+        world.Step(0.1f);                               // went down before the level's pause menu existed
+        var pause = NewPause(world);
+        world.Input.SetVirtualButton("Pause", false);
+        world.Step(0.1f);
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.False(pause.IsPaused);
+
+        ReleasePause(world);                            // the next whole press pauses as usual
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
     public void Without_controls_or_panel_pausing_still_stops_time_and_resume_restarts_it()
     {
         using var world = GameWorld.Create();

@@ -131,16 +131,21 @@ public class GunTests
         Assert.False(rig.PickList.ActiveSelf);
     }
 
-    [Fact]
-    public void A_button_tapped_while_the_player_cannot_shoot_takes_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // listed while alive, tapped after the death switched the shooting off
+    public void A_button_tapped_while_the_player_cannot_shoot_takes_nothing(bool disabledAfterListing)
     {
         using var rig = new WeaponRig();
-        rig.Shoot.Enabled = false;
+        if (!disabledAfterListing) rig.Shoot.Enabled = false;
         var gun = rig.Gun("Rifle", WeaponType.LONG, new Vector3(0, 0, 1.5f));
         rig.Steps(3);
+        Assert.True(gun.Listed);
+        if (disabledAfterListing) rig.Shoot.Enabled = false;
         gun.OnClick();
         Assert.Null(rig.Shoot.WeaponIn(2));
         Assert.False(gun.rbody!.IsKinematic);
+        Assert.Null(gun.Transform.Parent);
     }
 
     [Fact]
