@@ -46,6 +46,9 @@ public class SavePlayerData : Behaviour
         AimSY = StoredValues.FirstRunFloat("AimSY");
         SFX = StoredValues.FirstRunFloat("SFX");
         MUSIC = StoredValues.FirstRunFloat("MUSIC");
+        InvertLook = StoredValues.FirstRunInt("InvertLook");
+        BotDifficulty = StoredValues.FirstRunInt("BotDifficulty");
+        MinimapRotate = StoredValues.FirstRunInt("MinimapRotate");
         SaveSetting();
     }
 

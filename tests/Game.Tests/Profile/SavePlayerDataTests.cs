@@ -203,12 +203,16 @@ public sealed class SavePlayerDataTests : IDisposable
         if (marker is { } m) world.Prefs.SetFloat("InitValues", m);
         world.Prefs.SetFloat("CamSX", stored);
         world.Prefs.SetInt("GQ", 0);
+        world.Prefs.SetInt("InvertLook", 1);
+        world.Prefs.SetInt("BotDifficulty", -1);
+        world.Prefs.SetInt("MinimapRotate", 1);
 
         var record = NewRecord();
         Assert.Equal(startup, record.Startup);
         record.load();
 
         Assert.Equal((after, 0), (record.CamSX, record.GraphicsQuility));
+        Assert.Equal((1, -1, 1), (record.InvertLook, record.BotDifficulty, record.MinimapRotate));
         Assert.Equal(startup == 0 ? 0.5f : 0f, record.AimSX);
         Assert.Equal(1, world.Prefs.GetInt("InitValues"));
         Assert.True(world.Prefs.HasKey("GQ"), what);
