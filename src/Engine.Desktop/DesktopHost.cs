@@ -49,6 +49,7 @@ public sealed class DesktopHost : IDisposable
         world.UI.TextMeasurer = Ui;
         _movies = new DesktopMoviePlayer(world);
         world.Presenter = Renderer;
+        world.Rendering.Display = new WindowDisplay();
         world.Input.Device = _input;
         world.Movies.Player = _movies;
         world.SceneManager.SceneLoaded += CompactAfterLoad;
@@ -238,6 +239,7 @@ public sealed class DesktopHost : IDisposable
         if (!_open) return;
         _open = false;
         if (ReferenceEquals(_world.Presenter, Renderer)) _world.Presenter = null;
+        if (_world.Rendering.Display is WindowDisplay) _world.Rendering.Display = new KeptDisplay();
         if (ReferenceEquals(_world.Input.Device, _input)) _world.Input.Device = null;
         if (ReferenceEquals(_world.Movies.Player, _movies)) _world.Movies.Player = null;
         _world.SceneManager.SceneLoaded -= CompactAfterLoad;

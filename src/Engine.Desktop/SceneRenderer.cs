@@ -84,7 +84,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             _grade.BakeTable(_gradeBytes);
             fixed (byte* p = _gradeBytes) Raylib.UpdateTexture(_gradeTable, p);
         }
-        float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 2f);
+        float scale = Math.Clamp(quality.ResolutionScale * rendering.ResolutionScale, 0.25f, 2f);
         bool offscreen = scale != 1f || quality.AntiAliasing > 0;
         int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
 

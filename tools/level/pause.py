@@ -86,11 +86,14 @@ def panel(ml):
         mm.button(buttons + "/Exit", "EXIT TO LOBBY", mm.rect((0.5, 0), (0, 300), (300, 70), (0.5, 0)), [_call("OnExit")],
                   color=(0.75, 0.25, 0.2), text_color=(1, 1, 1), size=26)])
     kids, rows = _settings(ml, settings)
-    kids.append(mm.button(settings + "/Save", "SAVE", mm.rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [_call("OnSave")]))
+    extras, keeper, show_note = mm.settings_extras(settings, base)
+    kids += extras
+    kids.append(mm.button(settings + "/Save", "SAVE", mm.rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [_call("OnSave"), show_note]))
     kids.append(mm.button(settings + "/Back", "BACK", mm.rect((0.5, 1), (150, -28), (260, 60), (0.5, 1)), [back_apply],
                           color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), extra=[back_switch]))
-    box = ml.ui("Settings", [mm.rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(mm.PANEL, 1.0)], kids, active=False)
-    return ml.ui("Panel", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.7, raycast=True)], [menu, box], active=False), rows
+    box = ml.ui("Settings", [mm.rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(mm.PANEL, 1.0), keeper], kids, active=False)
+    display = mm.display_page(base, [_call("OnSave")], settings)
+    return ml.ui("Panel", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.7, raycast=True)], [menu, box, display], active=False), rows
 
 
 def apply(objects, ml):
@@ -120,4 +123,4 @@ def apply(objects, ml):
     if camera is not None and not any(c.get("type") == "ColorCorrectionCurves" for c in camera.get("components", [])):
         camera.setdefault("components", []).append({"type": "ColorCorrectionCurves"})  # the grade the settings switch
     objects.append(ml.ui(ROOT_NAME, [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": 10}},
-                                     {"type": "PauseMenu", "fields": fields}], [body]))
+                                     {"type": "PauseMenu", "fields": fields}, {"type": "DisplayKeeper"}], [body]))

@@ -167,6 +167,83 @@ SENSITIVITY_ROWS = [("CamH", "Camera horizontal", "CamSensivity", 1, 0.1, 2.0), 
                     ("AimH", "Aim horizontal", "CamSensivity", 3, 0.1, 2.0), ("AimV", "Aim vertical", "CamSensivity", 4, 0.1, 2.0)]
 
 
+def value_label(slider_path, name, r, fmt="0.00", mult=1, suffix=""):
+    """A number printed beside a slider, following it."""
+    return ml.ui(name, [r, ml.text("", 18, (0.95, 0.95, 0.95), "MiddleLeft"),
+                        {"type": "SliderValue", "fields": {"Source": {"ref": slider_path, "component": "Slider"},
+                                                          "Label": {"ref": slider_path.rsplit("/", 1)[0] + "/" + name, "component": "Text"},
+                                                          "Format": fmt, "Multiplier": mult, "Suffix": suffix}}])
+
+
+def saved_note(box):
+    """The "Saved" that shows for a moment after SAVE, and its keeper on the box."""
+    note = ml.ui("Saved", [rect((0.5, 1), (-150, -96), (260, 30), (0.5, 1)), ml.text("Saved", 22, (0.55, 0.95, 0.55))], active=False)
+    keeper = {"type": "SavedNote", "fields": {"Note": {"ref": box + "/Saved"}}}
+    return note, keeper, call("Show", target=box, component="SavedNote")
+
+
+WINDOW = ["Window", "Full"]
+CAPS = ["60", "144", "300", "None"]
+
+
+def display_page(base, save_calls, settings_box):
+    """The display page over the settings box: its controls call the page's own DisplayPanel."""
+    box = base + "/Display"
+
+    def dcall(method, arg=None):
+        return call(method, arg, target=box, component="DisplayPanel")
+
+    def row(i):
+        return 96 + i * 66
+
+    def toggles(field, captions, method, y, width=98):
+        return ml.ui(field, [rect((0, 0), (300, y), (len(captions) * (width + 6), 46), (0, 0)), {"type": "ToggleGroup"}],
+                     [toggle(f"{box}/{field}/{c}", c, rect((0, 0), (i * (width + 6), 0), (width, 46), (0, 0)), f"{box}/{field}", [dcall(method, i)])
+                      for i, c in enumerate(captions)])
+
+    back_switch, back_apply = switch(box + "/Back", hide=[box], show=[settings_box])
+    note, keeper, show_note = saved_note(box)
+    kids = [label("Title", "<b>DISPLAY</b>", 40, rect((0.5, 0), (0, 14), (600, 50), (0.5, 0)), GOLD),
+            label("FOV Label", "FIELD OF VIEW", 20, rect((0, 0), (40, row(0)), (240, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            slider(f"{box}/FOV", rect((0, 0), (300, row(0) + 6), (400, 20), (0, 0)), 50, 100, 60, [dcall("OnFieldOfView")]),
+            value_label(f"{box}/FOV", "FOV Value", rect((0, 0), (716, row(0)), (120, 30), (0, 0)), "0", 1, " deg"),
+            label("Window Label", "WINDOW", 20, rect((0, 0), (40, row(1)), (240, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            toggles("Window", WINDOW, "OnWindowMode", row(1) - 8),
+            label("Resolution Label", "RESOLUTION", 20, rect((0, 0), (40, row(2)), (240, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            slider(f"{box}/Resolution", rect((0, 0), (300, row(2) + 6), (400, 20), (0, 0)), 50, 100, 100, [dcall("OnResolution")]),
+            value_label(f"{box}/Resolution", "Resolution Value", rect((0, 0), (716, row(2)), (120, 30), (0, 0)), "0", 1, " %"),
+            label("VSync Label", "VSYNC", 20, rect((0, 0), (40, row(3)), (240, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            toggles("VSync", ["Off", "On"], "OnVSync", row(3) - 8),
+            label("Cap Label", "FRAME CAP", 20, rect((0, 0), (40, row(4)), (240, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            toggles("Cap", CAPS, "OnFrameCap", row(4) - 8),
+            label("Counter Label", "FPS COUNTER", 20, rect((0, 0), (40, row(5)), (240, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
+            toggles("Counter", ["Off", "On"], "OnCounter", row(5) - 8),
+            note,
+            button(box + "/Save", "SAVE", rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), save_calls + [show_note]),
+            button(box + "/Back", "BACK", rect((0.5, 1), (150, -28), (260, 60), (0.5, 1)), [back_apply],
+                   color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), extra=[back_switch])]
+    fields = {"FieldOfView": {"ref": f"{box}/FOV", "component": "Slider"},
+              "Resolution": {"ref": f"{box}/Resolution", "component": "Slider"},
+              "WindowMode": [{"ref": f"{box}/Window/{c}", "component": "Toggle"} for c in WINDOW],
+              "VSync": [{"ref": f"{box}/VSync/{c}", "component": "Toggle"} for c in ["Off", "On"]],
+              "FrameCap": [{"ref": f"{box}/Cap/{c}", "component": "Toggle"} for c in CAPS],
+              "Counter": [{"ref": f"{box}/Counter/{c}", "component": "Toggle"} for c in ["Off", "On"]]}
+    return ml.ui("Display", [rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(PANEL, 1.0), {"type": "DisplayPanel", "fields": fields}, keeper],
+                 kids, active=False)
+
+
+def settings_extras(box, base):
+    """What the settings box adds to its controls: a number beside each slider, the DISPLAY button and the "Saved" note."""
+    labels = []
+    for i, (name, *_rest) in enumerate(SENSITIVITY_ROWS + [("SFX",), ("MUSIC",)]):
+        labels.append(value_label(f"{box}/{name}", name + " Value", rect((0, 0), (916, 90 + i * 62), (44, 30), (0, 0))))
+    open_switch, open_apply = switch(box + "/DisplayButton", hide=[box], show=[base + "/Display"])
+    display = button(box + "/DisplayButton", "DISPLAY", rect((1, 0), (-24, 20), (170, 50), (1, 0)), [open_apply],
+                     color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), size=22, extra=[open_switch])
+    note, keeper, show_note = saved_note(box)
+    return labels + [display, note], keeper, show_note
+
+
 def settings():
     base = f"{MENU}/SettingMenu"
     box = base + "/Box"
@@ -181,6 +258,7 @@ def settings():
     mini = [toggle(f"{box}/Minimap/{c}", c, rect((0, 0), (i * 104, 0), (98, 46), (0, 0)), box + "/Minimap", [call("OnMinimapRotate", i)])
             for i, c in enumerate(MINIMAP)]
     rows = SENSITIVITY_ROWS + [("SFX", "Effects volume", "SfxAndMusic", 1, 0, 1), ("MUSIC", "Music volume", "SfxAndMusic", 2, 0, 1)]
+    extras, keeper, show_note = settings_extras(box, base)
     sliders = []
     for i, (name, caption, method, code, lo, hi) in enumerate(rows):
         sliders.append(label(name + " Label", caption, 20, rect((0, 0), (470, 90 + i * 62), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"))
@@ -197,11 +275,13 @@ def settings():
             label("Minimap Label", "MINIMAP", 20, rect((0, 0), (470, 456), (200, 30), (0, 0)), (0.9, 0.9, 0.9), "MiddleLeft"),
             ml.ui("Minimap", [rect((0, 0), (670, 448), (208, 46), (0, 0)), {"type": "ToggleGroup"}], mini),
             *sliders,
-            button(box + "/Save", "SAVE", rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [call("SaveSettings")]),
+            *extras,
+            button(box + "/Save", "SAVE", rect((0.5, 1), (-150, -28), (260, 60), (0.5, 1)), [call("SaveSettings"), show_note]),
             button(box + "/Back", "BACK", rect((0.5, 1), (150, -28), (260, 60), (0.5, 1)), [call("OnClickSettingBack")],
                    color=(0.22, 0.25, 0.32), text_color=(1, 1, 1))]
     return ml.ui("SettingMenu", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.94, raycast=True)], [
-        ml.ui("Box", [rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(PANEL, 1.0)], kids)], active=False)
+        ml.ui("Box", [rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(PANEL, 1.0), keeper], kids),
+        display_page(base, [call("SaveSettings")], box)], active=False)
 
 
 def loading():
@@ -233,7 +313,7 @@ def menu():
     ads = {"name": "Ads", "components": [{"type": "adManager", "fields": {"loadBanner": True}}]}
     root = ml.ui(MENU, [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5}},
                         {"type": "AudioSource", "fields": {"Clip": {"asset": "sounds/menu_click"}, "PlayOnAwake": False, "Spatial": 0}},
-                        {"type": "MainMenu", "fields": fields}],
+                        {"type": "MainMenu", "fields": fields}, {"type": "DisplayKeeper"}],
                  [ads, lobby(), wardrobe(), message(), settings(), loading()])
     # the play button's click is an effect: tagged so it follows the stored effects level
     return {"name": root.pop("name"), "tag": "Sound", **root}

@@ -28,6 +28,18 @@ public sealed class RenderingSystem
     /// <summary>Tracers started from code, drawn without scene objects; the world drops the spent ones at the end of each frame.</summary>
     public TracerPool Tracers { get; }
 
+    /// <summary>The window's mode and refresh wait; the desktop backend puts in its own, headless they are only kept.</summary>
+    public IDisplay Display { get; set; } = new KeptDisplay();
+
+    /// <summary>The player's share of the quality level's resolution, 0.25 to 1; the scene is drawn at the product.</summary>
+    public float ResolutionScale
+    {
+        get => _resolutionScale;
+        set => _resolutionScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    private float _resolutionScale = 1f;
+
     /// <summary>Size of the screen in pixels, set by the host each frame (1280x720 headless).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -169,9 +169,10 @@ public partial class AIController
         if (d <= WakeDistance)
         {
             target = location;
-            bool wasAlive = HEALTH >= 0;
+            float before = HEALTH;
             HEALTH -= damage;
-            if (wasAlive) ReportHit(damage);
+            // the killing hit counts only the health that was left, so overkill does not swell the damage dealt
+            if (before >= 0) ReportHit(HEALTH < 0 ? MathF.Min(damage, before) : damage);
             if (d > 15) shootDistance = d;
         }
         action = true;

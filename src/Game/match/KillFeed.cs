@@ -8,7 +8,7 @@ public class KillFeed : Behaviour
     public Text? Lines;
 
     /// <summary>Seconds of game time a line stays up.</summary>
-    public float Keep = 8f;
+    public float Keep = 10f;
 
     private GameController? _match;
     private int _shown = -1;

@@ -130,6 +130,7 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
         Quaternion aimRotation = MathX.Euler(-angleV, angleH, 0f);
         cam.Rotation = aimRotation;
 
+        FollowChosenFov();
         if (_camera is not null) _camera.FieldOfView = MathX.Lerp(_camera.FieldOfView, targetFOV, dt);
 
         Vector3 noCollisionOffset = targetCamOffset;
@@ -247,6 +248,18 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
     public void SetXCamOffset(float x) => targetCamOffset.X = x;
 
     public void SetFOV(float customFOV) => targetFOV = customFOV;
+
+    private float _chosenFov;
+
+    // the profile's field of view replaces the scene's as the view at rest; a zoom under way keeps its own
+    private void FollowChosenFov()
+    {
+        if (playerData is null || !(playerData.FieldOfView > 0f) || playerData.FieldOfView == _chosenFov) return;
+        bool atRest = targetFOV == defaultFOV;
+        _chosenFov = playerData.FieldOfView;
+        defaultFOV = _chosenFov;
+        if (atRest) targetFOV = defaultFOV;
+    }
 
     public void ResetFOV() => targetFOV = defaultFOV;
 

@@ -29,6 +29,13 @@ public class SavePlayerData : Behaviour
 
     /// <summary>1 turns the minimap with the view, 0 keeps north up; stored under "MinimapRotate".</summary>
     public int MinimapRotate;
+
+    /// <summary>Field of view of the player's camera in degrees; 0 keeps the scene's own. Stored under "FieldOfView".</summary>
+    public float FieldOfView;
+
+    /// <summary>Display: 1 borderless full screen ("Borderless"), 1 wait for the refresh ("VSync"), resolution in percent with 0 for
+    /// full ("RenderScale"), frame cap index 0 none, 1 60, 2 144, 3 300 ("FrameCap"), 1 frame-rate counter ("ShowFps").</summary>
+    public int Borderless, VSync, RenderScale, FrameCap, ShowFps;
     private bool loaded;
 
     /// <summary>Runs when the record's scene is built, before any Start, so a reader's load sees the first-run defaults.</summary>
@@ -49,6 +56,12 @@ public class SavePlayerData : Behaviour
         InvertLook = StoredValues.FirstRunInt("InvertLook");
         BotDifficulty = StoredValues.FirstRunInt("BotDifficulty");
         MinimapRotate = StoredValues.FirstRunInt("MinimapRotate");
+        FieldOfView = StoredValues.FirstRunFloat("FieldOfView");
+        Borderless = StoredValues.FirstRunInt("Borderless");
+        VSync = StoredValues.FirstRunInt("VSync");
+        RenderScale = StoredValues.FirstRunInt("RenderScale");
+        FrameCap = StoredValues.FirstRunInt("FrameCap");
+        ShowFps = StoredValues.FirstRunInt("ShowFps");
         SaveSetting();
     }
 
@@ -74,6 +87,12 @@ public class SavePlayerData : Behaviour
         InvertLook = StoredValues.ReadInt("InvertLook");
         BotDifficulty = StoredValues.ReadInt("BotDifficulty");
         MinimapRotate = StoredValues.ReadInt("MinimapRotate");
+        FieldOfView = StoredValues.ReadFloat("FieldOfView");
+        Borderless = StoredValues.ReadInt("Borderless");
+        VSync = StoredValues.ReadInt("VSync");
+        RenderScale = StoredValues.ReadInt("RenderScale");
+        FrameCap = StoredValues.ReadInt("FrameCap");
+        ShowFps = StoredValues.ReadInt("ShowFps");
         Startup = PlayerPrefs.GetInt("InitValues");
     }
 
@@ -106,7 +125,7 @@ public class SavePlayerData : Behaviour
         PlayerPrefs.Save();
     }
 
-    /// <summary>Persists the eight settings, the invert-look switch, the bot difficulty and the minimap's turning.</summary>
+    /// <summary>Persists the eight settings, the invert-look switch, the bot difficulty, the minimap's turning and the display.</summary>
     public void SaveSetting()
     {
         PlayerPrefs.SetInt("GQ", GraphicsQuility);
@@ -120,6 +139,12 @@ public class SavePlayerData : Behaviour
         PlayerPrefs.SetInt("InvertLook", InvertLook);
         PlayerPrefs.SetInt("BotDifficulty", BotDifficulty);
         PlayerPrefs.SetInt("MinimapRotate", MinimapRotate);
+        PlayerPrefs.SetFloat("FieldOfView", FieldOfView);
+        PlayerPrefs.SetInt("Borderless", Borderless);
+        PlayerPrefs.SetInt("VSync", VSync);
+        PlayerPrefs.SetInt("RenderScale", RenderScale);
+        PlayerPrefs.SetInt("FrameCap", FrameCap);
+        PlayerPrefs.SetInt("ShowFps", ShowFps);
         PlayerPrefs.Save();
     }
 }

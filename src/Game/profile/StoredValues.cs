@@ -37,6 +37,14 @@ public static class StoredValues
         new("BotDifficulty", false, 0, -1, 1),
         // 0 the minimap keeps north up, 1 it turns with the view
         new("MinimapRotate", false, 0, 0, 1),
+        // display: 0 in each leaves the game as it stands without the setting (the scene's view, a window, no wait,
+        // full resolution, no frame cap, no counter)
+        new("FieldOfView", true, 0, 0, 120),
+        new("Borderless", false, 0, 0, 1),
+        new("VSync", false, 0, 0, 1),
+        new("RenderScale", false, 0, 0, 100),
+        new("FrameCap", false, 0, 0, 3),
+        new("ShowFps", false, 0, 0, 1),
     ];
 
     public static StoredValue Find(string key)

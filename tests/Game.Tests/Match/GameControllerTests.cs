@@ -250,7 +250,7 @@ public sealed class GameControllerTests
         world.Step(0.1f);
 
         m.Bots[0].TakeDamage(Vector3.Zero, Vector3.UnitZ, 20);
-        m.Bots[0].TakeDamage(Vector3.Zero, Vector3.UnitZ, 20);   // 30 -> -10: the kill
+        m.Bots[0].TakeDamage(Vector3.Zero, Vector3.UnitZ, 20);   // 10 -> -10: the kill, counting the 10 that were left
         m.Bots[0].TakeDamage(Vector3.Zero, Vector3.UnitZ, 20);   // a dead body's hit counts for nothing
         m.Bots[2].TakeDamage(Vector3.Zero, Vector3.UnitZ, 40);
         m.Controller.addCoin(15);
@@ -262,7 +262,7 @@ public sealed class GameControllerTests
         world.Frames(45);
 
         Assert.True(m.LostPanel.ActiveSelf);
-        Assert.Equal("<b>#2 of 4</b>   ALIVE 1\nKills 2   Damage 80   Accuracy -\nSurvived 0:00   Coins +30", card.Content);
+        Assert.Equal("<b>#2 of 4</b>   ALIVE 1\nKills 2   Damage 60   Accuracy -\nSurvived 0:00   Coins +30", card.Content);
         world.Frames(90);   // the lines have gone, the card keeps its figures
         Assert.Equal("", feedText.Content);
     }

@@ -90,7 +90,8 @@ public sealed class SavePlayerDataTests : IDisposable
         { "save", ["Head", "Jacket", "Shoes", "Pant", "hat"] },
         { "SaveCoin", ["Coin"] },
         { "SaveRank", ["Rank"] },
-        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG", "InvertLook", "BotDifficulty", "MinimapRotate"] },
+        { "SaveSetting", ["GQ", "SFX", "MUSIC", "CamSX", "CamSY", "AimSX", "AimSY", "CG", "InvertLook", "BotDifficulty", "MinimapRotate",
+                          "FieldOfView", "Borderless", "VSync", "RenderScale", "FrameCap", "ShowFps"] },
     };
 
     [Theory]
@@ -106,6 +107,7 @@ public sealed class SavePlayerDataTests : IDisposable
             r.InvertLook = 1;
             r.BotDifficulty = -1;
             r.MinimapRotate = 1;
+            (r.FieldOfView, r.Borderless, r.VSync, r.RenderScale, r.FrameCap, r.ShowFps) = (75f, 1, 1, 80, 2, 1);
             switch (operation)
             {
                 case "save": r.save(); break;
@@ -122,6 +124,7 @@ public sealed class SavePlayerDataTests : IDisposable
             ["Head"] = 1, ["Jacket"] = 2, ["Shoes"] = 3, ["Pant"] = 4, ["hat"] = 5, ["Coin"] = 6, ["Rank"] = 7, ["GQ"] = 8, ["CG"] = 9,
             ["SFX"] = 0.1f, ["MUSIC"] = 0.2f, ["CamSX"] = 0.3f, ["CamSY"] = 0.4f, ["AimSX"] = 0.5f, ["AimSY"] = 0.6f, ["InvertLook"] = 1,
             ["BotDifficulty"] = -1, ["MinimapRotate"] = 1,
+            ["FieldOfView"] = 75, ["Borderless"] = 1, ["VSync"] = 1, ["RenderScale"] = 80, ["FrameCap"] = 2, ["ShowFps"] = 1,
         };
         foreach (var key in keys) Assert.Equal(expected[key], disk.GetFloat(key));
     }
