@@ -30,6 +30,8 @@ PARKS = {(1, -1), (-1, 1)}
 DEPOT = (2, 2)
 
 PLAYER_SPAWN = (-90.0, -126.0, 0.0)  # x, z, yaw: on the west street, near the first circle's edge
+ROAD_BLOCK = (-90.0, -74.0)          # containers across the spawn's street, past the climbing course
+SENTRIES = [(-90.5, -60.0), (-87.5, -63.0)]
 
 FIRST_CIRCLES = [((0.0, 0.0), 170.0), ((6.0, -4.0), 172.0)]
 LAST_CIRCLES = [((0.0, 14.0), 45.0), ((25.0, -25.0), 45.0), ((-25.0, 25.0), 45.0), ((15.0, 35.0), 45.0)]
@@ -343,6 +345,21 @@ class Town:
         kids.append(self.ramp(f"{name} Ramp Back", x1 + 2.9, z, y, y + CONTAINER_H, 5.6, CONTAINER_W, sign=-1, color=color))
         return group(name, children=kids)
 
+    def road_block(self, name, x, z, gap=2.0):
+        """Two container rows across a street along z, kerb to kerb, with a ramp up each side and a gap between their tops.
+
+        The gap's floor is off the navigation mesh, so the way along the street is over the tops: bots jump it."""
+        span = CONTAINER_LEN * 3
+        off = (CONTAINER_W + gap) / 2
+        kids = [self.container_row(f"{name} Row S", x - span / 2, x + span / 2, z - off),
+                self.container_row(f"{name} Row N", x - span / 2, x + span / 2, z + off)]
+        reach = off + CONTAINER_W / 2 + 2.8
+        kids.append(self.ramp(f"{name} Ramp S", x, z - reach, 0.0, CONTAINER_H, 5.6, 3.0, along_z=True, color=METAL))
+        kids.append(self.ramp(f"{name} Ramp N", x, z + reach, 0.0, CONTAINER_H, 5.6, 3.0, along_z=True, sign=-1, color=METAL))
+        kids.append({"name": f"{name} Gap Floor", "position": r3((x, -0.05, z)),
+                     "components": [box_collider((span, 0.1, gap), (0, 0, 0)), {"type": "NavArea"}]})
+        return group(name, children=kids)
+
     # blocks
     def house_block(self, name, cx, cz):
         kids = self.pavement(cx, cz, GRASS)
@@ -512,8 +529,10 @@ class Town:
                     blocks.append(self.depot("Depot", cx, cz))
                 else:
                     blocks.append(self.house_block(name, cx, cz))
+        # the road block draws last, so the rest of the town keeps the draws it had
         return group("Level", components=[{"type": "LevelNavMesh"}],
-                     children=[ground, self.streets(), self.street_furniture(), self.outskirts()] + blocks)
+                     children=[ground, self.streets(), self.street_furniture(), self.outskirts()] + blocks
+                     + [self.road_block("Road Block", *ROAD_BLOCK)])
 
 
 # ---- characters ------------------------------------------------------------------------------------------------
@@ -923,7 +942,11 @@ def scene(seed):
     town = Town(seed)
     rng = random.Random(seed + 1)
     level = town.level()
-    doc = assemble(sys.modules[__name__], level, bots(rng, 24), zone())
+    enemies = bots(rng, 22)
+    # two sentries past the road block, within waking range of the spawn: they come over its tops
+    for k, (x, z) in enumerate(SENTRIES):
+        enemies["children"].append(bot_humanoid(f"Bot {23 + k}", x, z, 180.0, BOT_LOOKS[k]))
+    doc = assemble(sys.modules[__name__], level, enemies, zone())
     import training  # hint zones along the first steps from the spawn, on the HUD's hint panel
     training.hud(doc["objects"], sys.modules[__name__])
     px, pz, _ = PLAYER_SPAWN

@@ -179,7 +179,7 @@ public class LevelContentTests(LoadedLevel level) : IClassFixture<LoadedLevel>
         Assert.Equal(nameof(GameController.ClickLobby), call.Method.Name);
     }
 
-    // a block's pavement, a garden lot, the plaza's paving, a park's lawn, the depot's floor and its container walk's ramp
+    // a block's pavement, a garden lot, the plaza's paving, a park's lawn, the depot's floor, its container walk's ramp and the road block's
     [Theory]
     [InlineData(-60f, -83f)]
     [InlineData(-70f, -50f)]
@@ -187,6 +187,7 @@ public class LevelContentTests(LoadedLevel level) : IClassFixture<LoadedLevel>
     [InlineData(60f, -52f)]
     [InlineData(110f, 136f)]
     [InlineData(105.1f, 115.55f)]
+    [InlineData(-90f, -80f)]
     public void Walkable_floors_are_tagged_ground(float x, float z)
     {
         var world = level.Current();
@@ -202,6 +203,25 @@ public class LevelContentTests(LoadedLevel level) : IClassFixture<LoadedLevel>
         var hints = world.FindObjectsOfType<HintManagement>();
         Assert.True(hints.Length >= 3);
         Assert.All(hints, h => Assert.True(h.txt is not null && h.InfoUI is not null, h.GameObject.Name));
+    }
+
+    // the sentries' way to the spawn is over the road block's tops: its gap floor is off the mesh and the way round is longer
+    [Theory]
+    [InlineData("Bot 23")]
+    [InlineData("Bot 24")]
+    public void A_sentrys_way_to_the_spawn_jumps_the_road_blocks_gap(string bot)
+    {
+        var world = level.Current();
+        var nav = world.Navigation;
+        var from = world.Find("Enemies")!.Transform.Find(bot)!.Position;
+        Assert.True(nav.SamplePosition(world.Find("Player")!.Transform.Position, out var goal, 1f, NavMesh.AllAreas));
+        var path = new NavMeshPath();
+        Assert.True(nav.CalculatePath(from, goal.Position, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        bool jumps = false;
+        for (int i = 0; i < path.CornerCount; i++)
+            if (path.IsLinkStart(i, out var link) && link.LinkType == OffMeshLinkType.JumpAcross && link.StartPos.Y > 2.5f) jumps = true;
+        Assert.True(jumps, $"{bot} at {from} walks round the road block");
     }
 
     public static TheoryData<Vector3, Vector3> StreetPairs => new()
