@@ -14,6 +14,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised with the build position when a load fails (the reason is logged first); the running scene stays.</summary>
+    public event Action<int>? SceneLoadFailed;
+
     /// <summary>Loads a scene at the end of this frame; the old scene's objects are destroyed, kept objects stay.</summary>
     public void LoadScene(int buildIndex)
     {
@@ -39,19 +42,25 @@ public sealed class SceneManager
         if (!Check(buildIndex)) return null;
         object parsed;
         try { parsed = Source!.Parse(buildIndex, null); }
-        catch (Exception e) { _world.Log.Error($"Scene {buildIndex} cannot be loaded: {e.Message}"); return null; }
+        catch (Exception e) { Fail(buildIndex, $"Scene {buildIndex} cannot be loaded: {e.Message}"); return null; }
         return Swap(buildIndex, parsed);
     }
 
     private bool Check(int buildIndex)
     {
-        if (Source is null) { _world.Log.Error($"Scene {buildIndex} cannot be loaded: no scene source"); return false; }
+        if (Source is null) { Fail(buildIndex, $"Scene {buildIndex} cannot be loaded: no scene source"); return false; }
         if (buildIndex < 0 || buildIndex >= Source.Count || Source.NameOf(buildIndex) is null)
         {
-            _world.Log.Error($"Scene {buildIndex} is not in the build list (or its file is missing)");
+            Fail(buildIndex, $"Scene {buildIndex} is not in the build list (or its file is missing)");
             return false;
         }
         return true;
+    }
+
+    private void Fail(int buildIndex, string message)
+    {
+        _world.Log.Error(message);
+        SceneLoadFailed?.Invoke(buildIndex);
     }
 
     internal void EndOfFrame()
@@ -69,12 +78,12 @@ public sealed class SceneManager
         _pendingAsync = null;
         if (op.Parsing.IsFaulted)
         {
-            _world.Log.Error($"Scene {op.BuildIndex} cannot be loaded: {op.Parsing.Exception?.GetBaseException().Message}");
+            Fail(op.BuildIndex, $"Scene {op.BuildIndex} cannot be loaded: {op.Parsing.Exception?.GetBaseException().Message}");
             op.Failed = true;
             op.IsDone = true;
             return;
         }
-        Swap(op.BuildIndex, op.Parsing.Result);
+        op.Failed = Swap(op.BuildIndex, op.Parsing.Result) is null;
         op.IsDone = true;
     }
 
@@ -88,12 +97,22 @@ public sealed class SceneManager
         old.IsDone = true;
     }
 
-    private Scene Swap(int buildIndex, object parsed)
+    // the new scene's objects are made before the old scene goes, so a scene that cannot be built leaves the old one running
+    private Scene? Swap(int buildIndex, object parsed)
     {
-        var scene = _world.ReplaceActiveScene(Source!.NameOf(buildIndex)!, buildIndex);
+        object prepared;
+        _world.Leaving = _world.ActiveScene;
+        try { prepared = Source!.Prepare(_world, parsed); }
+        catch (Exception e)
+        {
+            Fail(buildIndex, $"Scene {buildIndex} cannot be loaded: {e.Message}; the running scene stays");
+            return null;
+        }
+        finally { _world.Leaving = null; }
+        var scene = _world.ReplaceActiveScene(Source.NameOf(buildIndex)!, buildIndex);
         _world.UI.MarkStale();
-        try { Source.Build(_world, scene, parsed); }
-        catch (Exception e) { _world.Log.Error($"Scene {buildIndex} failed while building: {e.Message}"); }
+        try { Source.Build(_world, scene, prepared); }
+        catch (Exception e) { _world.Log.Error($"Scene {buildIndex} failed while its objects were woken: {e.Message}"); }
         SceneLoaded?.Invoke(scene);
         return scene;
     }

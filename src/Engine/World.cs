@@ -207,6 +207,16 @@ public sealed class World : IDisposable
         KeptScene.AddRoot(root);
     }
 
+    /// <summary>Moves a kept root object back into the active scene, so that it goes with that scene at the next load.</summary>
+    public void KeepNoLonger(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.OwnerScene != KeptScene) return;
+        KeptScene.RemoveRoot(root);
+        root.OwnerScene = ActiveScene;
+        ActiveScene.AddRoot(root);
+    }
+
     /// <summary>Makes an empty object outside every scene, to be filled and then placed.</summary>
     public GameObject CreateTemplate(string name) => new(name, this, null);
 
@@ -266,6 +276,7 @@ public sealed class World : IDisposable
             foreach (var s in _scenes)
                 foreach (var root in s.RootList)
                 {
+                    if (ReferenceEquals(s, Leaving)) break;
                     if (root.Name != rootName || !root.ActiveInHierarchy) continue;
                     if (slash < 0) return root;
                     var t = root.Transform.Find(path[(slash + 1)..]);
@@ -276,6 +287,7 @@ public sealed class World : IDisposable
         foreach (var s in _scenes)
             foreach (var root in s.RootList)
             {
+                if (ReferenceEquals(s, Leaving)) break;
                 var hit = FindByName(root, nameOrPath);
                 if (hit is not null) return hit;
             }
@@ -335,6 +347,7 @@ public sealed class World : IDisposable
         var stack = new Stack<GameObject>();
         foreach (var s in _scenes)
         {
+            if (ReferenceEquals(s, Leaving)) continue;
             for (int r = s.RootList.Count - 1; r >= 0; r--) stack.Push(s.RootList[r]);
             while (stack.Count > 0)
             {
@@ -348,6 +361,10 @@ public sealed class World : IDisposable
     }
 
     // ---- scenes ----
+
+    /// <summary>The scene a load is about to replace, while the next one's objects are made: lookups pass over it, as they
+    /// would once it is gone, so the new scene never holds references into the old one.</summary>
+    internal Scene? Leaving { get; set; }
 
     internal Scene ReplaceActiveScene(string name, int buildIndex)
     {

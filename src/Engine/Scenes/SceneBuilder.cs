@@ -8,35 +8,55 @@ internal sealed class SceneBuilder
     private readonly World _world;
     private readonly List<(object Target, List<Assignment> Fields, BuildContext Ctx)> _pending = new();
 
+    // where the build stands, for a fault that escapes the per-object checks
+    private string _at = "$";
+
     private SceneBuilder(World world) => _world = world;
 
-    /// <summary>Builds a scene file's objects into a scene; every error is logged and the rest still loads.</summary>
-    public static void BuildScene(World world, Scene scene, SceneDocument doc)
+    /// <summary>Makes a scene file's objects outside every scene, asleep; every error is kept for the log and the rest still builds.</summary>
+    /// <remarks>A fault that escapes the per-object checks discards what was made and throws with the file and JSON path,
+    /// so the running scene is never replaced by half a scene.</remarks>
+    public static StagedScene Stage(World world, SceneDocument doc)
     {
         var builder = new SceneBuilder(world);
         var scope = new ObjectScope(null, belowRoot: false);
         var ctx = new BuildContext(world, doc.Errors, scope);
         var roots = new List<(ObjectSpec Spec, GameObject Go)>();
-        foreach (var spec in doc.Roots)
+        try
         {
-            var go = builder.TryBuild(spec, null, ctx);
-            if (go is null) continue;
-            roots.Add((spec, go));
-            scope.Add(go.Name, go);
+            foreach (var spec in doc.Roots)
+            {
+                var go = builder.TryBuild(spec, null, ctx);
+                if (go is null) continue;
+                roots.Add((spec, go));
+                scope.Add(go.Name, go);
+            }
+            builder.ApplyParents(roots, ctx);
+            builder.ResolvePending();
         }
-        builder.ApplyParents(roots, ctx);
-        builder.ResolvePending();
+        catch (Exception e)
+        {
+            // the objects were never placed or woken, so they go without a sound
+            foreach (var (_, go) in roots) world.Lifecycle.DestroyTree(go);
+            doc.Errors.Report(world.Log);
+            throw new InvalidDataException($"{doc.File}: {builder._at}: cannot be built: {e.GetType().Name}: {e.Message}", e);
+        }
+        var top = new List<GameObject>(roots.Count);
+        foreach (var (_, go) in roots) if (go.Transform.Parent is null) top.Add(go);
+        return new StagedScene(doc, top);
+    }
 
-        var placed = new List<GameObject>(roots.Count);
-        foreach (var (_, go) in roots)
+    /// <summary>Puts staged objects into a scene and wakes them together.</summary>
+    public static void Place(World world, Scene scene, StagedScene staged)
+    {
+        var roots = staged.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (go.Transform.Parent is not null) continue;
-            go.OwnerScene = scene;
-            scene.AddRoot(go);
-            placed.Add(go);
+            roots[i].OwnerScene = scene;
+            scene.AddRoot(roots[i]);
         }
-        doc.Errors.Report(world.Log);
-        world.Lifecycle.ActivateTogether(placed);
+        staged.Document.Errors.Report(world.Log);
+        world.Lifecycle.ActivateTogether(roots);
     }
 
     /// <summary>Builds a prefab file's root as a template outside every scene (for Instantiate).</summary>
@@ -78,6 +98,7 @@ internal sealed class SceneBuilder
 
     private GameObject? TryBuild(ObjectSpec spec, Transform? parent, BuildContext ctx)
     {
+        _at = spec.JsonPath;
         try { return Build(spec, parent, ctx); }
         catch (Exception e)
         {
@@ -159,6 +180,7 @@ internal sealed class SceneBuilder
             for (int i = 0; i < waiting.Count; i++)
             {
                 var (spec, go) = waiting[i];
+                _at = spec.JsonPath + ".parent";
                 var parent = ctx.Scope.Find(spec.ParentPath!);
                 if (parent is null) continue;
                 waiting.RemoveAt(i--);
@@ -172,7 +194,11 @@ internal sealed class SceneBuilder
 
     private void ResolvePending()
     {
-        for (int i = 0; i < _pending.Count; i++) Apply(_pending[i].Ctx, _pending[i].Target, _pending[i].Fields);
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Fields.Count > 0) _at = _pending[i].Fields[0].JsonPath;
+            Apply(_pending[i].Ctx, _pending[i].Target, _pending[i].Fields);
+        }
         _pending.Clear();
     }
 

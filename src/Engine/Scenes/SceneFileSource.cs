@@ -55,7 +55,10 @@ public sealed class SceneFileSource : ISceneSource
         return ParseFile(path, progress);
     }
 
-    public void Build(World world, Scene scene, object parsed) => SceneBuilder.BuildScene(world, scene, (SceneDocument)parsed);
+    public object Prepare(World world, object parsed) => SceneBuilder.Stage(world, (SceneDocument)parsed);
+
+    public void Build(World world, Scene scene, object prepared) =>
+        SceneBuilder.Place(world, scene, prepared as StagedScene ?? SceneBuilder.Stage(world, (SceneDocument)prepared));
 
     /// <summary>Builds the prefab at a content path ("prefabs/bot") as a template outside every scene; null when it cannot.</summary>
     public GameObject? LoadTemplate(World world, string path)

@@ -17,6 +17,10 @@ public sealed class StartupAndLoadingTests
             if (Broken.Contains(buildIndex)) throw new InvalidDataException($"scene {buildIndex}.json: $.objects[0].position[1]: 1e39 is out of range");
             return buildIndex;
         }
+        /// <summary>Positions whose file reads but whose objects cannot all be made.</summary>
+        public int[] FailWhileMade { get; init; } = [];
+        public object Prepare(World world, object parsed) => FailWhileMade.Contains((int)parsed)
+            ? throw new InvalidDataException($"scene {parsed}.json: $.objects[3]: cannot be built: 1e39 fault") : parsed;
         public void Build(World world, Scene scene, object parsed) => new GameObject("Scene " + (int)parsed);
     }
 
@@ -148,11 +152,13 @@ public sealed class StartupAndLoadingTests
         Assert.NotNull(world.Find("Scene 1"));
     }
 
-    [Fact]
-    public void A_level_that_cannot_be_loaded_is_logged_said_on_screen_and_the_menu_comes_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_that_cannot_be_loaded_is_logged_said_on_screen_and_the_menu_comes_back(bool readsButFailsWhileMade)
     {
         using var world = GameWorld.Create();
-        world.SceneManager.Source = new FakeScenes(8, 9) { Broken = [8, 9] };
+        world.SceneManager.Source = readsButFailsWhileMade ? new FakeScenes(8, 9) { FailWhileMade = [8, 9] } : new FakeScenes(8, 9) { Broken = [8, 9] };
         var menu = Menu(world);
         var main = new GameObject("Main");
         menu.Main = main;
@@ -179,6 +185,7 @@ public sealed class StartupAndLoadingTests
         Assert.False(panel.ActiveSelf);
         Assert.True(main.ActiveSelf);
         Assert.Equal("DROPPING IN...", text.Content);
+        Assert.Same(menu, world.Find("Menu")!.GetComponent<MainMenu>());
     }
 
     [Fact]
