@@ -1,5 +1,5 @@
+using Zonefall.Game.Match;
 using Zonefall.Game.Profile;
-using Zonefall.Game.Zones;
 
 namespace Zonefall.Game.Frontend;
 
@@ -32,7 +32,7 @@ public class PauseMenu : Behaviour
     public SavePlayerData? playerData;
 
     /// <summary>Build position of the startup scene, which leads back to the menu.</summary>
-    public const int StartupScene = 0;
+    public const int StartupScene = MatchExit.StartupScene;
 
     /// <summary>Runs once before the first frame, after the match controller's Awake: finds the controls and the profile.</summary>
     protected override void Start()
@@ -89,14 +89,18 @@ public class PauseMenu : Behaviour
         IsPaused = false;
     }
 
-    /// <summary>Leaves the match for the startup scene, dropping the object the out-of-zone damage keeps across loads.</summary>
+    /// <summary>Leaves the match for the startup scene; if it cannot be loaded the message shows and the match stays paused.</summary>
     public void OnExit()
     {
         Time.TimeScale = 1f;
         IsPaused = false;
-        var keeper = SimpleHealth.Instance;
-        if (keeper != null && keeper.temp is { Length: > 0 } kept && kept[0] != null) Destroy(kept[0]!);
-        World.SceneManager.LoadScene(StartupScene);
+        MatchExit.ToStartup(this, StayPaused);
+    }
+
+    private void StayPaused()
+    {
+        Time.TimeScale = 0f;
+        IsPaused = true;
     }
 
     /// <summary>Applies the stored colour grading to this scene's camera; the quality level is global and already set.</summary>

@@ -208,13 +208,8 @@ public class GameController : Behaviour
 
     public void SetLevelUPValue() => levelUp = LevelThreshold(playerData != null ? playerData.rank : 0);
 
-    /// <summary>Leaves the match: the kept zone object goes, then the startup scene loads.</summary>
-    public void ClickLobby()
-    {
-        var keeper = SimpleHealth.Instance;
-        if (keeper != null && keeper.temp is { Length: > 0 } kept) Destroy(kept[0]);
-        World.SceneManager.LoadScene(0);
-    }
+    /// <summary>Leaves the match for the startup scene; if it cannot be loaded the message shows and the end panel stays.</summary>
+    public void ClickLobby() => MatchExit.ToStartup(this);
 
     public IEnumerator levelUpup()
     {

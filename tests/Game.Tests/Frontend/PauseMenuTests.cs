@@ -132,10 +132,27 @@ public sealed class PauseMenuTests
         Assert.True(world.Log.Contains(LogLevel.Info, "Saved"));
     }
 
-    [Fact]
-    public void Exit_while_paused_restores_time_destroys_the_kept_zone_and_asks_for_the_startup_scene()
+    /// <summary>Build positions 0 and 8 as empty scenes; the startup scene may fail while its objects are made.</summary>
+    private sealed class Scenes(bool startupFails) : ISceneSource
+    {
+        public int Count => 10;
+        public string? NameOf(int buildIndex) => buildIndex is 0 or 8 ? "scene " + buildIndex : null;
+        public object Parse(int buildIndex, IProgress<float>? progress) => buildIndex;
+        public object Prepare(World world, object parsed) =>
+            startupFails && (int)parsed == 0 ? throw new InvalidDataException("scenes/startup.json: $.objects[0]: cannot be built") : parsed;
+        public void Build(World world, Scene scene, object prepared) { }
+    }
+
+    // "none": no scene source at all, so the load is refused when it is asked for
+    [Theory]
+    [InlineData("loads", true)]
+    [InlineData("fails while made", false)]
+    [InlineData("none", false)]
+    public void Exit_leaves_for_the_startup_scene_and_a_failed_load_keeps_the_match_paused_and_whole_with_a_message(string startup, bool leaves)
     {
         using var world = GameWorld.Create();
+        if (startup != "none") world.SceneManager.Source = new Scenes(startup == "fails while made");
+        if (startup != "none") world.SceneManager.LoadImmediately(8);
         var pause = NewPause(world);
         var kept = new GameObject("Zone");
         var player = new GameObject("Player");
@@ -146,9 +163,26 @@ public sealed class PauseMenuTests
         pause.OnExit();
         world.Step(0.1f);
 
-        Assert.Equal(1f, world.Time.TimeScale);
-        Assert.True(kept == null);
-        // no scene source in this world: the load of position 0 was asked for and refused by name
-        Assert.Contains(world.Logged(), e => e.Message.StartsWith("Scene 0 cannot be loaded"));
+        if (leaves)
+        {
+            Assert.Equal(0, world.ActiveScene.BuildIndex);
+            Assert.Equal(1f, world.Time.TimeScale);
+            Assert.True(kept == null);
+            return;
+        }
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, world.Time.TimeScale);
+        Assert.False(kept == null);
+        Assert.NotNull(world.Find("Zone"));
+        var notice = pause.GetComponent<Zonefall.Game.Match.LoadFailureNotice>()!;
+        Assert.True(notice.IsShowing);
+        Assert.Contains(world.Logged(), e => e.Level == LogLevel.Error && e.Message.StartsWith("Scene 0 cannot be loaded"));
+        Assert.Contains(world.Logged(), e => e.Level == LogLevel.Error && e.Message.Contains("the match goes on"));
+        world.Step(0.1f);
+        Assert.Contains(world.Overlay.Commands.ToArray(), c => c.Text == Zonefall.Game.Match.MatchExit.FailedMessage);
+        // counted in real time while the match stands paused
+        world.Frames(50, 0.1f);
+        Assert.False(notice.IsShowing);
+        Assert.DoesNotContain(world.Overlay.Commands.ToArray(), c => c.Text == Zonefall.Game.Match.MatchExit.FailedMessage);
     }
 }

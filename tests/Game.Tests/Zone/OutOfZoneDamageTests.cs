@@ -10,9 +10,13 @@ public sealed class OutOfZoneDamageTests
     /// <summary>Build positions 0 to 9 that load as empty scenes.</summary>
     private sealed class EmptyScenes : ISceneSource
     {
+        /// <summary>When set, the startup scene reads but its objects cannot be made.</summary>
+        public bool StartupFails { get; init; }
         public int Count => 10;
         public string? NameOf(int buildIndex) => "scene " + buildIndex;
         public object Parse(int buildIndex, IProgress<float>? progress) => buildIndex;
+        public object Prepare(World world, object parsed) =>
+            StartupFails && (int)parsed == 0 ? throw new InvalidDataException("scenes/startup.json: $.objects[0]: cannot be built") : parsed;
         public void Build(World world, Scene scene, object parsed) { }
     }
 
@@ -137,6 +141,27 @@ public sealed class OutOfZoneDamageTests
 
         Assert.Null(ZoneModel.Instance);
         Assert.DoesNotContain(world.AllObjects(true), o => o.Name.EndsWith("(Singleton)"));
+    }
+
+    [Fact]
+    public void A_lobby_that_cannot_be_loaded_leaves_the_match_with_its_zone_and_says_so()
+    {
+        using var world = GameWorld.Create();
+        world.SceneManager.Source = new EmptyScenes { StartupFails = true };
+        world.SceneManager.LoadImmediately(8);
+        var m = NewMatch(new Vector3(30, 0, 0));
+        var controller = new GameObject("GameController").AddComponent<GameController>();
+        world.Frames(15);
+        Assert.Equal(98f, m.Player.Health);
+
+        controller.ClickLobby();
+        world.Frames(10);
+
+        Assert.Equal(8, world.ActiveScene.BuildIndex);
+        Assert.False(m.Zone == null);
+        Assert.True(controller.GetComponent<LoadFailureNotice>()!.IsShowing);
+        // the zone still deals its damage
+        Assert.True(m.Player.Health < 98f);
     }
 
     [Fact]
