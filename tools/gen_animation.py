@@ -7,6 +7,8 @@ negative x swings a limb forward, positive x bends a knee back; on the left arm 
 The clips idle, walk, run, aim, heal and dead were written by hand and are left alone."""
 import json, os
 
+import manifest  # the rig's bones, shared with the content toolkit
+
 ROOT = os.path.join(os.path.dirname(__file__), "..", "content", "animation")
 CLIPS = {}
 
@@ -149,8 +151,7 @@ clip("look_around", 3.0, False, {
 })
 
 # ---- controllers ----
-UPPER = ["Chest", "Neck", "Head", "LeftShoulder", "LeftUpperArm", "LeftLowerArm", "LeftHand",
-         "RightShoulder", "RightUpperArm", "RightLowerArm", "RightHand"]
+UPPER = manifest.below("Chest")
 ARMS = [b for b in UPPER if b not in ("Neck", "Head")]
 
 def state(name, clip=None, tag=None, transitions=None, **kw):

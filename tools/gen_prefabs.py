@@ -5,26 +5,17 @@ Run from the repository root: python3 tools/gen_prefabs.py
 The meshes themselves are made at load by the engine's content toolkit from the "models/..." paths named here."""
 import json, os
 
+from manifest import BONES, GUNS, MUZZLE  # shared with the content toolkit
+
 CONTENT = os.path.join(os.path.dirname(__file__), "..", "content")
 
 # the wardrobe, in the order the engine's OutfitModels lists it
 CATEGORIES = [("head", 9), ("jacket", 6), ("pants", 6), ("shoes", 6), ("helmet", 3), ("hair", 6), ("bag", 3)]
-GUNS = ["pistol", "rifle", "shotgun", "sniper"]
-# where the barrel ends and the box that holds each gun (centre, size), matching the gun models
-MUZZLE = {"pistol": [0, 0.055, 0.17], "rifle": [0, 0.06, 0.62], "shotgun": [0, 0.07, 0.68], "sniper": [0, 0.06, 0.9]}
+# the box that holds each gun (centre, size), matching the gun models
 GUN_BOX = {"pistol": ([0, -0.002, 0.055], [0.04, 0.18, 0.235]), "rifle": ([0, 0.012, 0.16], [0.06, 0.26, 0.945]),
            "shotgun": ([0, 0.003, 0.158], [0.055, 0.17, 1.05]), "sniper": ([0.008, 0.02, 0.26], [0.11, 0.28, 1.305])}
 AMMO = ["ammo_9", "ammo_45", "ammo_556", "ammo_762", "ammo_12"]
 PROPS = ["crate", "crate_big", "crate_tall", "wall", "low_wall", "window", "door", "house_1", "house_2", "tree_pine", "tree_round", "rock_1", "rock_2"]
-
-# the rig's bones as HumanoidSkeleton lays them out: (bone, parent, local offset)
-BONES = [("Hips", None, [0, 1.0, 0]), ("Spine", "Hips", [0, 0.1, 0]), ("Chest", "Spine", [0, 0.2, 0]), ("Neck", "Chest", [0, 0.25, 0]),
-         ("Head", "Neck", [0, 0.1, 0])]
-for side, s in (("Left", -1), ("Right", 1)):
-    BONES += [(f"{side}Shoulder", "Chest", [0.08 * s, 0.18, 0]), (f"{side}UpperArm", f"{side}Shoulder", [0.12 * s, 0, 0]),
-              (f"{side}LowerArm", f"{side}UpperArm", [0, -0.28, 0]), (f"{side}Hand", f"{side}LowerArm", [0, -0.26, 0]),
-              (f"{side}UpperLeg", "Hips", [0.1 * s, -0.05, 0]), (f"{side}LowerLeg", f"{side}UpperLeg", [0, -0.45, 0]),
-              (f"{side}Foot", f"{side}LowerLeg", [0, -0.45, 0]), (f"{side}Toes", f"{side}Foot", [0, -0.05, 0.12])]
 
 def r(v, n=4):
     return [round(x, n) for x in v]

@@ -19,6 +19,40 @@ public class HumanoidModelTests
         }
     }
 
+    public static TheoryData<HumanBodyBones> ManifestBones()
+    {
+        var rows = new TheoryData<HumanBodyBones>();
+        foreach (var b in ToolkitManifest.Bones) rows.Add(b.Id);
+        return rows;
+    }
+
+    // the generators write the prefab rigs from the same rows, so a parent that differs here would hang their bones elsewhere
+    [Theory]
+    [MemberData(nameof(ManifestBones))]
+    public void Each_bone_of_the_manifest_hangs_from_the_parent_the_skeleton_gives_it(HumanBodyBones bone)
+    {
+        var row = ToolkitManifest.Bones.Single(b => b.Id == bone);
+        using var f = new ContentFixture(withContent: false);
+        var root = new GameObject("Rig");
+        HumanoidSkeleton.Build(root.Transform);
+        var made = root.Transform.FindDeep(bone.ToString())!;
+        Assert.Equal(row.Parent?.ToString() ?? "Rig", made.Parent!.Name);
+        Assert.True(Vector3.Distance(made.LocalPosition, row.Offset) < 1e-5f, $"{bone} sits at {made.LocalPosition}, the manifest says {row.Offset}");
+    }
+
+    [Fact]
+    public void The_manifest_lists_every_bone_once_with_its_parent_ahead_of_it()
+    {
+        var seen = new List<HumanBodyBones>();
+        foreach (var b in ToolkitManifest.Bones)
+        {
+            Assert.DoesNotContain(b.Id, seen);
+            if (b.Parent is { } p) Assert.Contains(p, seen);
+            seen.Add(b.Id);
+        }
+        Assert.Equal((int)HumanBodyBones.LastBone, seen.Count);
+    }
+
     [Fact]
     public void The_whole_humanoid_has_a_part_on_every_body_bone_and_stands_about_one_metre_eighty()
     {

@@ -6,20 +6,10 @@ rig components, and the orbit camera at the scene root. The course: crates and w
 vault, a ledge too high, and props on the ignored layers (2 and 8) that the probes must not see.
 """
 import os
+import sys
 
-# bone, parent, offset from the parent: the rig the animator finds by bone name
-BONES = [
-    ("Hips", None, (0, 1.0, 0)), ("Spine", "Hips", (0, 0.1, 0)), ("Chest", "Spine", (0, 0.2, 0)),
-    ("Neck", "Chest", (0, 0.25, 0)), ("Head", "Neck", (0, 0.1, 0)),
-    ("LeftShoulder", "Chest", (-0.08, 0.18, 0)), ("LeftUpperArm", "LeftShoulder", (-0.12, 0, 0)),
-    ("LeftLowerArm", "LeftUpperArm", (0, -0.28, 0)), ("LeftHand", "LeftLowerArm", (0, -0.26, 0)),
-    ("RightShoulder", "Chest", (0.08, 0.18, 0)), ("RightUpperArm", "RightShoulder", (0.12, 0, 0)),
-    ("RightLowerArm", "RightUpperArm", (0, -0.28, 0)), ("RightHand", "RightLowerArm", (0, -0.26, 0)),
-    ("LeftUpperLeg", "Hips", (-0.1, -0.05, 0)), ("LeftLowerLeg", "LeftUpperLeg", (0, -0.45, 0)),
-    ("LeftFoot", "LeftLowerLeg", (0, -0.45, 0)), ("LeftToes", "LeftFoot", (0, -0.05, 0.12)),
-    ("RightUpperLeg", "Hips", (0.1, -0.05, 0)), ("RightLowerLeg", "RightUpperLeg", (0, -0.45, 0)),
-    ("RightFoot", "RightLowerLeg", (0, -0.45, 0)), ("RightToes", "RightFoot", (0, -0.05, 0.12)),
-]
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from manifest import BONES  # the rig the animator finds by bone name, shared with the content toolkit
 
 # wardrobe folder and piece label -> the toolkit's outfit model category
 OUTFIT = {("Heads", "Head"): "head", ("Jackets", "Jacket"): "jacket", ("Pants", "Pants"): "pants",

@@ -5,19 +5,12 @@ namespace Zonefall.Content.Models;
 /// <summary>The four guns as "models/guns/NAME": held at the grip (the origin), barrel along +z.</summary>
 public static class GunModels
 {
-    public static readonly string[] Names = ["pistol", "rifle", "shotgun", "sniper"];
+    public static IReadOnlyList<string> Names => ToolkitManifest.Guns;
 
     private static readonly Color Steel = Color.FromHex("#2d3035"), Dark = Color.FromHex("#17191c"), Wood = Color.FromHex("#7a4a26"), Tan = Color.FromHex("#a08a5c");
 
     /// <summary>The barrel's open end, where the "muzzle" child of each gun prefab sits.</summary>
-    public static Vector3? Muzzle(string name) => name switch
-    {
-        "pistol" => new Vector3(0, 0.055f, 0.17f),
-        "rifle" => new Vector3(0, 0.06f, 0.62f),
-        "shotgun" => new Vector3(0, 0.07f, 0.68f),
-        "sniper" => new Vector3(0, 0.06f, 0.9f),
-        _ => null,
-    };
+    public static Vector3? Muzzle(string name) => ToolkitManifest.Muzzle(name);
 
     public static Mesh? Build(string name) => name switch
     {

@@ -78,7 +78,7 @@ public static class PictureCatalog
         else if (ammo >= 0) Ammo(c, ammo);
         else if (what.StartsWith("helmet_", StringComparison.Ordinal) && Index(what) is >= 1 and <= 3 and var h) Helmet(c, h);
         else if (what.StartsWith("bag_", StringComparison.Ordinal) && Index(what) is >= 1 and <= 3 and var g) Bag(c, g);
-        else if (Array.IndexOf(GunModels.Names, what) >= 0) Gun(c, what);
+        else if (GunModels.Muzzle(what) is not null) Gun(c, what);
         else return null;
         return c.ToTexture(name);
     }
