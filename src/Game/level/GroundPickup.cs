@@ -67,10 +67,7 @@ public abstract class GroundPickup : Behaviour
     {
         if (PickViewRoot == null || ButtomSample == null)
         {
-            // looked up every frame, but said once: hundreds of pickups would flood the log
-            if (!_warnedLookup) { _warnedLookup = true; Log.Warning(PickupList.LookupWarning); }
-            PickViewRoot = PickupList.FindByPath(PickupList.RigName, PickupList.RootUnderRig);
-            ButtomSample = PickupList.FindByPath(PickupList.RigName, PickupList.SampleUnderRig);
+            PickupList.LookUp(ref PickViewRoot, ref ButtomSample, ref _warnedLookup);
             Create();
             return;
         }

@@ -23,6 +23,16 @@ public static class PickupList
     public static GameObject? FindByPath(string rootName, string pathUnderRoot) =>
         GameObject.Find(rootName)?.Transform.Find(pathUnderRoot)?.GameObject;
 
+    /// <summary>Looks up the list and its sample entry while either is missing, and says so the first time.</summary>
+    /// <remarks>Runs every frame until both are found; a scene of hundreds of pick-ups would flood the log with one line each
+    /// frame, so each caller warns once.</remarks>
+    public static void LookUp(ref GameObject? root, ref GameObject? sample, ref bool warned)
+    {
+        if (!warned) { warned = true; Log.Warning(LookupWarning); }
+        root = FindByPath(RigName, RootUnderRig);
+        sample = FindByPath(RigName, SampleUnderRig);
+    }
+
     /// <summary>The child "Content" of the child "Viewport" of the list, or null.</summary>
     public static GameObject? ContentByName(GameObject root) => root.Transform.Find("Viewport/Content")?.GameObject;
 

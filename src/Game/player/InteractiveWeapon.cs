@@ -110,10 +110,7 @@ public class InteractiveWeapon : Behaviour
     {
         if (PickViewRoot == null || ButtomSample == null)
         {
-            // warned once: the lookup goes on every frame, the log would fill at the frame rate
-            if (!_warnedLookup) { _warnedLookup = true; Log.Warning(PickupList.LookupWarning); }
-            PickViewRoot = PickupList.FindByPath(PickupList.RigName, PickupList.RootUnderRig);
-            ButtomSample = PickupList.FindByPath(PickupList.RigName, PickupList.SampleUnderRig);
+            PickupList.LookUp(ref PickViewRoot, ref ButtomSample, ref _warnedLookup);
             Setup();
             return;
         }
