@@ -78,12 +78,15 @@ def panel(ml):
     settings = f"{base}/Settings"
     open_switch, open_apply = mm.switch(buttons + "/Settings", hide=[buttons], show=[settings])
     back_switch, back_apply = mm.switch(settings + "/Back", hide=[settings], show=[buttons])
-    menu = ml.ui("Buttons", [mm.rect((0.5, 0.5), (0, 0), (420, 420)), ml.image(mm.PANEL, 1.0)], [
+    controls_switch, controls_apply = mm.switch(buttons + "/Controls", hide=[buttons], show=[f"{base}/Controls"])
+    menu = ml.ui("Buttons", [mm.rect((0.5, 0.5), (0, 0), (420, 510)), ml.image(mm.PANEL, 1.0)], [
         mm.label("Title", "<b>PAUSED</b>", 48, mm.rect((0.5, 0), (0, 20), (400, 70), (0.5, 0)), mm.GOLD),
         mm.button(buttons + "/Resume", "RESUME", mm.rect((0.5, 0), (0, 120), (300, 70), (0.5, 0)), [_call("OnResume")], size=30),
         mm.button(buttons + "/Settings", "SETTINGS", mm.rect((0.5, 0), (0, 210), (300, 70), (0.5, 0)), [open_apply, _call("LoadSettingsValues")],
                   color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), size=28, extra=[open_switch]),
-        mm.button(buttons + "/Exit", "EXIT TO LOBBY", mm.rect((0.5, 0), (0, 300), (300, 70), (0.5, 0)), [_call("OnExit")],
+        mm.button(buttons + "/Controls", "CONTROLS", mm.rect((0.5, 0), (0, 300), (300, 70), (0.5, 0)), [controls_apply],
+                  color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), size=28, extra=[controls_switch]),
+        mm.button(buttons + "/Exit", "EXIT TO LOBBY", mm.rect((0.5, 0), (0, 390), (300, 70), (0.5, 0)), [_call("OnExit")],
                   color=(0.75, 0.25, 0.2), text_color=(1, 1, 1), size=26)])
     kids, rows = _settings(ml, settings)
     extras, keeper, show_note = mm.settings_extras(settings, base)
@@ -93,7 +96,8 @@ def panel(ml):
                           color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), extra=[back_switch]))
     box = ml.ui("Settings", [mm.rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(mm.PANEL, 1.0), keeper], kids, active=False)
     display = mm.display_page(base, [_call("OnSave")], settings)
-    return ml.ui("Panel", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.7, raycast=True)], [menu, box, display], active=False), rows
+    controls = mm.controls_page(base, buttons)
+    return ml.ui("Panel", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.7, raycast=True)], [menu, box, display, controls], active=False), rows
 
 
 def apply(objects, ml):

@@ -232,6 +232,42 @@ def display_page(base, save_calls, settings_box):
                  kids, active=False)
 
 
+CONTROLS = [("Fire1", "Fire"), ("Aim", "Aim"), ("Jump", "Jump"), ("Sprint", "Sprint"), ("Cover", "Cover"), ("R", "Reload"),
+            ("Q", "Drop weapon"), ("Change", "Change weapon"), ("Aidkit", "Aid kit"), ("Aim Shoulder", "Swap shoulder"),
+            ("Map", "Map"), ("Pause", "Pause")]
+
+
+def controls_page(base, back_to):
+    """The controls page: each action with its keys (a button that rebinds) and its pad button, RESET, SAVE and BACK."""
+    box = base + "/Controls"
+
+    def ccall(method, arg=None):
+        return call(method, arg, target=box, component="ControlsPanel")
+
+    kids = [label("Title", "<b>CONTROLS</b>", 40, rect((0.5, 0), (0, 10), (600, 50), (0.5, 0)), GOLD),
+            label("Hint", "", 17, rect((0.5, 0), (0, 58), (900, 26), (0.5, 0)), (0.8, 0.8, 0.8)),
+            label("Keys Head", "KEYS AND MOUSE", 16, rect((0, 0), (300, 86), (300, 22), (0, 0)), (0.7, 0.7, 0.7), "MiddleLeft"),
+            label("Pad Head", "GAMEPAD", 16, rect((0, 0), (640, 86), (240, 22), (0, 0)), (0.7, 0.7, 0.7), "MiddleLeft")]
+    for i, (name, caption) in enumerate(CONTROLS):
+        y = 110 + i * 38
+        kids.append(label(f"Action {i}", caption, 19, rect((0, 0), (40, y), (250, 34), (0, 0)), (0.92, 0.92, 0.92), "MiddleLeft"))
+        kids.append(button(f"{box}/Key {i}", "", rect((0, 0), (300, y + 2), (320, 32), (0, 0)), [ccall("Rebind", i)],
+                           color=(0.16, 0.18, 0.23), text_color=(1, 1, 1), size=18))
+        kids.append(label(f"Pad {i}", "", 18, rect((0, 0), (640, y), (260, 34), (0, 0)), (0.75, 0.85, 1.0), "MiddleLeft"))
+    back_switch, back_apply = switch(box + "/Back", hide=[box], show=[back_to])
+    kids += [button(box + "/Reset", "RESET", rect((0.5, 1), (-290, -22), (240, 56), (0.5, 1)), [ccall("ResetDefaults")],
+                    color=(0.75, 0.25, 0.2), text_color=(1, 1, 1)),
+             button(box + "/Save", "SAVE", rect((0.5, 1), (0, -22), (240, 56), (0.5, 1)), [ccall("SaveControls")]),
+             button(box + "/Back", "BACK", rect((0.5, 1), (290, -22), (240, 56), (0.5, 1)), [back_apply],
+                    color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), extra=[back_switch])]
+    fields = {"Actions": [n for n, _ in CONTROLS],
+              "KeyTexts": [{"ref": f"{box}/Key {i}/Label", "component": "Text"} for i in range(len(CONTROLS))],
+              "PadTexts": [{"ref": f"{box}/Pad {i}", "component": "Text"} for i in range(len(CONTROLS))],
+              "Hint": {"ref": f"{box}/Hint", "component": "Text"}}
+    return ml.ui("Controls", [rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(PANEL, 1.0), {"type": "ControlsPanel", "fields": fields}],
+                 kids, active=False)
+
+
 def settings_extras(box, base):
     """What the settings box adds to its controls: a number beside each slider, the DISPLAY button and the "Saved" note."""
     labels = []
@@ -240,8 +276,11 @@ def settings_extras(box, base):
     open_switch, open_apply = switch(box + "/DisplayButton", hide=[box], show=[base + "/Display"])
     display = button(box + "/DisplayButton", "DISPLAY", rect((1, 0), (-24, 20), (170, 50), (1, 0)), [open_apply],
                      color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), size=22, extra=[open_switch])
+    controls_switch, controls_apply = switch(box + "/ControlsButton", hide=[box], show=[base + "/Controls"])
+    controls = button(box + "/ControlsButton", "CONTROLS", rect((0, 0), (24, 20), (170, 50), (0, 0)), [controls_apply],
+                      color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), size=22, extra=[controls_switch])
     note, keeper, show_note = saved_note(box)
-    return labels + [display, note], keeper, show_note
+    return labels + [display, controls, note], keeper, show_note
 
 
 def settings():
@@ -281,7 +320,7 @@ def settings():
                    color=(0.22, 0.25, 0.32), text_color=(1, 1, 1))]
     return ml.ui("SettingMenu", [ml.stretch(), ml.image((0.02, 0.03, 0.05), 0.94, raycast=True)], [
         ml.ui("Box", [rect((0.5, 0.5), (0, 0), (960, 640)), ml.image(PANEL, 1.0), keeper], kids),
-        display_page(base, [call("SaveSettings")], box)], active=False)
+        display_page(base, [call("SaveSettings")], box), controls_page(base, box)], active=False)
 
 
 def loading():

@@ -104,13 +104,14 @@ public class DisplayPanel : Behaviour
     }
 }
 
-/// <summary>Puts the stored display settings into effect when its scene starts (menu or level), and draws the frame-rate counter.</summary>
+/// <summary>Puts the player's controls and the stored display settings into effect when its scene starts (menu or level), and draws the frame-rate counter.</summary>
 public class DisplayKeeper : FpsCounter
 {
     /// <summary>Runs once before the first frame: finds the profile, loads it if nobody has, and applies the display settings.</summary>
     protected override void Start()
     {
         base.Start();
+        ControlsStore.Apply(World);
         var data = FindObjectOfType<SavePlayerData>();
         if (data == null) return;
         if (!data.isLoaded()) data.load();
