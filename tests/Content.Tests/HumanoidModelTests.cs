@@ -114,16 +114,14 @@ public class HumanoidModelTests
         Assert.Null(ModelCatalog.Mesh(path));
     }
 
-    [Fact]
-    public void Outfit_meshes_for_the_ground_stand_on_the_origin()
+    [Theory]
+    [InlineData("helmet_1"), InlineData("bag_3"), InlineData("shoes_2")]
+    public void Outfit_meshes_for_the_ground_stand_on_the_origin(string name)
     {
-        foreach (var name in new[] { "helmet_1", "bag_3", "shoes_2" })
-        {
-            var b = ModelCatalog.Mesh("models/outfit/" + name)!.Bounds;
-            Assert.InRange(b.Min.Y, -1e-4f, 1e-4f);
-            Assert.InRange(b.Center.X, -1e-3f, 1e-3f);
-            Assert.InRange(b.Center.Z, -1e-3f, 1e-3f);
-        }
+        var b = ModelCatalog.Mesh("models/outfit/" + name)!.Bounds;
+        Assert.InRange(b.Min.Y, -1e-4f, 1e-4f);
+        Assert.InRange(b.Center.X, -1e-3f, 1e-3f);
+        Assert.InRange(b.Center.Z, -1e-3f, 1e-3f);
     }
 
     private static string Signature(RigModel m)

@@ -61,7 +61,7 @@ public class PrefabLoadingTests
         var held = Bounds.FromMinMax(box.Center - box.Size / 2 - new Vector3(0.01f), box.Center + box.Size / 2 + new Vector3(0.01f));
         Assert.True(held.Contains(mesh.Min) && held.Contains(mesh.Max), $"{gun}'s box {box.Center} {box.Size} does not hold its mesh {mesh.Min}..{mesh.Max}");
 
-        foreach (var grip in new[] { "rf", "lf", "rfElbow" }) Assert.NotNull(g.Transform.Find(grip));
+        foreach (var grip in new[] { "rf", "lf", "rfElbow" }) Assert.True(g.Transform.Find(grip) is not null, $"{gun} has no {grip}");
 
         // the flash goes off along the barrel
         muzzle.GetComponent<ParticleEmitter>()!.Emit(10);
@@ -75,7 +75,7 @@ public class PrefabLoadingTests
         using var f = new ContentFixture();
         var h = EngineObject.Instantiate(f.World.Assets.Load<GameObject>("prefabs/humanoid")!);
         f.Step();
-        foreach (var bare in new[] { "M_Head", "M_Body", "M_Lags", "M_Foot" }) Assert.True(h.Transform.Find("Body/" + bare)!.GameObject.ActiveSelf);
+        foreach (var bare in new[] { "M_Head", "M_Body", "M_Lags", "M_Foot" }) Assert.True(h.Transform.Find("Body/" + bare)?.GameObject.ActiveSelf == true, $"Body/{bare} is missing or hidden");
         (string List, string[] Names)[] lists =
         [
             ("Heads", Enumerable.Range(1, 9).Select(i => $"Head {i}").ToArray()),

@@ -52,31 +52,41 @@ public class QueryTests
     }
 
     // layer 2 and 8 are left out by -261, layers 2 and 10 by -1029
+    private static readonly (int Mask, int Layer, bool Hits)[] MaskRows =
+    [
+        (-261, 0, true),
+        (-261, 2, false),
+        (-261, 8, false),
+        (-261, 10, true),
+        (-261, 31, true),
+        (-1029, 2, false),
+        (-1029, 10, false),
+        (-1029, 8, true),
+        (-1029, 31, true),
+        (1 << 8, 8, true),
+        (1 << 8, 0, false),
+        (0, 0, false),
+        (-1, 31, true),
+    ];
+
+    public static TheoryData<int, int, bool, Shape> MaskCases()
+    {
+        var rows = new TheoryData<int, int, bool, Shape>();
+        foreach (var (mask, layer, hits) in MaskRows)
+            foreach (var shape in new[] { Shape.Box, Shape.Sphere, Shape.CapsuleY })
+                rows.Add(mask, layer, hits, shape);
+        return rows;
+    }
+
     [Theory]
-    [InlineData(-261, 0, true)]
-    [InlineData(-261, 2, false)]
-    [InlineData(-261, 8, false)]
-    [InlineData(-261, 10, true)]
-    [InlineData(-261, 31, true)]
-    [InlineData(-1029, 2, false)]
-    [InlineData(-1029, 10, false)]
-    [InlineData(-1029, 8, true)]
-    [InlineData(-1029, 31, true)]
-    [InlineData(1 << 8, 8, true)]
-    [InlineData(1 << 8, 0, false)]
-    [InlineData(0, 0, false)]
-    [InlineData(-1, 31, true)]
-    public void Masks_select_layers_by_bit(int mask, int layer, bool hits)
+    [MemberData(nameof(MaskCases))]
+    public void Masks_select_layers_by_bit(int mask, int layer, bool hits, Shape shape)
     {
         using var s = new PhysicsScene();
-        foreach (var shape in new[] { Shape.Box, Shape.Sphere, Shape.CapsuleY })
-        {
-            var target = Make(s, shape, new Vector3(0, 0, 10), layer);
-            Assert.Equal(hits, s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f, mask));
-            Assert.Equal(hits, s.Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _, 40f, mask));
-            Assert.Equal(hits ? 1 : 0, s.Physics.OverlapSphere(new Vector3(0, 0, 8.5f), 1f, new Collider[4], mask));
-            target.Enabled = false;
-        }
+        Make(s, shape, new Vector3(0, 0, 10), layer);
+        Assert.Equal(hits, s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 50f, mask));
+        Assert.Equal(hits, s.Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _, 40f, mask));
+        Assert.Equal(hits ? 1 : 0, s.Physics.OverlapSphere(new Vector3(0, 0, 8.5f), 1f, new Collider[4], mask));
     }
 
     [Fact]

@@ -71,19 +71,18 @@ public sealed class BotDifficultyTests
         Assert.InRange(FramesToShot(rig2, easy), 36, 38);
     }
 
-    [Fact]
-    public void A_hard_bot_hears_gunfire_further_than_a_normal_one()
+    [Theory]
+    [InlineData(BotDifficulty.Normal, false)]
+    [InlineData(BotDifficulty.Hard, true)]
+    public void A_hard_bot_hears_gunfire_further_than_a_normal_one(int level, bool heard)
     {
-        foreach (var (level, heard) in new[] { (BotDifficulty.Normal, false), (BotDifficulty.Hard, true) })
-        {
-            using var rig = new BotRig();
-            var bot = Bot(rig, level);
-            rig.Player.Transform.Position = new Vector3(0, 0, -25);   // behind the bot, out of its sight, 25 away
-            rig.Frames(3);
-            rig.PlayerAnim.SetBool("Fire", true);
-            rig.Frames(3);
-            Assert.Equal(heard, bot.action);
-        }
+        using var rig = new BotRig();
+        var bot = Bot(rig, level);
+        rig.Player.Transform.Position = new Vector3(0, 0, -25);   // behind the bot, out of its sight, 25 away
+        rig.Frames(3);
+        rig.PlayerAnim.SetBool("Fire", true);
+        rig.Frames(3);
+        Assert.Equal(heard, bot.action);
     }
 
     private static int FramesToShot(BotRig rig, AIController bot)

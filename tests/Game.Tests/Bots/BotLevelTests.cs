@@ -31,8 +31,9 @@ public sealed class BotLevelTests
             // the rifle rides the right hand
             Assert.Same(bot.anim.GetBoneTransform(HumanBodyBones.RightHand), bot.OwnWeapon!.Transform.Parent);
             Assert.True(bot.muzzle.IsChildOf(bot.OwnWeapon.Transform));
-            foreach (var clip in new[] { bot.shootClip, bot.reloadClip, bot.painClip1, bot.painClip2, bot.DyingClip, bot.OyeClip1, bot.notefy })
-                Assert.NotNull(clip);
+            Assert.All(new[] { (nameof(bot.shootClip), bot.shootClip), (nameof(bot.reloadClip), bot.reloadClip), (nameof(bot.painClip1), bot.painClip1),
+                (nameof(bot.painClip2), bot.painClip2), (nameof(bot.DyingClip), bot.DyingClip), (nameof(bot.OyeClip1), bot.OyeClip1), (nameof(bot.notefy), bot.notefy) },
+                c => Assert.True(c.Item2 is not null, $"{bot.GameObject.Name} has no {c.Item1}"));
             Assert.False(bot.shot!.ActiveSelf);
             Assert.False(bot.sparks!.ActiveSelf);
             Assert.False(bot.blood!.ActiveSelf);

@@ -57,10 +57,13 @@ public class HarbourTests(LoadedHarbour harbour) : IClassFixture<LoadedHarbour>
         var panel = world.Find("ScreenHUD")!.Transform.Find("Hint")!.GameObject;
         var hints = world.FindObjectsOfType<HintManagement>();
         Assert.All(hints, h => Assert.True(h.InfoUI == panel && h.txt is not null && h.GetComponent<BoxCollider>()!.IsTrigger, h.GameObject.Name));
-        foreach (var word in new[] { "CLIMB", "PICK UP", "AIM", "HEAL" })
-            Assert.Contains(hints, h => h.message.StartsWith(word, StringComparison.Ordinal));
         Assert.False(panel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("CLIMB"), InlineData("PICK UP"), InlineData("AIM"), InlineData("HEAL")]
+    public void A_hint_zone_starts_with_each_lesson(string word) =>
+        Assert.Contains(harbour.Current().FindObjectsOfType<HintManagement>(), h => h.message.StartsWith(word, StringComparison.Ordinal));
 
     [Fact]
     public void Jump_across_links_cross_the_canal_at_the_jetties_and_the_gaps_on_the_container_walk_and_the_bed_is_off_the_mesh()
