@@ -167,9 +167,9 @@ SENSITIVITY_ROWS = [("CamH", "Camera horizontal", "CamSensivity", 1, 0.1, 2.0), 
                     ("AimH", "Aim horizontal", "CamSensivity", 3, 0.1, 2.0), ("AimV", "Aim vertical", "CamSensivity", 4, 0.1, 2.0)]
 
 
-def value_label(slider_path, name, r, fmt="0.00", mult=1, suffix=""):
+def value_label(slider_path, name, r, fmt="0.00", mult=1, suffix="", size=18):
     """A number printed beside a slider, following it."""
-    return ml.ui(name, [r, ml.text("", 18, (0.95, 0.95, 0.95), "MiddleLeft"),
+    return ml.ui(name, [r, ml.text("", size, (0.95, 0.95, 0.95), "MiddleLeft"),
                         {"type": "SliderValue", "fields": {"Source": {"ref": slider_path, "component": "Slider"},
                                                           "Label": {"ref": slider_path.rsplit("/", 1)[0] + "/" + name, "component": "Text"},
                                                           "Format": fmt, "Multiplier": mult, "Suffix": suffix}}])
@@ -249,7 +249,7 @@ def controls_page(base, back_to):
             label("Keys Head", "KEYS AND MOUSE", 16, rect((0, 0), (300, 86), (300, 22), (0, 0)), (0.7, 0.7, 0.7), "MiddleLeft"),
             label("Pad Head", "GAMEPAD", 16, rect((0, 0), (640, 86), (240, 22), (0, 0)), (0.7, 0.7, 0.7), "MiddleLeft")]
     for i, (name, caption) in enumerate(CONTROLS):
-        y = 110 + i * 38
+        y = 108 + i * 36
         kids.append(label(f"Action {i}", caption, 19, rect((0, 0), (40, y), (250, 34), (0, 0)), (0.92, 0.92, 0.92), "MiddleLeft"))
         kids.append(button(f"{box}/Key {i}", "", rect((0, 0), (300, y + 2), (320, 32), (0, 0)), [ccall("Rebind", i)],
                            color=(0.16, 0.18, 0.23), text_color=(1, 1, 1), size=18))
@@ -272,7 +272,7 @@ def settings_extras(box, base):
     """What the settings box adds to its controls: a number beside each slider, the DISPLAY button and the "Saved" note."""
     labels = []
     for i, (name, *_rest) in enumerate(SENSITIVITY_ROWS + [("SFX",), ("MUSIC",)]):
-        labels.append(value_label(f"{box}/{name}", name + " Value", rect((0, 0), (916, 90 + i * 62), (44, 30), (0, 0))))
+        labels.append(value_label(f"{box}/{name}", name + " Value", rect((0, 0), (924, 90 + i * 62), (36, 30), (0, 0)), size=16))
     open_switch, open_apply = switch(box + "/DisplayButton", hide=[box], show=[base + "/Display"])
     display = button(box + "/DisplayButton", "DISPLAY", rect((1, 0), (-24, 20), (170, 50), (1, 0)), [open_apply],
                      color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), size=22, extra=[open_switch])
