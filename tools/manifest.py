@@ -17,3 +17,12 @@ def below(bone):
         if parent in inside:
             inside.add(b)
     return [b for b, _, _ in BONES if b in inside]
+
+
+def path(bone):
+    """The bone's path from the rig's root, as object references name it: "Hips/Spine/Chest"."""
+    parents = {b: parent for b, parent, _ in BONES}
+    steps = [bone]
+    while parents[steps[-1]] is not None:
+        steps.append(parents[steps[-1]])
+    return "/".join(reversed(steps))

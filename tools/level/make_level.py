@@ -11,6 +11,9 @@ import os
 import random
 import sys
 
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from manifest import path as bone_path  # the rig's bones, shared with the content toolkit
+
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 
@@ -686,7 +689,7 @@ def bot_humanoid(name, x, z, yaw, look):
                                                      "Ai": {"ref": path, "component": "NavMeshAgent"},
                                                      "rig": {"ref": path, "component": "Rigidbody"},
                                                      "audio": {"ref": path, "component": "AudioSource"},
-                                                     "head": {"ref": path + "/Hips/Spine/Chest/Neck/Head"}}}],
+                                                     "head": {"ref": path + "/" + bone_path("Head")}}}],
             # dormant: the bot's animator waits, in its rest pose, until the bot wakes
             "overrides": dict({"Animator": {"Controller": {"asset": "animation/bot"}, "Enabled": False}}, **hidden),
             "children": [{"name": "Gear", "children": gear}]}

@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
-from manifest import BONES  # the rig the animator finds by bone name, shared with the content toolkit
+from manifest import BONES, path as bone_path  # the rig the animator finds by bone name, shared with the content toolkit
 
 # wardrobe folder and piece label -> the toolkit's outfit model category
 OUTFIT = {("Heads", "Head"): "head", ("Jackets", "Jacket"): "jacket", ("Pants", "Pants"): "pants",
@@ -103,8 +103,8 @@ def apply(objects, ml):
         {"type": "SlopeController"},
         # the bots' agents keep out of the player's body and stop short of it
         {"type": "NavMeshObstacle", "fields": {"Radius": 0.3, "Height": 1.8}},
-        {"type": "HandsManager", "fields": {"lf": {"ref": "Player/Hips/Spine/Chest/RightShoulder/RightUpperArm/RightLowerArm/RightHand/Gun/Grip L"},
-                                            "rf": {"ref": "Player/Hips/Spine/Chest/RightShoulder/RightUpperArm/RightLowerArm/RightHand/Gun/Grip R"},
+        {"type": "HandsManager", "fields": {"lf": {"ref": "Player/" + bone_path("RightHand") + "/Gun/Grip L"},
+                                            "rf": {"ref": "Player/" + bone_path("RightHand") + "/Gun/Grip R"},
                                             "rfElbow": {"ref": "Player/Elbow Hint"}}},
     ]
     bones = _rig()

@@ -2,9 +2,14 @@
 their holders on the rig, the hit effects, the weapon panel on the heads-up display and, while the level has none yet,
 the shared pick-up list the guns put their buttons into.
 """
+import os
+import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from manifest import path as bone_path  # the rig's bones, shared with the content toolkit
 
 PICK_ROOT = "TCR-FPP-Rig"
-RIG_HAND = "Player/Hips/Spine/Chest/RightShoulder/RightUpperArm/RightLowerArm/RightHand"
+RIG_HAND = "Player/" + bone_path("RightHand")
 
 # prefab, label, type, mode, calibre, magazine, spare, damage, recoil, decay factor, sound
 GUNS = {
@@ -95,7 +100,7 @@ def apply(objects, ml):
     if player is None:
         return
     hand = _bone(player, RIG_HAND)
-    chest = _bone(player, "Player/Hips/Spine/Chest")
+    chest = _bone(player, "Player/" + bone_path("Chest"))
     hips = _bone(player, "Player/Hips")
     if hand is not None:
         # the placeholder gun stays for the hands' grip points, out of sight: real guns ride the holder
@@ -115,7 +120,7 @@ def apply(objects, ml):
         {"type": "ShootBehaviour", "fields": {
             "aimCrosshair": {"asset": "pictures/crosshair"}, "shootCrosshair": {"asset": "pictures/crosshair_shot"},
             "shot": {"ref": "Shot Effects/Shot"}, "sparks": {"ref": "Shot Effects/Sparks"}, "blood": {"ref": "Shot Effects/Blood"},
-            "GunHolder": {"ref": RIG_HAND + "/GunHolder"}, "RfileHolder": {"ref": "Player/Hips/Spine/Chest/RfileHolder"},
+            "GunHolder": {"ref": RIG_HAND + "/GunHolder"}, "RfileHolder": {"ref": "Player/" + bone_path("Chest") + "/RfileHolder"},
             "PistolHolder": {"ref": "Player/Hips/PistolHolder"},
             "LeftArmShortAim": [0, 0, 0], "RightHandCover": [0, 0, 0], "armY": 0}},
     ]
