@@ -43,6 +43,29 @@ internal static class AnimationEventDispatch
         return reached;
     }
 
+    /// <summary>Finds the receivers of every event the controller's clips can fire on the object's components now, at
+    /// load: the first reload or death in a fight then looks nothing up by reflection.</summary>
+    public static void Prepare(GameObject go, AnimatorController controller)
+    {
+        var list = go.ComponentList;
+        var layers = controller.Layers;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            var states = layers[l].States;
+            for (int s = 0; s < states.Length; s++)
+            {
+                var motions = states[s].Motions;
+                for (int m = 0; m < motions.Length; m++)
+                {
+                    var events = motions[m].Clip.Events;
+                    for (int e = 0; e < events.Length; e++)
+                        for (int i = 0; i < list.Count; i++)
+                            if (!list[i].IsDestroyed) Find(list[i].GetType(), events[e].FunctionName, events[e].Argument);
+                }
+            }
+        }
+    }
+
     private static object? Argument(ParamKind kind, AnimationEvent e) => kind switch
     {
         ParamKind.Int => e.BoxedInt ?? BoxedZeroInt,

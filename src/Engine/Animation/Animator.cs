@@ -82,6 +82,8 @@ public sealed class Animator : Behaviour, IStateEvents
         _binding = null;
     }
 
+    private AnimatorBinding? _eventsPreparedFor;
+
     private AnimatorBinding? Bound()
     {
         var c = Controller;
@@ -103,6 +105,12 @@ public sealed class Animator : Behaviour, IStateEvents
             Velocity = DeltaPosition = Vector3.Zero;
             if (!_warnedNoController) { _warnedNoController = true; World.Log.Warning($"Animator on {GameObject.Path} has no controller and plays nothing"); }
             return;
+        }
+        if (!ReferenceEquals(_eventsPreparedFor, b))
+        {
+            // on the first pass, once every component's Start has run and added what it adds
+            _eventsPreparedFor = b;
+            AnimationEventDispatch.Prepare(GameObject, b.Controller);
         }
         var rig = Rig();
         float step = dt * Speed;

@@ -117,6 +117,13 @@ public sealed class ParticleEmitter : Behaviour
         _seed = 0;
     }
 
+    /// <summary>Makes the particle pool now (at load), so the first burst in play allocates nothing.</summary>
+    public void Reserve()
+    {
+        int size = Math.Max(1, MaxParticles);
+        if (_pool.Length != size && _count == 0) _pool = new Particle[size];
+    }
+
     private void EnsurePool()
     {
         int size = Math.Max(1, MaxParticles);

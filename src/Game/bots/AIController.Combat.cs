@@ -141,6 +141,14 @@ public partial class AIController
         (BLOOD ? _bloods ??= new(EffectReuse.WhenEnded) : _sparks ??= new(EffectReuse.WhenEnded)).Spawn(effect!, destination, Quaternion.Identity, holder);
     }
 
+    private void PrewarmEffects()
+    {
+        var holder = sparks != null ? sparks.Transform.Parent : null;
+        if (shot != null) (_tracers ??= new(EffectReuse.WhenEnded)).Prewarm(shot!, tracerPoolSize, null);
+        if (sparks != null) (_sparks ??= new(EffectReuse.WhenEnded)).Prewarm(sparks!, impactPoolSize, holder);
+        if (blood != null) (_bloods ??= new(EffectReuse.WhenEnded)).Prewarm(blood!, impactPoolSize, holder);
+    }
+
     /// <summary>Runs when the bot is removed: its tracers live at the scene root, so they go with it.</summary>
     protected override void OnDestroy() => _tracers?.DestroyAll();
 

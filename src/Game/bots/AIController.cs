@@ -20,6 +20,11 @@ public partial class AIController : HealthManager
     public GameObject? shot;
     public GameObject? sparks;
     public GameObject? blood;
+
+    /// <summary>Clones of the tracer and of each impact effect made at load: enough for the effects one bot has playing at
+    /// once in a fight, so firing clones nothing then.</summary>
+    public int tracerPoolSize = 2;
+    public int impactPoolSize = 6;
     public GameObject? OwnWeapon;
     public float bullets = 100;
     public float Mag = 10;
@@ -116,6 +121,8 @@ public partial class AIController : HealthManager
             _weaponColliders = OwnWeapon.GetComponentsInChildren<Collider>(true);
             for (int i = 0; i < _weaponColliders.Length; i++) _weaponColliders[i].Enabled = false;
         }
+
+        PrewarmEffects();
 
         audio = GameObject.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;

@@ -79,6 +79,31 @@ internal sealed class EffectPool(EffectReuse reuse)
         return clone;
     }
 
+    /// <summary>Makes hidden clones until the pool holds <paramref name="count"/> (a ring holds at most
+    /// <see cref="RingSize"/>), so play takes them instead of cloning while a fight is on.</summary>
+    public void Prewarm(GameObject template, int count, Transform? parent)
+    {
+        if (!ReferenceEquals(template, _template))
+        {
+            DestroyAll();
+            _template = template;
+        }
+        if (Reuse == EffectReuse.Oldest) count = Math.Min(count, RingSize);
+        while (_items.Count < count)
+        {
+            var clone = EngineObject.Instantiate(template, null, null, parent);
+            clone.SetActive(false);
+            var entry = new Entry { Object = clone, Tracer = clone.GetComponent<TracerLine>(), Impact = clone.GetComponent<ImpactEffect>() };
+            if (entry.Tracer != null) entry.Tracer.DestroyWhenDone = false;
+            if (entry.Impact != null) entry.Impact.DestroyWhenDone = false;
+            _items.Add(entry);
+            _emitters.Clear();
+            clone.GetComponentsInChildren(_emitters, true);
+            for (int i = 0; i < _emitters.Count; i++) _emitters[i].Reserve();
+            _emitters.Clear();
+        }
+    }
+
     /// <summary>Removes every clone; for clones that live outside their owner.</summary>
     public void DestroyAll()
     {

@@ -107,6 +107,11 @@ public class ShootBehaviour : GenericBehaviour
         if (spine is not null) initialSpineRotation = spine.LocalEulerAngles;
         if (chest is not null) initialChestRotation = chest.LocalEulerAngles;
         _feedback = FindObjectOfType<CombatFeedback>();
+        // every clone of the rings made now, so the first shots of a fight clone nothing
+        var holder = sparks != null ? sparks.Transform.Parent : null;
+        if (shot != null) _shots.Prewarm(shot!, EffectPool.RingSize, null);
+        if (sparks != null) _sparks.Prewarm(sparks!, EffectPool.RingSize, holder);
+        if (blood != null) _blood.Prewarm(blood!, EffectPool.RingSize, holder);
         originalCrosshair = aimBehaviour?.crosshair;
         shotDecay = originalShotDecay;
         shotMask = ~LayerMask.GetMask("Ignore Shot", "Ignore Raycast");

@@ -86,4 +86,34 @@ public class EffectPoolTests
         Assert.Equal(EffectPool.Burst, a.GetComponent<ParticleEmitter>()!.ParticleCount);
         Assert.Equal(5, b.GetComponent<ParticleEmitter>()!.ParticleCount);
     }
+
+    [Theory]
+    [InlineData(EffectReuse.WhenEnded, 3, 3)]
+    [InlineData(EffectReuse.Oldest, 3, 3)]
+    [InlineData(EffectReuse.Oldest, 20, EffectPool.RingSize)]
+    public void Prewarmed_clones_stay_hidden_until_played_and_play_takes_them_instead_of_cloning(EffectReuse reuse, int asked, int kept)
+    {
+        using var world = GameWorld.Create();
+        var impact = new GameObject("impact");
+        impact.AddComponent<ParticleEmitter>().Rate = 0f;
+        impact.AddComponent<ImpactEffect>().Burst = 5;
+        impact.SetActive(false);
+        var pool = new EffectPool(reuse);
+
+        pool.Prewarm(impact, asked, null);
+        pool.Prewarm(impact, asked, null);   // a second call makes no more
+        var warm = world.FindObjectsOfType<ImpactEffect>(true).Where(e => e.GameObject != impact).Select(e => e.GameObject).ToList();
+        Assert.Equal(kept, warm.Count);
+        Assert.All(warm, go => Assert.False(go.ActiveSelf));
+        Assert.All(warm, go => Assert.Equal(0, go.GetComponent<ParticleEmitter>()!.ParticleCount));
+
+        for (int i = 0; i < kept; i++)
+        {
+            var played = pool.Spawn(impact, new Vector3(i, 0, 0), Quaternion.Identity, null);
+            Assert.Contains(played, warm);
+            Assert.True(played.ActiveSelf);
+            Assert.Equal(5, played.GetComponent<ParticleEmitter>()!.ParticleCount);
+        }
+        Assert.Equal(kept, pool.Count);
+    }
 }
