@@ -79,7 +79,7 @@ internal sealed class EffectPool(EffectReuse reuse)
         return clone;
     }
 
-    /// <summary>Makes hidden clones until the pool holds <paramref name="count"/> (a ring holds at most
+    /// <summary>Makes hidden clones until the pool holds <paramref name="count"/> (a ring is always made whole, at
     /// <see cref="RingSize"/>), so play takes them instead of cloning while a fight is on.</summary>
     public void Prewarm(GameObject template, int count, Transform? parent)
     {
@@ -88,7 +88,7 @@ internal sealed class EffectPool(EffectReuse reuse)
             DestroyAll();
             _template = template;
         }
-        if (Reuse == EffectReuse.Oldest) count = Math.Min(count, RingSize);
+        if (Reuse == EffectReuse.Oldest) count = RingSize;
         while (_items.Count < count)
         {
             var clone = EngineObject.Instantiate(template, null, null, parent);

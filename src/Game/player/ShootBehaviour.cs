@@ -107,7 +107,7 @@ public class ShootBehaviour : GenericBehaviour
         if (spine is not null) initialSpineRotation = spine.LocalEulerAngles;
         if (chest is not null) initialChestRotation = chest.LocalEulerAngles;
         _feedback = FindObjectOfType<CombatFeedback>();
-        // every clone of the rings made now, so the first shots of a fight clone nothing
+        // the rings made whole now, so the first shots of a fight clone nothing
         var holder = sparks != null ? sparks.Transform.Parent : null;
         if (shot != null) _shots.Prewarm(shot!, EffectPool.RingSize, null);
         if (sparks != null) _sparks.Prewarm(sparks!, EffectPool.RingSize, holder);

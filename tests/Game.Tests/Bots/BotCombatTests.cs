@@ -331,7 +331,8 @@ public sealed class BotShotEffectTests
             rig.Frames(20);
         }
         Assert.Equal(withOne, CountObjects(rig.World));
-        Assert.True(withOne > before);
+        // the pools were filled when the bot started: a shot clones nothing
+        Assert.Equal(before, withOne);
 
         // the bot's tracers at the scene root go with the bot
         EngineObject.Destroy(bot.GameObject);

@@ -89,8 +89,7 @@ public class EffectPoolTests
 
     [Theory]
     [InlineData(EffectReuse.WhenEnded, 3, 3)]
-    [InlineData(EffectReuse.Oldest, 3, 3)]
-    [InlineData(EffectReuse.Oldest, 20, EffectPool.RingSize)]
+    [InlineData(EffectReuse.Oldest, 3, EffectPool.RingSize)]
     public void Prewarmed_clones_stay_hidden_until_played_and_play_takes_them_instead_of_cloning(EffectReuse reuse, int asked, int kept)
     {
         using var world = GameWorld.Create();
