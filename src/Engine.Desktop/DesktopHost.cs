@@ -53,8 +53,15 @@ public sealed class DesktopHost : IDisposable
         world.Input.Device = _input;
         world.Movies.Player = _movies;
         world.SceneManager.SceneLoaded += CompactAfterLoad;
+        world.SceneManager.SceneLoaded += ForgetPressesOfLoad;
         UpdateScreenSize();
     }
+
+    // a scene is built inside one long frame; a key tapped meanwhile (Esc on the loading screen) reaches the
+    // next poll and would act in the new scene's first frame
+    private void ForgetPressesOfLoad(Scene scene) => _forgetPresses = true;
+
+    private bool _forgetPresses;
 
     /// <summary>Set by a scene load; the collection waits for the scene's navigation bake, whose scratch memory it frees too.</summary>
     private void CompactAfterLoad(Scene scene) => _compactAfter = FramesRun + 1;
@@ -151,6 +158,11 @@ public sealed class DesktopHost : IDisposable
             _movies.DrawFrame();
             return true;
         }
+        if (_forgetPresses)
+        {
+            _forgetPresses = false;
+            _input.IgnoreNewPresses();
+        }
         CompactWhenSettled();
         ApplyFrameRate();
         ApplyCursor();
@@ -243,6 +255,7 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(_world.Input.Device, _input)) _world.Input.Device = null;
         if (ReferenceEquals(_world.Movies.Player, _movies)) _world.Movies.Player = null;
         _world.SceneManager.SceneLoaded -= CompactAfterLoad;
+        _world.SceneManager.SceneLoaded -= ForgetPressesOfLoad;
         if (ReferenceEquals(_world.UI.TextMeasurer, Ui)) _world.UI.TextMeasurer = ApproximateTextMeasurer.Instance;
         _movies.Dispose();
         Renderer.Dispose();

@@ -115,6 +115,22 @@ public sealed class RaylibInput : IInputDevice
         while (Raylib.GetKeyPressed() != 0) { }
     }
 
+    /// <summary>Reads the keys and mouse buttons that went down at the last poll as up until let go, and forgets the queued presses.</summary>
+    /// <remarks>For the first frame of a new scene: what was pressed while it was being built was meant for the screen before it.
+    /// Keys held from before keep working.</remarks>
+    public void IgnoreNewPresses()
+    {
+        for (int i = 1; i < AllKeys.Length; i++)
+        {
+            var rk = KeyMap.ToRaylib(AllKeys[i]);
+            if (rk != KeyboardKey.Null && Raylib.IsKeyPressed(rk)) _keyIgnored[i] = true;
+        }
+        for (int i = 0; i < AllMouse.Length; i++)
+            if (Raylib.IsMouseButtonPressed(KeyMap.ToRaylib(AllMouse[i]))) _mouseIgnored[i] = true;
+        while (Raylib.GetKeyPressed() != 0) { }
+        while (Raylib.GetCharPressed() != 0) { }
+    }
+
     internal static void Mask(bool[] down, bool[] pressed, bool[] ignored)
     {
         for (int i = 0; i < ignored.Length; i++)
