@@ -117,40 +117,63 @@ public class Minimap : Behaviour
         }
         var toNext = next - centre;
         float lineLength2 = toNext.LengthSquared();
+        if (!(lineLength2 > 1e-6f)) line = false;
         float ring = 1.2f * m;
+        // squared bounds instead of a root per pixel: inside the ring band, beyond the circle
+        float rcIn = MathF.Max(0f, rc - ring), rcOut = rc + ring, rnIn = MathF.Max(0f, rn - ring), rnOut = rn + ring;
+        float rc2 = rc * rc, rcIn2 = rcIn * rcIn, rcOut2 = rcOut * rcOut, rnIn2 = rnIn * rnIn, rnOut2 = rnOut * rnOut;
+        float lineWidth2 = 0.64f * m * m;
+        byte nr = ColorOps.Byte(NextColor.R), ng = ColorOps.Byte(NextColor.G), nb = ColorOps.Byte(NextColor.B);
+        byte lr = ColorOps.Byte(LineColor.R), lg = ColorOps.Byte(LineColor.G), lb = ColorOps.Byte(LineColor.B);
         var src = map.Picture.Pixels;
         var dst = target.Pixels;
+        int size = map.Size;
+        float toPixel = size / map.Side, west = map.Min.X, north = map.Min.Y + map.Side;
+        var stepU = right * m;
         for (int v = 0; v < n; v++)
         {
             float dy = v - n / 2f + 0.5f;
-            for (int u = 0; u < n; u++)
+            var w = centre + (right * (0.5f - n / 2f) - up * dy) * m;
+            int d = v * n * 4;
+            for (int u = 0; u < n; u++, w += stepU, d += 4)
             {
-                float dx = u - n / 2f + 0.5f;
-                var w = centre + (right * dx - up * dy) * m;
-                int s = map.PixelIndex(w.X, w.Y);
-                float r = s < 0 ? 0.16f : src[s] / 255f, g = s < 0 ? 0.18f : src[s + 1] / 255f, b = s < 0 ? 0.16f : src[s + 2] / 255f;
+                float fx = (w.X - west) * toPixel, fy = (north - w.Y) * toPixel;
+                byte r = 41, g = 46, b = 41;
+                if (fx >= 0 && fy >= 0 && fx < size && fy < size)
+                {
+                    int s = ((int)fy * size + (int)fx) * 4;
+                    r = src[s];
+                    g = src[s + 1];
+                    b = src[s + 2];
+                }
                 if (hasZone)
                 {
-                    float dc = Vector2.Distance(w, current);
-                    if (dc > rc)
+                    float cx = w.X - current.X, cz = w.Y - current.Y, dc2 = cx * cx + cz * cz;
+                    float nx = w.X - next.X, nz = w.Y - next.Y, dn2 = nx * nx + nz * nz;
+                    if (dc2 > rcIn2 && dc2 < rcOut2) { r = g = b = 255; }
+                    else if (dn2 > rnIn2 && dn2 < rnOut2) { r = nr; g = ng; b = nb; }
+                    else
                     {
-                        r = r * 0.6f + 0.35f;
-                        g *= 0.55f;
-                        b *= 0.55f;
-                    }
-                    float dn = Vector2.Distance(w, next);
-                    if (MathF.Abs(dc - rc) < ring) { r = g = b = 1f; }
-                    else if (MathF.Abs(dn - rn) < ring) { r = NextColor.R; g = NextColor.G; b = NextColor.B; }
-                    else if (line && lineLength2 > 1e-6f)
-                    {
-                        float t = Math.Clamp(Vector2.Dot(w - centre, toNext) / lineLength2, 0f, 1f);
-                        if (Vector2.Distance(w, centre + toNext * t) < 0.8f * m) { r = LineColor.R; g = LineColor.G; b = LineColor.B; }
+                        bool onLine = false;
+                        if (line)
+                        {
+                            float t = Math.Clamp(((w.X - centre.X) * toNext.X + (w.Y - centre.Y) * toNext.Y) / lineLength2, 0f, 1f);
+                            float lx = w.X - centre.X - toNext.X * t, lz = w.Y - centre.Y - toNext.Y * t;
+                            onLine = lx * lx + lz * lz < lineWidth2;
+                        }
+                        if (onLine) { r = lr; g = lg; b = lb; }
+                        else if (dc2 > rc2)
+                        {
+                            // outside the safe circle: towards red
+                            r = (byte)(r * 0.6f + 89f);
+                            g = (byte)(g * 0.55f);
+                            b = (byte)(b * 0.55f);
+                        }
                     }
                 }
-                int d = (v * n + u) * 4;
-                dst[d] = ColorOps.Byte(r);
-                dst[d + 1] = ColorOps.Byte(g);
-                dst[d + 2] = ColorOps.Byte(b);
+                dst[d] = r;
+                dst[d + 1] = g;
+                dst[d + 2] = b;
                 dst[d + 3] = 235;
             }
         }
