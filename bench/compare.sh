@@ -1,21 +1,22 @@
 #!/usr/bin/env bash
 # Runs bench cases on two git revisions back to back and prints a before/after table.
 #
-#   bench/compare.sh [-r ROUNDS] [-o DIR] BEFORE AFTER [CASE...]
+#   bench/compare.sh [-r ROUNDS] [-o DIR] [-x "CASE..."] BEFORE AFTER [CASE...]
 #
 # Each revision is checked out in a temporary worktree and built in Release once; then every case (default: every
-# case either build lists) runs on BEFORE and AFTER one right after the other, ROUNDS times (default 1), the order
-# swapped each round so a drift of the machine's load falls on both sides. A figure is the median of its rounds.
+# case either build lists, less those -x leaves out) runs on BEFORE and AFTER one right after the other, ROUNDS
+# times (default 1), the order swapped each round so a drift of the machine's load falls on both sides. A figure is the median of its rounds.
 # Raw output, with the load average before each run, is kept in DIR (default: a new temporary folder).
 # Timings mean little on a busy machine; allocation counts do not depend on it. render-* cases get their own
 # virtual screen when xvfb-run is there.
 set -euo pipefail
 
-rounds=1 out=""
-while getopts "r:o:h" opt; do
+rounds=1 out="" skip=""
+while getopts "r:o:x:h" opt; do
   case $opt in
     r) rounds=$OPTARG ;;
     o) out=$OPTARG ;;
+    x) skip=$OPTARG ;;
     *) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 2 ;;
   esac
 done
@@ -52,6 +53,9 @@ done
 
 list() { (cd "$work/$1" && dotnet run -c Release --no-build --project bench -- --list) | sed -n 's/^cases: //p' | tr ' ' '\n'; }
 if [ $# -gt 0 ]; then cases=("$@"); else mapfile -t cases < <( { list before; list after; } | sort -u | grep .); fi
+if [ -n "$skip" ]; then
+  kept=(); for c in "${cases[@]}"; do case " $skip " in *" $c "*) ;; *) kept+=("$c") ;; esac; done; cases=("${kept[@]}")
+fi
 
 run() { # side case round
   local log="$out/$2.$1.$3"
