@@ -11,6 +11,8 @@ public class FpsCounter : Behaviour
     private float _time;
     private int _frames;
     private string _text = "";
+    // each rate's text is made once and kept, so a counter on show allocates nothing after its first second or so
+    private readonly string?[] _texts = new string?[1000];
 
     /// <summary>Runs once before the first frame: finds the profile.</summary>
     protected override void Start() => _profile = FindObjectOfType<SavePlayerData>();
@@ -21,7 +23,11 @@ public class FpsCounter : Behaviour
         _frames++;
         _time += Time.UnscaledDeltaTime;
         if (_time < 0.5f) return;
-        _text = ((int)MathF.Round(_frames / _time)).ToString(CultureInfo.InvariantCulture) + " fps";
+        if (_profile != null && _profile.ShowFps == 1)
+        {
+            int rate = Math.Clamp((int)MathF.Round(_frames / _time), 0, _texts.Length - 1);
+            _text = _texts[rate] ??= rate.ToString(CultureInfo.InvariantCulture) + " fps";
+        }
         _frames = 0;
         _time = 0f;
     }
