@@ -25,13 +25,22 @@ internal sealed unsafe class ChunkBaker
     private readonly List<Vector2> _tex = new();
     private readonly List<uint> _col = new();
     private readonly List<ushort> _idx = new();
+    // this renderer's corners and normals in the world, for the hidden-face test
+    private readonly List<Vector3> _worldPos = new(), _worldNrm = new();
+    private readonly HiddenFaces _hidden = new();
+
+    /// <summary>Triangles left out of the latest bake because a box hides them.</summary>
+    public int HiddenTriangles { get; private set; }
 
     /// <summary>Largest extent of a static part still drawn in a chunk's far copy.</summary>
     public const float FarDetail = 0.25f;
 
-    public void Bake(StaticChunk chunk, ChunkMeshes into)
+    /// <summary>Merges the chunk; <paramref name="all"/> are every chunk of the level, whose boxes may hide faces of this one.</summary>
+    public void Bake(StaticChunk chunk, ChunkMeshes into, IReadOnlyList<StaticChunk> all)
     {
         into.Dispose();
+        _hidden.Gather(chunk, all);
+        HiddenTriangles = 0;
         for (int pass = 0; pass < 4; pass++)
         {
             bool transparent = (pass & 1) == 1, far = pass >= 2;
@@ -52,15 +61,16 @@ internal sealed unsafe class ChunkBaker
                 }
                 if (mesh.VertexCount > MaxVertices) continue;
                 if (_pos.Count + mesh.VertexCount > MaxVertices) Flush(list);
-                Append(mesh, r.Transform.LocalToWorldMatrix, mat);
+                Append(mesh, r.Transform.LocalToWorldMatrix, mat, r);
             }
             Flush(list);
         }
         into.Version = chunk.Version;
     }
 
-    private void Append(Engine.Rendering.Mesh mesh, Matrix4x4 world, Engine.Rendering.Material? mat)
+    private void Append(Engine.Rendering.Mesh mesh, Matrix4x4 world, Engine.Rendering.Material? mat, MeshRenderer owner)
     {
+        _worldPos.Clear(); _worldNrm.Clear();
         Matrix4x4 normal = MeshBuilder.NormalMatrix(world);
         Color tint = mat?.Color ?? Color.White;
         var tex = new Vector2(mat?.UnlitAmount ?? 0f, mat?.FogAmount ?? 1f);
@@ -70,6 +80,7 @@ internal sealed unsafe class ChunkBaker
         {
             Vector3 p = Vector3.Transform(mesh.Positions[i], world);
             Vector3 n = MathX.SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], normal));
+            _worldPos.Add(p); _worldNrm.Add(n);
             _pos.Add(Frame.ToRaylib(p));
             _nrm.Add(Frame.ToRaylib(n));
             _tex.Add(tex);
@@ -77,8 +88,15 @@ internal sealed unsafe class ChunkBaker
         }
         bool flip = world.GetDeterminant() < 0;
         var idx = mesh.Indices;
+        bool anySolid = _hidden.SolidCount > 0;
         for (int t = 0; t < idx.Length; t += 3)
         {
+            int i0 = idx[t], i1 = idx[t + 1], i2 = idx[t + 2];
+            if (anySolid && _hidden.Hidden(_worldPos[i0], _worldPos[i1], _worldPos[i2], _worldNrm[i0] + _worldNrm[i1] + _worldNrm[i2], owner))
+            {
+                HiddenTriangles++;
+                continue;
+            }
             // mirrored into raylib's frame: wound backwards
             _idx.Add((ushort)(start + idx[t]));
             _idx.Add((ushort)(start + idx[t + (flip ? 1 : 2)]));

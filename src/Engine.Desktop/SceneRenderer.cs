@@ -135,7 +135,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         int tris = 0, draws = 0;
         for (int i = 0; i < _visible.Count; i++)
         {
-            var opaque = Baked(_visible[i]).OpaqueAt(IsFar(_visible[i].Bounds, eye));
+            var opaque = Baked(_visible[i], world.Rendering.Chunks.All).OpaqueAt(IsFar(_visible[i].Bounds, eye));
             for (int m = 0; m < opaque.Count; m++)
             {
                 Raylib.DrawMesh(opaque[m], _sceneNow.Material, Matrix4x4.Identity);
@@ -158,7 +158,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _visible.Count; i++)
         {
-            var see = Baked(_visible[i]).TransparentAt(IsFar(_visible[i].Bounds, eye));
+            var see = Baked(_visible[i], world.Rendering.Chunks.All).TransparentAt(IsFar(_visible[i].Bounds, eye));
             for (int m = 0; m < see.Count; m++)
             {
                 Raylib.DrawMesh(see[m], _sceneNow.Material, Matrix4x4.Identity);
@@ -188,7 +188,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
 
     private bool IsFar(in Bounds b, Vector3 eye) => Vector3.DistanceSquared(b.ClosestPoint(eye), eye) > _lodDistance * _lodDistance;
 
-    private ChunkMeshes Baked(StaticChunk chunk)
+    private ChunkMeshes Baked(StaticChunk chunk, IReadOnlyList<StaticChunk> all)
     {
         if (chunk.BackendHandle is not ChunkMeshes meshes)
         {
@@ -196,7 +196,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             chunk.BackendHandle = meshes;
             _baked.Add(meshes);
         }
-        if (meshes.Version != chunk.Version) _baker.Bake(chunk, meshes);
+        if (meshes.Version != chunk.Version) _baker.Bake(chunk, meshes, all);
         return meshes;
     }
 
