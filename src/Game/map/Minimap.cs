@@ -31,6 +31,7 @@ public class Minimap : Behaviour
     private Texture2D? _mini;
     private Transform? _player;
     private SavePlayerData? _profile;
+    private ZoneModel? _zone;
 
     /// <summary>True while the full-screen map is up.</summary>
     public bool FullMapOpen { get; private set; }
@@ -46,6 +47,8 @@ public class Minimap : Behaviour
         _mini = new Texture2D("minimap", n, n);
         _player = GameObject.Find("Player")?.Transform;
         _profile = FindObjectOfType<SavePlayerData>();
+        // the scene's own zone: the shared accessor stays shut from the second match on
+        _zone = FindObjectOfType<ZoneModel>();
         Log.Info($"Map: level pictured over {_map.Side:0} m at {_map.MetresPerPixel:0.00} m a pixel");
     }
 
@@ -72,7 +75,7 @@ public class Minimap : Behaviour
     protected override void OnOverlay(Overlay overlay)
     {
         if (Time.TimeScale <= 0f || _map == null || _mini == null) return;
-        var zone = ZoneModel.Instance;
+        var zone = _zone;
         var at = _player != null ? _player.Position : Vector3.Zero;
         float heading = Heading();
         if (FullMapOpen) DrawFullMap(overlay, zone, at, heading);

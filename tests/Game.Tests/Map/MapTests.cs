@@ -117,4 +117,33 @@ public sealed class MapTests
         var line = mini.GetPixel(50, 35);
         Assert.True(line.B < 0.6f && line.R > 0.9f, $"the line toward the next centre: {line}");
     }
+
+    [Fact]
+    public void The_minimap_of_a_later_match_draws_that_match_s_circle_though_the_shared_zone_accessor_is_shut()
+    {
+        using var world = GameWorld.Create();
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Color.White);
+        var first = Zone("First zone");
+        world.Step(0.02f);
+        EngineObject.Destroy(first.GameObject);
+        world.Step(0.02f);
+
+        Zone("Second zone");
+        var minimap = new GameObject("Map").AddComponent<Minimap>();
+        world.Step(0.02f);
+
+        // 80 m to the edge over 192 pixels: the edge pixel lies 78 m out, far outside the 20 m circle
+        var outside = minimap.Picture!.GetPixel(190, 96);
+        Assert.True(outside.B < 0.6f, $"outside the second match's circle: tinted, got {outside}");
+    }
+
+    private static ZoneModel Zone(string name)
+    {
+        var zone = new GameObject(name).AddComponent<ZoneModel>();
+        zone.ResetupZoneCirclesOnStart = false;
+        zone.StartupTheZoneOnStart = false;
+        zone.CurrentSafeZone = new ZoneCircleBase(Vector3.Zero, 20f);
+        zone.NextSafeZone = new ZoneCircleBase(Vector3.Zero, 6f);
+        return zone;
+    }
 }
