@@ -12,14 +12,20 @@ public static class DisplaySettings
     /// <summary>The resolution scale of a stored percentage; 0 (never chosen) is full resolution.</summary>
     public static float ResolutionScale(int percent) => percent <= 0 ? 1f : Math.Clamp(percent, 50, 100) / 100f;
 
+    // the window starts as a window without the refresh wait
+    private static readonly WorldLocal<(int Borderless, int VSync)> s_applied = new();
+
     public static int FrameCap(int index) => (uint)index < (uint)FrameCaps.Length ? FrameCaps[index] : 0;
 
     public static void Apply(SavePlayerData? data, World world)
     {
         if (data == null) return;
         var display = world.Rendering.Display;
-        display.Borderless = data.Borderless == 1;
-        display.VSync = data.VSync == 1;
+        // only a changed choice is put on the window: F11 stays in force across scene loads until the setting itself moves
+        var applied = s_applied.Get(world);
+        if (data.Borderless != applied.Borderless) display.Borderless = data.Borderless == 1;
+        if (data.VSync != applied.VSync) display.VSync = data.VSync == 1;
+        s_applied.Set(world, (data.Borderless, data.VSync));
         world.Rendering.ResolutionScale = ResolutionScale(data.RenderScale);
         world.Time.TargetFrameRate = FrameCap(data.FrameCap);
     }

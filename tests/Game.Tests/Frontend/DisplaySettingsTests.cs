@@ -26,6 +26,24 @@ public sealed class DisplaySettingsTests
     }
 
     [Fact]
+    public void A_window_made_full_screen_by_hand_stays_so_across_scene_starts_until_the_setting_itself_changes()
+    {
+        using var world = GameWorld.Create();
+        var data = new GameObject("PlayerData").AddComponent<SavePlayerData>();
+        DisplaySettings.Apply(data, world);
+        world.Rendering.Display.Borderless = true;   // F11
+
+        DisplaySettings.Apply(data, world);          // the next scene starts
+        Assert.True(world.Rendering.Display.Borderless);
+
+        data.Borderless = 1;
+        DisplaySettings.Apply(data, world);
+        data.Borderless = 0;                         // the player picks a window on the page
+        DisplaySettings.Apply(data, world);
+        Assert.False(world.Rendering.Display.Borderless);
+    }
+
+    [Fact]
     public void The_display_page_shows_the_profile_writes_it_at_once_and_showing_changes_nothing()
     {
         using var world = GameWorld.Create();
