@@ -199,7 +199,10 @@ public class LevelContentTests(LoadedLevel level) : IClassFixture<LoadedLevel>
     public void The_depot_container_walk_has_gaps_that_bots_jump_and_hints_line_the_way_from_the_spawn()
     {
         var world = level.Current();
-        Assert.Contains(world.JumpLinks(), l => l.StartPos.Y > 2.6f && l.StartPos.X > 100f && l.StartPos.Z > 100f);
+        // both gaps of the walk are linked, told apart by the middle of each jump
+        var gaps = world.JumpLinks().Where(l => l.StartPos.Y > 2.6f && l.StartPos.X > 100f && l.StartPos.Z > 100f)
+            .Select(l => MathF.Round((l.StartPos.Z + l.EndPos.Z) / 2f)).Distinct().Order().ToList();
+        Assert.True(gaps.Count == 2, "jumps across the walk at z " + string.Join(", ", gaps));
         var hints = world.FindObjectsOfType<HintManagement>();
         Assert.True(hints.Length >= 3);
         Assert.All(hints, h => Assert.True(h.txt is not null && h.InfoUI is not null, h.GameObject.Name));
