@@ -100,7 +100,12 @@ public sealed class ParticleEmitter : Behaviour
     }
 
     /// <summary>Runs when the emitter becomes live; it joins the world's draw list.</summary>
-    protected internal override void OnEnable() => World.Rendering.AddEmitter(this);
+    protected internal override void OnEnable()
+    {
+        // the pool is made when the emitter goes live (at load for a level's), not at its first burst in play
+        Reserve();
+        World.Rendering.AddEmitter(this);
+    }
 
     /// <summary>Runs when the emitter stops being live; its particles vanish.</summary>
     protected internal override void OnDisable()

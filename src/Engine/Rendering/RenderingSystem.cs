@@ -11,8 +11,9 @@ public sealed class RenderingSystem
     private readonly List<MeshRenderer> _moves = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<TracerLine> _tracers = new();
+    // room for a fight's effects from the start (two dozen characters with their pooled effects), so the lists do not grow in play
+    private readonly List<ParticleEmitter> _emitters = new(512);
+    private readonly List<TracerLine> _tracers = new(128);
 
     internal RenderingSystem(World world)
     {
