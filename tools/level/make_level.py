@@ -936,6 +936,7 @@ def assemble(plan, level, enemies, zone_group, sky=None):
     import pickups; pickups.apply(objects, plan)  # supplies on the streets, the player's supplies on the HUD
     import pause; pause.apply(objects, plan)  # the pause menu, and its button on the controls canvas just made
     import bots as bot_module; bot_module.apply(objects, plan)  # the bots on their prefab, and the enemy warning
+    pause.hide_overlays(objects)  # the kill feed and that warning fade out under the pause
     import cursor; cursor.apply(objects, plan)  # the mouse captured for looking during play
     return {"objects": objects}
 

@@ -128,3 +128,23 @@ def apply(objects, ml):
         camera.setdefault("components", []).append({"type": "ColorCorrectionCurves"})  # the grade the settings switch
     objects.append(ml.ui(ROOT_NAME, [{"type": "Canvas", "fields": {"ReferenceResolution": [1280, 720], "MatchWidthOrHeight": 0.5, "SortOrder": 10}},
                                      {"type": "PauseMenu", "fields": fields}, {"type": "DisplayKeeper"}], [body]))
+
+
+OVERLAYS = ["KillFeed", "EnemyWarning"]
+
+
+def hide_overlays(objects):
+    """Lets the pause fade the HUD's in-match overlays: run after the bots have added their warning."""
+    menu = _find(objects, ROOT_NAME)
+    hud = _find(objects, "ScreenHUD")
+    if menu is None or hud is None:
+        return
+    refs = []
+    for child in hud.get("children", []):
+        if child.get("name") not in OVERLAYS:
+            continue
+        if not any(c.get("type") == "CanvasGroup" for c in child["components"]):
+            child["components"].append({"type": "CanvasGroup"})
+        refs.append({"ref": "ScreenHUD/" + child["name"], "component": "CanvasGroup"})
+    pause = next(c for c in menu["components"] if c.get("type") == "PauseMenu")
+    pause["fields"]["Overlays"] = refs

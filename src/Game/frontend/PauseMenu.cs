@@ -31,6 +31,9 @@ public class PauseMenu : Behaviour
     public GameObject? buttonsPanel;
     public SavePlayerData? playerData;
 
+    /// <summary>In-match overlays (kill feed, enemy warning) faded out while paused; their owners keep switching them.</summary>
+    public List<CanvasGroup> Overlays = new();
+
     /// <summary>Build position of the startup scene, which leads back to the menu.</summary>
     public const int StartupScene = MatchExit.StartupScene;
 
@@ -77,6 +80,7 @@ public class PauseMenu : Behaviour
         }
         PlayerControls.OrNull()?.SetActive(false);
         thisObject.OrNull()?.SetActive(true);
+        ShowOverlays(false);
         Time.TimeScale = 0f;
         IsPaused = true;
     }
@@ -85,8 +89,16 @@ public class PauseMenu : Behaviour
     {
         PlayerControls.OrNull()?.SetActive(true);
         thisObject.OrNull()?.SetActive(false);
+        ShowOverlays(true);
         Time.TimeScale = 1f;
         IsPaused = false;
+    }
+
+    // a fade rather than SetActive: the bots turn the warning on every frame a player is near, paused or not
+    private void ShowOverlays(bool shown)
+    {
+        for (int i = 0; i < Overlays.Count; i++)
+            if (Overlays[i] != null) Overlays[i].Alpha = shown ? 1f : 0f;
     }
 
     /// <summary>Leaves the match for the startup scene; if it cannot be loaded the message shows and the match stays paused.</summary>

@@ -67,4 +67,36 @@ public sealed class LevelPauseTests
         Assert.Null(world.Find("Zone"));
         Assert.NotNull(world.Find("Startup"));
     }
+
+    [Fact]
+    public void The_kill_feed_and_enemy_warning_are_not_drawn_under_the_pause_though_their_owners_keep_them_on()
+    {
+        using var world = LevelWorld.Load();
+        var feed = world.Find("ScreenHUD/KillFeed")!.GetComponent<Text>()!;
+        var warning = world.Find("ScreenHUD")!.Transform.Find("EnemyWarning")!.GameObject;
+        warning.SetActive(true);
+        var warningImage = warning.GetComponent<Image>()!;
+        world.Find("GameController")!.GetComponentInChildren<Zonefall.Game.Match.GameController>()!.Record.AddFeed("You -> Bot 1 (rifle)", world.Time.Time);
+        world.Step(1f / 60f);
+        bool Drawn(Graphic g)
+        {
+            foreach (var item in world.UI.DrawList) if (item.Graphic == g) return item.Color.A > 0f;
+            return false;
+        }
+        Assert.True(Drawn(feed) && Drawn(warningImage));
+
+        world.Input.Scripted.TapKey(Key.Escape);
+        world.Frames(2, 1f / 60f);
+        Assert.Equal(0f, world.Time.TimeScale);
+        // the bots switch the warning on each frame a player is near, paused or not
+        warning.SetActive(true);
+        world.Frames(3, 1f / 60f);
+        Assert.True(warning.ActiveSelf);
+        Assert.False(Drawn(feed), "kill feed under the pause");
+        Assert.False(Drawn(warningImage), "enemy warning under the pause");
+
+        world.Find("PauseMenu/Panel/Buttons/Resume")!.GetComponent<Button>()!.Press();
+        world.Step(1f / 60f);
+        Assert.True(Drawn(feed) && Drawn(warningImage));
+    }
 }
