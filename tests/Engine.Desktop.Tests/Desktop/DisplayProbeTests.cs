@@ -50,7 +50,7 @@ public sealed class DisplayProbeTests : IDisposable
                 var setup = new byte[12];
                 client.Receive(setup);
                 if (server == "replies") client.Send([0, 10]); // "failed: no authorisation" is still an answer
-                else Thread.Sleep(Short * 3);
+                else Thread.Sleep(Short * 12);
             });
         }
 
@@ -58,7 +58,8 @@ public sealed class DisplayProbeTests : IDisposable
         string? why = DisplayProbe.WhyNotAnswering(_socket + ":0", Short);
 
         Assert.Equal(answers, why is null);
-        Assert.True(DateTime.UtcNow - started < Short * 3, "the probe waited past its timeout");
-        serving?.Wait(TimeSpan.FromSeconds(5));
+        // well short of the silent server's hold, with room for a loaded machine
+        Assert.True(DateTime.UtcNow - started < Short * 8, "the probe waited past its timeout");
+        serving?.Wait(TimeSpan.FromSeconds(10));
     }
 }

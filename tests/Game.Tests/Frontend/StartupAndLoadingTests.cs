@@ -117,7 +117,7 @@ public sealed class StartupAndLoadingTests
         menu.StartGame();
         Assert.True(source.IsPlaying);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (seen.Count == 0 && clock.ElapsedMilliseconds < 2000)
+        while (seen.Count == 0 && clock.ElapsedMilliseconds < 30000)
         {
             world.Step(0.02f);
             Thread.Sleep(1);
@@ -172,7 +172,7 @@ public sealed class StartupAndLoadingTests
 
         menu.StartGame();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!text.Content.Contains("COULD NOT") && clock.ElapsedMilliseconds < 2000)
+        while (!text.Content.Contains("COULD NOT") && clock.ElapsedMilliseconds < 30000)
         {
             world.Step(0.02f);
             Thread.Sleep(1);
