@@ -32,6 +32,14 @@ public class Minimap : Behaviour
     private Transform? _player;
     private SavePlayerData? _profile;
     private ZoneModel? _zone;
+    private MinimapView _painted;
+    private float _paintedTime = float.NegativeInfinity;
+
+    /// <summary>Repaints of the minimap picture so far; a still view is not painted again.</summary>
+    public int Repaints { get; private set; }
+
+    /// <summary>Most repaints a second while the view keeps changing.</summary>
+    public float RepaintsPerSecond = 20f;
 
     /// <summary>True while the full-screen map is up.</summary>
     public bool FullMapOpen { get; private set; }
@@ -88,13 +96,25 @@ public class Minimap : Behaviour
         float scale = screen.Y / 720f;
         float side = _mini!.Width * scale, x = 24f * scale, y = 112f * scale;
         float turn = Rotating ? heading : 0f;
-        Paint(_mini, _map!, zone, new Vector2(at.X, at.Z), Range, turn);
+        Repaint(zone, new Vector2(at.X, at.Z), turn);
         overlay.DrawRect(x - 3, y - 3, side + 6, side + 6, Frame);
         overlay.DrawTexture(_mini, x, y, side, side);
         var centre = new Vector2(x + side / 2, y + side / 2);
         DrawArrow(overlay, centre, ScreenDirection(heading - turn), 9f * scale);
         var north = ScreenDirection(-turn);
         overlay.DrawText("N", centre.X + north.X * (side / 2 - 10 * scale) - 5 * scale, centre.Y + north.Y * (side / 2 - 10 * scale) - 8 * scale, 16 * scale, Color.White);
+    }
+
+    // a repaint costs a few hundred microseconds: only when what it shows has moved by a fraction of a pixel, and at a capped rate
+    private void Repaint(ZoneModel? zone, Vector2 at, float turn)
+    {
+        var view = MinimapView.Of(zone, at, turn);
+        float now = Time.UnscaledTime;
+        if (Repaints > 0 && (view.SameAs(_painted, 0.25f * 2f * Range / _mini!.Width) || now - _paintedTime < 1f / MathF.Max(1f, RepaintsPerSecond))) return;
+        Paint(_mini!, _map!, zone, at, Range, turn);
+        _painted = view;
+        _paintedTime = now;
+        Repaints++;
     }
 
     /// <summary>Draws the part of the level around <paramref name="centre"/> into <paramref name="target"/>, the view's heading <paramref name="turn"/> up.</summary>

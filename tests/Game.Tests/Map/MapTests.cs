@@ -146,4 +146,20 @@ public sealed class MapTests
         zone.NextSafeZone = new ZoneCircleBase(Vector3.Zero, 6f);
         return zone;
     }
+
+    [Fact]
+    public void The_minimap_paints_again_only_when_its_view_moves()
+    {
+        using var world = GameWorld.Create();
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Color.White);
+        Zone("Zone");
+        var player = new GameObject("Player");
+        var minimap = new GameObject("Map").AddComponent<Minimap>();
+        for (int i = 0; i < 10; i++) world.Step(0.1f);
+        Assert.Equal(1, minimap.Repaints);
+
+        player.Transform.Position = new Vector3(10, 0, 0);
+        for (int i = 0; i < 10; i++) world.Step(0.1f);
+        Assert.Equal(2, minimap.Repaints);
+    }
 }
