@@ -232,7 +232,8 @@ def display_page(base, save_calls, settings_box):
                  kids, active=False)
 
 
-CONTROLS = [("Fire1", "Fire"), ("Aim", "Aim"), ("Jump", "Jump"), ("Sprint", "Sprint"), ("Cover", "Cover"), ("R", "Reload"),
+CONTROLS = [("Vertical+", "Move forward"), ("Vertical-", "Move back"), ("Horizontal-", "Move left"), ("Horizontal+", "Move right"),
+            ("Fire1", "Fire"), ("Aim", "Aim"), ("Jump", "Jump"), ("Sprint", "Sprint"), ("Cover", "Cover"), ("R", "Reload"),
             ("Q", "Drop weapon"), ("Change", "Change weapon"), ("Aidkit", "Aid kit"), ("Aim Shoulder", "Swap shoulder"),
             ("Map", "Map"), ("Pause", "Pause")]
 
@@ -249,11 +250,11 @@ def controls_page(base, back_to):
             label("Keys Head", "KEYS AND MOUSE", 16, rect((0, 0), (300, 86), (300, 22), (0, 0)), (0.7, 0.7, 0.7), "MiddleLeft"),
             label("Pad Head", "GAMEPAD", 16, rect((0, 0), (640, 86), (240, 22), (0, 0)), (0.7, 0.7, 0.7), "MiddleLeft")]
     for i, (name, caption) in enumerate(CONTROLS):
-        y = 108 + i * 36
-        kids.append(label(f"Action {i}", caption, 19, rect((0, 0), (40, y), (250, 34), (0, 0)), (0.92, 0.92, 0.92), "MiddleLeft"))
-        kids.append(button(f"{box}/Key {i}", "", rect((0, 0), (300, y + 2), (320, 32), (0, 0)), [ccall("Rebind", i)],
-                           color=(0.16, 0.18, 0.23), text_color=(1, 1, 1), size=18))
-        kids.append(label(f"Pad {i}", "", 18, rect((0, 0), (640, y), (260, 34), (0, 0)), (0.75, 0.85, 1.0), "MiddleLeft"))
+        y = 108 + i * 28
+        kids.append(label(f"Action {i}", caption, 18, rect((0, 0), (40, y), (250, 28), (0, 0)), (0.92, 0.92, 0.92), "MiddleLeft"))
+        kids.append(button(f"{box}/Key {i}", "", rect((0, 0), (300, y + 1), (320, 26), (0, 0)), [ccall("Rebind", i)],
+                           color=(0.16, 0.18, 0.23), text_color=(1, 1, 1), size=17))
+        kids.append(label(f"Pad {i}", "", 17, rect((0, 0), (640, y), (260, 28), (0, 0)), (0.75, 0.85, 1.0), "MiddleLeft"))
     back_switch, back_apply = switch(box + "/Back", hide=[box], show=[back_to])
     kids += [button(box + "/Reset", "RESET", rect((0.5, 1), (-290, -22), (240, 56), (0.5, 1)), [ccall("ResetDefaults")],
                     color=(0.75, 0.25, 0.2), text_color=(1, 1, 1)),
@@ -261,6 +262,7 @@ def controls_page(base, back_to):
              button(box + "/Back", "BACK", rect((0.5, 1), (290, -22), (240, 56), (0.5, 1)), [back_apply],
                     color=(0.22, 0.25, 0.32), text_color=(1, 1, 1), extra=[back_switch])]
     fields = {"Actions": [n for n, _ in CONTROLS],
+              "Captions": [c for _, c in CONTROLS],
               "KeyTexts": [{"ref": f"{box}/Key {i}/Label", "component": "Text"} for i in range(len(CONTROLS))],
               "PadTexts": [{"ref": f"{box}/Pad {i}", "component": "Text"} for i in range(len(CONTROLS))],
               "Hint": {"ref": f"{box}/Hint", "component": "Text"}}

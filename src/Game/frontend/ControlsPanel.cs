@@ -9,8 +9,10 @@ namespace Zonefall.Game.Frontend;
 /// </remarks>
 public class ControlsPanel : Behaviour
 {
-    /// <summary>The virtual buttons the player may bind, in the order of the rows.</summary>
+    /// <summary>The virtual buttons the player may bind, in the order of the rows; "Vertical+" and the like are an axis's key half.</summary>
     public List<string> Actions = new();
+    /// <summary>The rows' names as the player reads them, for the conflict note; an action without one shows its own name.</summary>
+    public List<string> Captions = new();
     public List<Text> KeyTexts = new();
     public List<Text> PadTexts = new();
     public Text? Hint;
@@ -49,6 +51,8 @@ public class ControlsPanel : Behaviour
         if (Input.GetKeyDown(Key.Escape)) { _waiting = -1; Show(); return; }
         for (int k = 0; k < AllKeys.Length; k++)
             if (AllKeys[k] != Key.None && Input.GetKeyDown(AllKeys[k])) { Bind(AllKeys[k], null); return; }
+        // an axis half takes keys only
+        if (IsAxisHalf(_waiting)) return;
         for (int m = 0; m < AllMouse.Length; m++)
             if (Input.GetMouseButtonDown(AllMouse[m])) { Bind(null, AllMouse[m]); return; }
     }
@@ -57,6 +61,14 @@ public class ControlsPanel : Behaviour
     public void Bind(int row, Key? key, MouseButton? mouse)
     {
         if ((uint)row >= (uint)Actions.Count) return;
+        if (ControlsFile.TryAxisHalf(World.Input.Bindings, Actions[row], out _, out var half) && half is not null)
+        {
+            if (key is not { } hk) return;
+            half.Clear();
+            half.Add(hk);
+            World.Input.LoadBindings(World.Input.Bindings);
+            return;
+        }
         var b = World.Input.Bindings.Button(Actions[row]);
         b.Keys.Clear();
         b.MouseButtons.Clear();
@@ -79,6 +91,13 @@ public class ControlsPanel : Behaviour
         if (defaults is null) return;
         foreach (string name in Actions)
         {
+            if (ControlsFile.TryAxisHalf(World.Input.Bindings, name, out _, out var half) && half is not null)
+            {
+                if (!ControlsFile.TryAxisHalf(defaults, name, out _, out var dh) || dh is null) continue;
+                half.Clear();
+                half.AddRange(dh);
+                continue;
+            }
             if (!defaults.Buttons.TryGetValue(name, out var d)) continue;
             var b = World.Input.Bindings.Button(name);
             b.Keys.Clear();
@@ -108,19 +127,21 @@ public class ControlsPanel : Behaviour
         var table = World.Input.Bindings;
         for (int i = 0; i < Actions.Count; i++)
         {
-            var b = table.Button(Actions[i]);
+            bool isAxis = ControlsFile.TryAxisHalf(table, Actions[i], out var axis, out var half);
             _text.Clear();
             if (i == _waiting) _text.Append("<color=#ffd040>press a key...</color>");
             else
             {
                 string? clash = Clash(i);
                 if (clash is not null) _text.Append("<color=red>");
-                Describe(b, _text);
+                if (isAxis && half is not null) DescribeKeys(half, _text);
+                else Describe(table.Button(Actions[i]), _text);
                 if (clash is not null) _text.Append(" (also ").Append(clash).Append(")</color>");
             }
             if (i < KeyTexts.Count && KeyTexts[i] != null) KeyTexts[i].Content = _text.ToString();
             if (i < PadTexts.Count && PadTexts[i] != null)
-                PadTexts[i].Content = b.GamepadButtons.Count > 0 ? string.Join(", ", b.GamepadButtons) : "-";
+                PadTexts[i].Content = isAxis ? PadHalf(axis!, Actions[i][^1])
+                    : table.Button(Actions[i]) is { GamepadButtons.Count: > 0 } b ? string.Join(", ", b.GamepadButtons) : "-";
         }
         if (Hint != null) Hint.Content = HintText;
     }
@@ -128,16 +149,37 @@ public class ControlsPanel : Behaviour
     /// <summary>The first other action sharing a key or mouse button with row <paramref name="row"/>, or null.</summary>
     public string? Clash(int row)
     {
-        var table = World.Input.Bindings;
-        var b = table.Button(Actions[row]);
+        var (keys, mouse) = KeysOf(row);
         for (int j = 0; j < Actions.Count; j++)
         {
             if (j == row) continue;
-            var o = table.Button(Actions[j]);
-            foreach (var k in b.Keys) if (o.Keys.Contains(k)) return Actions[j];
-            foreach (var m in b.MouseButtons) if (o.MouseButtons.Contains(m)) return Actions[j];
+            var (ok, om) = KeysOf(j);
+            foreach (var k in keys) if (ok.Contains(k)) return CaptionOf(j);
+            if (mouse is null || om is null) continue;
+            foreach (var m in mouse) if (om.Contains(m)) return CaptionOf(j);
         }
         return null;
+    }
+
+    private (List<Key> keys, List<MouseButton>? mouse) KeysOf(int row)
+    {
+        var table = World.Input.Bindings;
+        if (ControlsFile.TryAxisHalf(table, Actions[row], out _, out var half) && half is not null) return (half, null);
+        var b = table.Button(Actions[row]);
+        return (b.Keys, b.MouseButtons);
+    }
+
+    private string CaptionOf(int row) => row < Captions.Count && Captions[row].Length > 0 ? Captions[row] : Actions[row];
+
+    private bool IsAxisHalf(int row) => ControlsFile.TryAxisHalf(World.Input.Bindings, Actions[row], out _, out _);
+
+    private static string PadHalf(AxisBinding axis, char half) =>
+        axis.Gamepad is { } g ? g + (half == ControlsFile.PositiveHalf ? " +" : " -") : "-";
+
+    private static void DescribeKeys(List<Key> keys, StringBuilder into)
+    {
+        for (int i = 0; i < keys.Count; i++) { if (i > 0) into.Append(", "); into.Append(keys[i]); }
+        if (keys.Count == 0) into.Append("-");
     }
 
     private static void Describe(ButtonBinding b, StringBuilder into)

@@ -80,4 +80,64 @@ public sealed class ControlsFileTests : IDisposable
         Assert.True(log.Contains(LogLevel.Warning, "\"Dance\""));
         Assert.Equal([Key.LeftControl], b.Buttons["Cover"].Keys);
     }
+
+    private static InputBindings WithAxis()
+    {
+        var b = Defaults();
+        var log = new EngineLog { ToConsole = false }.Capture();
+        var v = InputBindings.Parse("""
+            { "axes": { "Vertical": { "negative": ["S", "Down"], "positive": ["W", "Up"], "gamepad": "LeftY", "deadZone": 0.2 } } }
+            """, "defaults", log).Axes["Vertical"];
+        b.Axes["Vertical"] = v;
+        return b;
+    }
+
+    [Fact]
+    public void An_axis_key_half_saves_loads_back_and_a_file_from_before_axes_still_loads()
+    {
+        var log = new EngineLog { ToConsole = false }.Capture();
+        var b = WithAxis();
+        Assert.True(ControlsFile.TryAxisHalf(b, "Vertical+", out _, out var forward));
+        forward!.Clear();
+        forward.Add(Key.I);
+        Assert.True(ControlsFile.Save(PathOf, b, ["Vertical+", "Jump", "Vertical-"], log));
+        string text = File.ReadAllText(PathOf);
+        Assert.Contains("\"Vertical\": { \"negative\": [\"S\", \"Down\"], \"positive\": [\"I\"] }", text);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "\"Vertical\""));   // two halves, one entry
+        Assert.DoesNotContain("Vertical+", text);
+
+        var again = WithAxis();
+        Assert.True(ControlsFile.Apply(PathOf, again, log));
+        Assert.Equal([Key.I], again.Axes["Vertical"].Positive);
+        Assert.Equal([Key.S, Key.Down], again.Axes["Vertical"].Negative);
+        Assert.Equal(GamepadAxis.LeftY, again.Axes["Vertical"].Gamepad);   // the pad and tuning are not the file's
+        Assert.Equal(0.2f, again.Axes["Vertical"].DeadZone);
+
+        // a file written before axes were kept: buttons only, the axis keeps its keys
+        File.WriteAllText(PathOf, """{ "buttons": { "Jump": { "keys": ["J"], "mouse": [] } } }""");
+        var old = WithAxis();
+        Assert.True(ControlsFile.Apply(PathOf, old, log));
+        Assert.Equal([Key.J], old.Buttons["Jump"].Keys);
+        Assert.Equal([Key.W, Key.Up], old.Axes["Vertical"].Positive);
+        Assert.Empty(log.Captured!);
+    }
+
+    [Theory]
+    [InlineData("""{ "buttons": {}, "axes": [1] }""", "axes: expected an object")]
+    [InlineData("""{ "buttons": { "Jump": { "keys": ["J"] } }, "axes": { "Vertical": { "positive": ["Nope"] } } }""", "axes.Vertical.positive: \"Nope\" is no key")]
+    [InlineData("""{ "buttons": {}, "axes": { "Vertical": { "positive": [3] } } }""", "is no key")]
+    [InlineData("""{ "buttons": {}, "axes": { "Vertical": { "gamepad": "RightY" } } }""", "only \"negative\" and \"positive\"")]
+    public void A_bad_axis_entry_spoils_the_file_and_every_default_is_kept(string content, string message)
+    {
+        File.WriteAllText(PathOf, content);
+        var log = new EngineLog { ToConsole = false }.Capture();
+        var b = WithAxis();
+
+        Assert.False(ControlsFile.Apply(PathOf, b, log));
+
+        Assert.True(log.Contains(LogLevel.Error, message), string.Join("\n", log.Captured!.Select(e => e.Message)));
+        Assert.Equal([Key.Space], b.Buttons["Jump"].Keys);
+        Assert.Equal([Key.W, Key.Up], b.Axes["Vertical"].Positive);
+        Assert.Equal(GamepadAxis.LeftY, b.Axes["Vertical"].Gamepad);
+    }
 }

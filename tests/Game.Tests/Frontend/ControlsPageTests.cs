@@ -98,4 +98,49 @@ public sealed class ControlsPageTests : IDisposable
         Assert.Equal([MouseButton.Right], again.Input.Bindings.Button("Fire1").MouseButtons);
         Assert.Equal([Key.E], again.Input.Bindings.Button("Aim").Keys);
     }
+
+    [Fact]
+    public void Movement_keys_are_rows_too_a_rebound_forward_key_moves_the_axis_and_reset_brings_wasd_back()
+    {
+        using var world = Menu();
+        var page = Open(world);
+        int forward = page.Actions.IndexOf("Vertical+"), left = page.Actions.IndexOf("Horizontal-"), jump = page.Actions.IndexOf("Jump");
+        Assert.Equal("W, Up", Keys(page, forward));
+        Assert.Equal("LeftY +", page.PadTexts[forward].Content);
+        Assert.Equal("A, Left", Keys(page, left));
+
+        page.Rebind(forward);
+        world.Step(1f / 60f);
+        world.Input.Scripted.PressMouse(MouseButton.Left);   // an axis half takes keys only
+        world.Step(1f / 60f);
+        Assert.Equal(forward, page.Waiting);
+        world.Input.Scripted.ReleaseMouse(MouseButton.Left);
+        world.Input.Scripted.TapKey(Key.I);
+        world.Step(1f / 60f);
+        Assert.Equal("I", Keys(page, forward));
+
+        world.Input.Scripted.PressKey(Key.I);
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        Assert.True(world.Input.GetAxis("Vertical") > 0.9f);
+        world.Input.Scripted.ReleaseKey(Key.I);
+        world.Input.Scripted.PressKey(Key.W);
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        Assert.Equal(0f, world.Input.GetAxis("Vertical"));
+        world.Input.Scripted.ReleaseKey(Key.W);
+
+        // a movement key shared with a button is a conflict like any other
+        page.Bind(left, Key.Space, null);
+        page.Show();
+        Assert.Equal("<color=red>Space (also Jump)</color>", Keys(page, left));
+        Assert.Equal("<color=red>Space (also Move left)</color>", Keys(page, jump));
+
+        page.SaveControls();
+        Assert.Contains("\"Horizontal\": { \"negative\": [\"Space\"], \"positive\": [\"D\", \"Right\"] }",
+            File.ReadAllText(Path.Combine(_dir, ControlsFile.FileName)));
+
+        page.ResetDefaults();
+        Assert.Equal("W, Up", Keys(page, forward));
+        Assert.Equal("A, Left", Keys(page, left));
+        Assert.Equal([Key.W, Key.Up], world.Input.Bindings.Axis("Vertical").Positive);
+    }
 }
