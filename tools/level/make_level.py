@@ -361,6 +361,10 @@ class Town:
         kids.append(self.ramp(f"{name} Ramp N", x, z + reach, 0.0, CONTAINER_H, 5.6, 3.0, along_z=True, sign=-1, color=METAL))
         kids.append({"name": f"{name} Gap Floor", "position": r3((x, -0.05, z)),
                      "components": [box_collider((span, 0.1, gap), (0, 0, 0)), {"type": "NavArea"}]})
+        # a crate by one kerb, off the mesh like the floor: a player who drops into the gap climbs out over it
+        step = self.crate(f"{name} Gap Step", x + span / 2 - 1.0, z, y=0.0, size=1.2)
+        step.setdefault("components", []).append({"type": "NavArea"})
+        kids.append(step)
         return group(name, children=kids)
 
     # blocks
