@@ -208,7 +208,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         {
             var r = list[i];
             var mesh = r.Mesh;
-            if (mesh is null || mesh.VertexCount == 0) continue;
+            if (r.Hidden || mesh is null || mesh.VertexCount == 0) continue;
             Matrix4x4 m = r.Transform.LocalToWorldMatrix;
             var bounds = Engine.Rendering.Mesh.TransformBounds(mesh.Bounds, m);
             float distSq = Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye);

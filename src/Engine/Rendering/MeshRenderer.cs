@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Puts a dark disc on the ground under the object's root at the quality levels that allow it (characters).</summary>
     public bool CastShadow;
 
+    /// <summary>Left out of the view while set, but still listed: the owner flips it without the cost of leaving and rejoining the draw lists.</summary>
+    public bool Hidden;
+
     // registry bookkeeping: where it sits in the world's lists and what was merged into a chunk
     internal int RegistrySlot = -1;
     internal bool ListedStatic;
@@ -34,6 +37,7 @@ public sealed class MeshRenderer : Behaviour
     protected internal override void OnCloned()
     {
         RegistrySlot = -1;
+        Hidden = false;
         ListedStatic = false;
         BakedMesh = null;
         BakedMaterial = null;

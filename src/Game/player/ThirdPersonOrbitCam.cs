@@ -62,6 +62,10 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
     private Animator? _playerAnim;
     private int _aimBool;
     private bool _warnedNoPlayer, _warnedNoProfile;
+    private readonly OwnBodyHider _ownBody = new();
+
+    /// <summary>True while the player's own renderers are hidden because the camera is inside its body.</summary>
+    public bool HidingPlayer => _ownBody.IsHiding;
 
     public float GetH => angleH;
 
@@ -160,11 +164,16 @@ public class ThirdPersonOrbitCam : Behaviour, IOrbitCamera
         if (clearZ > smoothCamOffset.Z) smoothCamOffset.Z = clearZ;
         if (!FiniteScan.IsFinite(smoothPivotOffset) || !FiniteScan.IsFinite(smoothCamOffset)) { smoothPivotOffset = targetPivotOffset; smoothCamOffset = targetCamOffset; }
         cam.Position = player.Position + Vector3.Transform(smoothPivotOffset, camYRotation) + Vector3.Transform(smoothCamOffset, aimRotation);
+        // a wall close behind pulls the camera into the player's own body: the body is hidden rather than seen from inside
+        _ownBody.Update(player, cam.Position);
 
         // settle to rest exactly; stepping by a fixed amount alone would flicker around zero for ever
         recoilAngle = MathX.MoveTowards(recoilAngle, 0f, 5f * dt);
         if (!float.IsFinite(recoilAngle)) recoilAngle = 0f;
     }
+
+    /// <summary>Runs when the camera stops: the player is never left hidden behind it.</summary>
+    protected override void OnDisable() => _ownBody.Show();
 
     // Mouse motion is a distance: pixels x degrees per pixel gives the same turn for the same hand motion at any
     // frame rate and any speed of the hand, so it is not clamped. Sticks and the touch pad are rates: clamped to

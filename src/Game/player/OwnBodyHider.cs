@@ -1,0 +1,72 @@
+namespace Zonefall.Game.Player;
+
+/// <summary>Hides a character's own renderers (body, outfit, held gun) while a camera sits inside its collider or one of those pieces, and shows them again once it is out.</summary>
+/// <remarks>A piece dropped while hidden is shown again. Renderers are flagged, not disabled, so whatever else turns them on and off is not fought.</remarks>
+public sealed class OwnBodyHider
+{
+    /// <summary>How far outside the collider's box the camera still counts as inside: about the camera's near plane.</summary>
+    public const float Margin = 0.2f;
+
+    private readonly List<MeshRenderer> _hidden = new(16);
+    private readonly List<MeshRenderer> _found = new(16);
+    private Transform? _owner;
+    private Collider? _body;
+
+    /// <summary>True while the owner's renderers are hidden.</summary>
+    public bool IsHiding { get; private set; }
+
+    /// <summary>Hides or shows the owner's renderers by where the camera is now.</summary>
+    public void Update(Transform owner, Vector3 cameraPosition)
+    {
+        if (!ReferenceEquals(owner, _owner))
+        {
+            Show();
+            _owner = owner;
+            _body = null;
+        }
+        if (_body is null || _body.IsDestroyed) _body = owner.GetComponent<Collider>();
+        // gathered each frame into the kept list: an outfit piece or gun put on or taken off is seen at once
+        owner.GameObject.GetComponentsInChildren(_found);
+        if (Inside(cameraPosition)) Hide();
+        else Show();
+        _found.Clear();
+    }
+
+    /// <summary>Shows whatever was hidden; for a camera that stops following.</summary>
+    public void Show()
+    {
+        for (int i = 0; i < _hidden.Count; i++) _hidden[i].Hidden = false;
+        _hidden.Clear();
+        IsHiding = false;
+    }
+
+    private void Hide()
+    {
+        // what left the character since last frame (a dropped gun) is shown again
+        for (int i = 0; i < _hidden.Count; i++)
+            if (!_found.Contains(_hidden[i])) _hidden[i].Hidden = false;
+        _hidden.Clear();
+        for (int i = 0; i < _found.Count; i++)
+        {
+            _found[i].Hidden = true;
+            _hidden.Add(_found[i]);
+        }
+        IsHiding = true;
+    }
+
+    // the collider, and the arms and gun that reach out past it
+    private bool Inside(Vector3 p)
+    {
+        if (_body is not null && _body.Enabled && Near(_body.Bounds, p)) return true;
+        for (int i = 0; i < _found.Count; i++)
+            if (_found[i].Mesh is not null && Near(_found[i].WorldBounds, p)) return true;
+        return false;
+    }
+
+    private static bool Near(Bounds b, Vector3 p)
+    {
+        if (b.Extents == Vector3.Zero || !FiniteScan.IsFinite(b.Center) || !FiniteScan.IsFinite(b.Extents)) return false;
+        b.Extents += new Vector3(Margin);
+        return b.Contains(p);
+    }
+}
