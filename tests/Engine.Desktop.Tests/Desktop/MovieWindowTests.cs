@@ -19,17 +19,23 @@ public sealed class MovieWindowFactAttribute : FactAttribute
 [Collection(WindowCollection.Name)]
 public class MovieWindowTests
 {
+    // a test picture of the given length under the content folder's movies/
+    private static void MakeClip(string root, string name, string seconds)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "movies"));
+        string file = Path.Combine(root, "movies", name + ".mp4");
+        var ff = Process.Start("ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i", $"testsrc=size=160x90:rate=10:duration={seconds}", "-pix_fmt", "yuv420p", file])!;
+        ff.WaitForExit();
+        Assert.Equal(0, ff.ExitCode);
+    }
+
     [MovieWindowFact]
     public void The_game_waits_while_a_movie_plays_and_goes_on_after_it()
     {
         string root = Directory.CreateTempSubdirectory("zonefall-movie").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(root, "movies"));
-            string file = Path.Combine(root, "movies", "clip.mp4");
-            var ff = Process.Start("ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10:duration=0.5", "-pix_fmt", "yuv420p", file])!;
-            ff.WaitForExit();
-            Assert.Equal(0, ff.ExitCode);
+            MakeClip(root, "clip", "0.5");
 
             var log = new EngineLog { ToConsole = false }.Capture();
             using var world = TestWorld.Create(root, log: log);
@@ -56,11 +62,7 @@ public class MovieWindowTests
         string root = Directory.CreateTempSubdirectory("zonefall-movie").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(root, "movies"));
-            string file = Path.Combine(root, "movies", "long.mp4");
-            var ff = Process.Start("ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10:duration=20", "-pix_fmt", "yuv420p", file])!;
-            ff.WaitForExit();
-            Assert.Equal(0, ff.ExitCode);
+            MakeClip(root, "long", "20");
 
             var log = new EngineLog { ToConsole = false }.Capture();
             using var world = TestWorld.Create(root, log: log);
