@@ -7,6 +7,9 @@ public sealed class OwnBodyHider
     /// <summary>How far outside the collider's box the camera still counts as inside: about the camera's near plane.</summary>
     public const float Margin = 0.2f;
 
+    /// <summary>How far past the collider's box arms and a held gun can reach; a camera farther out needs no look at the pieces.</summary>
+    public const float Reach = 1.5f;
+
     private readonly List<MeshRenderer> _hidden = new(16);
     private readonly List<MeshRenderer> _found = new(16);
     private Transform? _owner;
@@ -25,6 +28,12 @@ public sealed class OwnBodyHider
             _body = null;
         }
         if (_body is null || _body.IsDestroyed) _body = owner.GetComponent<Collider>();
+        // the usual frame: the camera is well clear of the body, so the pieces are not gathered at all
+        if (_body is not null && _body.Enabled && _body.Bounds.Extents != Vector3.Zero && !Near(_body.Bounds, cameraPosition, Reach))
+        {
+            if (IsHiding) Show();
+            return;
+        }
         // gathered each frame into the kept list: an outfit piece or gun put on or taken off is seen at once
         owner.GameObject.GetComponentsInChildren(_found);
         if (Inside(cameraPosition)) Hide();
@@ -57,16 +66,16 @@ public sealed class OwnBodyHider
     // the collider, and the arms and gun that reach out past it
     private bool Inside(Vector3 p)
     {
-        if (_body is not null && _body.Enabled && Near(_body.Bounds, p)) return true;
+        if (_body is not null && _body.Enabled && Near(_body.Bounds, p, Margin)) return true;
         for (int i = 0; i < _found.Count; i++)
-            if (_found[i].Mesh is not null && Near(_found[i].WorldBounds, p)) return true;
+            if (_found[i].Mesh is not null && Near(_found[i].WorldBounds, p, Margin)) return true;
         return false;
     }
 
-    private static bool Near(Bounds b, Vector3 p)
+    private static bool Near(Bounds b, Vector3 p, float margin)
     {
         if (b.Extents == Vector3.Zero || !FiniteScan.IsFinite(b.Center) || !FiniteScan.IsFinite(b.Extents)) return false;
-        b.Extents += new Vector3(Margin);
+        b.Extents += new Vector3(margin);
         return b.Contains(p);
     }
 }
