@@ -54,6 +54,8 @@ public static class RenderLevel8
         if (world.SceneManager.LoadImmediately(8) is null) { Console.Error.WriteLine("render-level-8: no scene at build position 8"); return; }
         double loadMs = load.Elapsed.TotalMilliseconds, firstMax = 0;
         var renderer = host.Renderer;
+        // RENDER8_OCCLUSION=0 draws what buildings hide too (for comparisons in one build)
+        renderer.Occlusion = Environment.GetEnvironmentVariable("RENDER8_OCCLUSION") != "0";
         var route = new RouteCamera(renderer);
         world.Presenter = route;
         // the load finishes over the first frames (navigation, first layout); the profile's quality is then in force
@@ -87,6 +89,14 @@ public static class RenderLevel8
         Console.WriteLine($"render8.triangles {high.Triangles:F0}");
         Console.WriteLine($"render8.draws {high.Draws:F0}");
         Console.WriteLine($"render8.cpu_ms_per_frame {high.CpuMs:F2}");
+        Console.WriteLine($"render8.occluded_chunks {high.ChunksOccluded:F1}");
+        Console.WriteLine($"render8.occluded_triangles {high.TrianglesOccluded:F0}");
+        Console.WriteLine($"render8.occluded_moving {high.MovingOccluded:F1}");
+        Console.WriteLine($"render8.occlusion_us {high.OcclusionUs:F0}");
+        Console.WriteLine($"render8.occlusion_draw_us {high.OccluderDrawUs:F0}");
+        Console.WriteLine($"render8.occluders_drawn {high.OccludersDrawn:F1}");
+        Console.WriteLine($"render8.occluders {renderer.OccluderCount}");
+        Console.WriteLine($"render8.occluder_rebuilds {renderer.OccluderRebuilds}");
         Console.WriteLine($"render8.rss_mb {RssMb():F0}");
         Console.WriteLine($"render8.managed_heap_mb {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):F0}");
         Shot(host, "RENDER8_SHOT");
@@ -125,6 +135,7 @@ public static class RenderLevel8
         GameComponents.Register(world);
         if (world.SceneManager.LoadImmediately(8) is null) return;
         using var host = DesktopHost.Open(world, new DesktopOptions { VSync = false, FixedDeltaTime = 1f / 60f })!;
+        host.Renderer.Occlusion = Environment.GetEnvironmentVariable("RENDER8_OCCLUSION") != "0";
         var route = new RouteCamera(host.Renderer);
         world.Presenter = route;
         for (int i = 0; i < 30; i++) host.StepFrame();
@@ -190,13 +201,14 @@ public static class RenderLevel8
 
     private static double RssMb() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
 
-    private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, double CpuMs);
+    private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, double CpuMs,
+        double ChunksOccluded, double TrianglesOccluded, double MovingOccluded, double OcclusionUs, double OccluderDrawUs, double OccludersDrawn);
 
     /// <summary>Wall time of each frame (median, 95th percentile), the process's processor time per frame, the mean scene counters.</summary>
     private static Figures Timed(DesktopHost host, SceneRenderer renderer, int frames)
     {
         var ms = new double[frames];
-        double tris = 0, draws = 0;
+        double tris = 0, draws = 0, hiddenChunks = 0, hiddenTris = 0, hiddenMoving = 0, occlusionUs = 0, drawUs = 0, drawn = 0;
         var sw = new Stopwatch();
         var self = Process.GetCurrentProcess();
         self.Refresh();
@@ -208,11 +220,18 @@ public static class RenderLevel8
             ms[i] = sw.Elapsed.TotalMilliseconds;
             tris += renderer.LastTriangles;
             draws += renderer.LastDraws;
+            hiddenChunks += renderer.LastChunksOccluded;
+            hiddenTris += renderer.LastTrianglesOccluded;
+            hiddenMoving += renderer.LastDynamicOccluded;
+            occlusionUs += renderer.LastOcclusionMicroseconds;
+            drawUs += renderer.LastOccluderDrawMicroseconds;
+            drawn += renderer.LastOccludersDrawn;
         }
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
         Array.Sort(ms);
-        return new Figures(ms[frames / 2], ms[(int)(frames * 0.95)], tris / frames, draws / frames, cpuMs);
+        return new Figures(ms[frames / 2], ms[(int)(frames * 0.95)], tris / frames, draws / frames, cpuMs,
+            hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames);
     }
 
     /// <summary>A loop over the navigation mesh: from the player's start through the zone's circle centres and back.</summary>

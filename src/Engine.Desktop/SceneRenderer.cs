@@ -17,7 +17,7 @@ using Zonefall.Engine.UI;
 
 /// <summary>Draws a world's frame through raylib: sky, static chunks, moving meshes, effects, post pass, UI and overlay.</summary>
 /// <remarks>Main thread only; needs an open window. Steady frames allocate nothing.</remarks>
-public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
+public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
 {
     // [graded]: 0 without the colour grade, 1 with it folded in
     private readonly SceneProgram[] _scene = new SceneProgram[2], _instanced = new SceneProgram[2];
@@ -131,6 +131,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
         // level geometry: merged chunks, culled on the CPU
         _visible.Clear();
         world.Rendering.Chunks.Visible(frustum, eye, far, _visible);
+        BeginOcclusion(world, eye, right, up, fwd, cam.FieldOfView, aspect, near, far, frustum);
         LastChunksDrawn = _visible.Count;
         int tris = 0, draws = 0;
         for (int i = 0; i < _visible.Count; i++)
@@ -212,7 +213,7 @@ public sealed unsafe class SceneRenderer : IFramePresenter, IDisposable
             Matrix4x4 m = r.Transform.LocalToWorldMatrix;
             var bounds = Engine.Rendering.Mesh.TransformBounds(mesh.Bounds, m);
             float distSq = Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye);
-            if (distSq > farSq || !frustum.Intersects(bounds)) continue;
+            if (distSq > farSq || !frustum.Intersects(bounds) || Occluded(r.CastShadow && discs ? WithDisc(bounds) : bounds)) continue;
             if (distSq > _lodDistance * _lodDistance)
             {
                 // far away: the coarse shape, and nothing that would cover less than a pixel or two

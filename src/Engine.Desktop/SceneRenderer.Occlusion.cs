@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Numerics;
+using Zonefall.Engine.Rendering;
+
+namespace Zonefall.Engine.Desktop;
+
+// what buildings hide is left out before it is submitted: the software renderer pays for every triangle sent
+public sealed partial class SceneRenderer
+{
+    // occluders farther than this cover too few cells of the grid to hide anything
+    private const float OccluderReach = 250f;
+
+    private readonly OcclusionCuller _occlusion = new();
+
+    /// <summary>Leaves out chunks and moving parts that big static boxes hide; on by default.</summary>
+    public bool Occlusion { get; set; } = true;
+
+    /// <summary>Chunks, their triangles and moving parts the occlusion test left out of the last frame, and what it cost.</summary>
+    public int LastChunksOccluded { get; private set; }
+    public int LastTrianglesOccluded { get; private set; }
+    public int LastDynamicOccluded { get; private set; }
+    public double LastOcclusionMicroseconds { get; private set; }
+
+    /// <summary>Occluders of the level, and those drawn into the last frame's grid.</summary>
+    public int OccluderCount => _occlusion.OccluderCount;
+    public int OccluderRebuilds => _occlusion.Rebuilds;
+    public int LastOccludersDrawn => _occlusion.LastDrawn;
+    public double LastOccluderDrawMicroseconds => _occlusion.LastBeginTicks * 1e6 / Stopwatch.Frequency;
+
+    private long _occlusionTicks;
+
+    /// <summary>Draws the occluders for this view and drops the hidden chunks from <see cref="_visible"/>.</summary>
+    private void BeginOcclusion(World world, Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd, float fov, float aspect, float near, float far, in Frustum frustum)
+    {
+        LastChunksOccluded = LastTrianglesOccluded = LastDynamicOccluded = 0;
+        _occlusionTicks = 0;
+        if (!Occlusion) { LastOcclusionMicroseconds = 0; return; }
+        long start = Stopwatch.GetTimestamp();
+        var chunks = world.Rendering.Chunks;
+        _occlusion.Refresh(chunks);
+        _occlusion.Begin(eye, right, up, fwd, fov, aspect, near, MathF.Min(far, OccluderReach), frustum);
+        int kept = 0;
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var c = _visible[i];
+            if (_occlusion.Hides(c.Bounds))
+            {
+                LastChunksOccluded++;
+                LastTrianglesOccluded += Triangles(Baked(c, chunks.All), IsFar(c.Bounds, eye));
+                continue;
+            }
+            _visible[kept++] = c;
+        }
+        _visible.RemoveRange(kept, _visible.Count - kept);
+        _occlusionTicks = Stopwatch.GetTimestamp() - start;
+        LastOcclusionMicroseconds = _occlusionTicks * 1e6 / Stopwatch.Frequency;
+    }
+
+    /// <summary>True when the occluders of this frame hide a moving part's box.</summary>
+    private bool Occluded(in Bounds b)
+    {
+        if (!Occlusion) return false;
+        long start = Stopwatch.GetTimestamp();
+        bool hidden = _occlusion.Hides(b);
+        if (hidden) LastDynamicOccluded++;
+        _occlusionTicks += Stopwatch.GetTimestamp() - start;
+        LastOcclusionMicroseconds = _occlusionTicks * 1e6 / Stopwatch.Frequency;
+        return hidden;
+    }
+
+    // the blob under a character reaches past its box: test both together
+    private static Bounds WithDisc(in Bounds b) => new(b.Center - new Vector3(0, 0.05f, 0), b.Size + new Vector3(3f, 0.1f, 3f));
+
+    private static int Triangles(ChunkMeshes meshes, bool far)
+    {
+        int n = 0;
+        var opaque = meshes.OpaqueAt(far);
+        for (int m = 0; m < opaque.Count; m++) n += opaque[m].TriangleCount;
+        var see = meshes.TransparentAt(far);
+        for (int m = 0; m < see.Count; m++) n += see[m].TriangleCount;
+        return n;
+    }
+}
