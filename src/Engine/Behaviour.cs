@@ -25,7 +25,7 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is not null) World.Coroutines.Stop(routine);
+        if (routine is { } handle) World.Coroutines.Stop(handle);
     }
 
     public void StopAllCoroutines() => World.Coroutines.StopAll(this);

@@ -6,7 +6,8 @@ namespace Zonefall.Engine;
 public sealed class CoroutineScheduler
 {
     private readonly World _world;
-    private readonly List<Coroutine> _running = new();
+    private readonly List<CoroutineRecord> _running = new(64);
+    private readonly Stack<CoroutineRecord> _free = new(64);
     private bool _stepping;
 
     internal CoroutineScheduler(World world) => _world = world;
@@ -15,19 +16,23 @@ public sealed class CoroutineScheduler
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine(owner, routine);
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroying)
         {
             _world.Log.Warning($"Cannot start a timed sequence on {owner}: its object is inactive");
-            c.IsDone = true;
-            return c;
+            return default;
         }
+        var c = _free.Count > 0 ? _free.Pop() : new CoroutineRecord();
+        c.Begin(owner, routine);
+        var handle = new Coroutine(c);
         _running.Add(c);
         Advance(c);
-        return c;
+        return handle;
     }
 
-    internal void Stop(Coroutine c) => c.IsDone = true;
+    internal void Stop(Coroutine handle)
+    {
+        if (handle.Running is { } c) c.IsDone = true;
+    }
 
     internal void StopAll(Behaviour owner)
     {
@@ -48,7 +53,7 @@ public sealed class CoroutineScheduler
             if (c.IsDone) continue;
             var owner = c.Owner;
             if (owner.IsDestroyed || owner.IsDestroying || !owner.GameObject.ActiveInHierarchy) { c.IsDone = true; continue; }
-            if (c.WaitingFor is { IsDone: false }) continue;
+            if (c.Waits && !c.WaitingFor.IsDone) continue;
             if (c.ResumeFrame > frame || c.ResumeAtGameTime > now || c.ResumeAtRealTime > real) continue;
             if (c.WaitingUntil is not null)
             {
@@ -60,7 +65,7 @@ public sealed class CoroutineScheduler
             Advance(c);
         }
         _stepping = false;
-        _running.RemoveAll(static c => c.IsDone);
+        RemoveDone();
     }
 
     /// <summary>Stops the sequences of an object that is being hidden or destroyed.</summary>
@@ -68,12 +73,30 @@ public sealed class CoroutineScheduler
     {
         for (int i = 0; i < _running.Count; i++)
             if (ReferenceEquals(_running[i].Owner.GameObject, go)) _running[i].IsDone = true;
-        if (!_stepping) _running.RemoveAll(static c => c.IsDone);
+        if (!_stepping) RemoveDone();
     }
 
-    private void Advance(Coroutine c)
+    // ended records go back to the pool, keeping the running ones in start order
+    private void RemoveDone()
     {
-        c.WaitingFor = null;
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (c.IsDone)
+            {
+                c.Release();
+                _free.Push(c);
+            }
+            else _running[kept++] = c;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Advance(CoroutineRecord c)
+    {
+        c.WaitingFor = default;
+        c.Waits = false;
         c.WaitingUntil = null;
         c.ResumeAtGameTime = c.ResumeAtRealTime = double.NegativeInfinity;
         bool more;
@@ -89,13 +112,13 @@ public sealed class CoroutineScheduler
             case WaitForSeconds w: c.ResumeAtGameTime = time.TimeAsDouble + w.Seconds; break;
             case WaitForSecondsRealtime r: c.ResumeAtRealTime = time.UnscaledTime + r.Seconds; break;
             case WaitUntil u: c.WaitingUntil = u.Condition; break;
-            case Coroutine other: c.WaitingFor = other; break;
-            case IEnumerator nested: c.WaitingFor = Start(c.Owner, nested); break;
+            case Coroutine other: c.WaitingFor = other; c.Waits = true; break;
+            case IEnumerator nested: c.WaitingFor = Start(c.Owner, nested); c.Waits = true; break;
             default: break; // any other value waits one frame
         }
     }
 
-    private void Fail(Coroutine c, Exception e)
+    private void Fail(CoroutineRecord c, Exception e)
     {
         c.IsDone = true;
         _world.Log.Error($"Timed sequence of {c.Owner.GetType().Name} on {c.Owner.GameObject.Path} failed: {e}");

@@ -17,6 +17,8 @@ public partial class AIController
     public const float MinSpreadDistance = 0.1f;
 
     private static readonly WaitForSeconds DeathWait = new(5f);
+    // the death sequence, made when the bot starts so the death itself allocates no iterator
+    private IEnumerator? _death;
     private EffectPool? _tracers, _sparks, _bloods;
     private ParticleEmitter? _flash;
     private bool _flashLooked;
@@ -160,6 +162,7 @@ public partial class AIController
         _flash = null;
         _matchLooked = false;
         _match = null;
+        _death = null;
     }
 
     /// <summary>Called by the reload animation's event at its end: the weapon is ready again.</summary>
@@ -196,7 +199,8 @@ public partial class AIController
             if (a.LayerCount > 1) a.SetLayerWeight(1, 0);
             if (a.LayerCount > 2) a.SetLayerWeight(2, 0);
             a.SetInteger(BotAnim.Die, angleZ > 0 ? 1 : 2);
-            StartCoroutine(die());
+            StartCoroutine(_death ?? die());
+            _death = null;
             AudioSource.PlayClipAtPoint(DyingClip, at, 1);
             DropWeapon(false);
         }

@@ -123,6 +123,7 @@ public partial class AIController : HealthManager
         }
 
         PrewarmEffects();
+        _death = die();
 
         audio = GameObject.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;

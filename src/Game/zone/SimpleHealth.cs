@@ -53,14 +53,56 @@ public class SimpleHealth : Behaviour
     }
 
     /// <summary>One damage tick: CurStep + 1 to the player, then a second of game time before the next.</summary>
+    /// <remarks>The same routine object serves every tick (it starts over each time), so standing outside the circle
+    /// allocates nothing a second.</remarks>
     public IEnumerator DoDamageCoroutine()
+    {
+        // a copy made by Instantiate gets a routine of its own
+        if (_tickRoutine is null || !ReferenceEquals(_tickRoutine.Owner, this)) _tickRoutine = new DamageTick(this);
+        _tickRoutine.Reset();
+        return _tickRoutine;
+    }
+
+    private DamageTick? _tickRoutine;
+
+    private void DealTick()
     {
         _wait = true;
         // the scene's zone answers when the shared accessor cannot, so a tick never stalls
         var zone = Zone.Instance ?? ZonePrefabsss;
         var player = PlayerHealthManager.Instance;
         if (zone != null && player != null) player.TakeDamageOne(zone.CurStep + 1);
-        yield return _tick;
-        _wait = false;
+    }
+
+    // the tick's two steps: deal the damage and wait the second, then allow the next tick
+    private sealed class DamageTick(SimpleHealth owner) : IEnumerator
+    {
+        public readonly SimpleHealth Owner = owner;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Owner.DealTick();
+                    Current = Owner._tick;
+                    return true;
+                case 1:
+                    Owner._wait = false;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 }

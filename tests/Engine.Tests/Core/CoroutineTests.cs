@@ -27,6 +27,14 @@ public class CoroutineTests
             ResumedAt = World.Time.TimeAsDouble;
         }
 
+        public IEnumerator Outer(bool byHandle)
+        {
+            Steps.Add($"outer@{World.Time.FrameCount}");
+            if (byHandle) yield return StartCoroutine(Frames("in", 2));
+            else yield return Frames("in", 2);
+            Steps.Add($"outerend@{World.Time.FrameCount}");
+        }
+
         public IEnumerator Throws()
         {
             yield return null;
@@ -137,5 +145,38 @@ public class CoroutineTests
         Assert.True(c.IsDone);
         Assert.Empty(r.Steps);
         Assert.True(world.Logged(LogLevel.Warning, "inactive"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sequence_that_yields_another_goes_on_the_frame_after_the_other_ends(bool byHandle)
+    {
+        var (world, r) = Setup();
+        using var _ = world;
+        r.StartCoroutine(r.Outer(byHandle));
+        for (int i = 0; i < 5; i++) world.Step(CoreFixture.Frame);
+        Assert.Equal(["outer@0", "in0@0", "in1@1", "inend@2", "outerend@3"], r.Steps);
+        Assert.Equal(0, world.Coroutines.Count);
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_sequence_ended_stays_done_and_stops_nothing_when_its_record_runs_another()
+    {
+        var (world, r) = Setup();
+        using var _ = world;
+        var first = r.StartCoroutine(r.Frames("a", 1));
+        world.Step(CoreFixture.Frame);
+        world.Step(CoreFixture.Frame);
+        Assert.True(first.IsDone);
+
+        var second = r.StartCoroutine(r.Frames("b", 3));
+        Assert.True(first.IsDone);
+        Assert.False(second.IsDone);
+        Assert.NotEqual(first, second);
+        r.StopCoroutine(first);
+        for (int i = 0; i < 4; i++) world.Step(CoreFixture.Frame);
+        Assert.Contains("bend@5", r.Steps);
+        Assert.True(second.IsDone);
     }
 }
