@@ -19,12 +19,7 @@ public sealed class AnimationEvent
     public float FloatParameter { get; private set; }
     public string? StringParameter { get; private set; }
 
-    // boxed once so a firing allocates nothing
-    internal object? BoxedInt, BoxedFloat;
-
-    public AnimationEvent WithInt(int value) { Argument = AnimationEventArgument.Int; IntParameter = value; FloatParameter = value; Box(); return this; }
-    public AnimationEvent WithFloat(float value) { Argument = AnimationEventArgument.Float; FloatParameter = value; IntParameter = (int)value; Box(); return this; }
-    public AnimationEvent WithString(string value) { Argument = AnimationEventArgument.String; StringParameter = value; Box(); return this; }
-
-    private void Box() { BoxedInt = IntParameter; BoxedFloat = FloatParameter; }
+    public AnimationEvent WithInt(int value) { Argument = AnimationEventArgument.Int; IntParameter = value; FloatParameter = value; return this; }
+    public AnimationEvent WithFloat(float value) { Argument = AnimationEventArgument.Float; FloatParameter = value; IntParameter = (int)value; return this; }
+    public AnimationEvent WithString(string value) { Argument = AnimationEventArgument.String; StringParameter = value; return this; }
 }

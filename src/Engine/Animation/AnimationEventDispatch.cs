@@ -8,14 +8,13 @@ internal static class AnimationEventDispatch
 {
     private enum ParamKind { None, Int, Float, String, Bool }
 
-    private sealed class Target(MethodInvoker invoker, ParamKind kind)
+    // a typed open delegate over the method: unlike a reflection invoker it allocates nothing on its first call or after
+    private sealed class Target(Action<Component, AnimationEvent> call)
     {
-        public readonly MethodInvoker Invoker = invoker;
-        public readonly ParamKind Kind = kind;
+        public readonly Action<Component, AnimationEvent> Call = call;
     }
 
     private static readonly ConcurrentDictionary<(Type, string, AnimationEventArgument), Target?> Cache = new();
-    private static readonly object BoxedTrue = true, BoxedFalse = false;
 
     /// <summary>Calls the event on every component of the object that has the method; false when none has it.</summary>
     public static bool Fire(GameObject go, AnimationEvent e, EngineLog log)
@@ -29,11 +28,7 @@ internal static class AnimationEventDispatch
             var target = Find(c.GetType(), e.FunctionName, e.Argument);
             if (target is null) continue;
             reached = true;
-            try
-            {
-                if (target.Kind == ParamKind.None) target.Invoker.Invoke(c);
-                else target.Invoker.Invoke(c, Argument(target.Kind, e));
-            }
+            try { target.Call(c, e); }
             catch (Exception ex)
             {
                 var inner = ex is TargetInvocationException { InnerException: { } ie } ? ie : ex;
@@ -65,17 +60,6 @@ internal static class AnimationEventDispatch
             }
         }
     }
-
-    private static object? Argument(ParamKind kind, AnimationEvent e) => kind switch
-    {
-        ParamKind.Int => e.BoxedInt ?? BoxedZeroInt,
-        ParamKind.Float => e.BoxedFloat ?? BoxedZeroFloat,
-        ParamKind.String => e.StringParameter ?? "",
-        ParamKind.Bool => e.IntParameter != 0 ? BoxedTrue : BoxedFalse,
-        _ => null,
-    };
-
-    private static readonly object BoxedZeroInt = 0, BoxedZeroFloat = 0f;
 
     private static Target? Find(Type type, string name, AnimationEventArgument arg)
     {
@@ -113,7 +97,38 @@ internal static class AnimationEventDispatch
             }
             if (best is not null) break;   // a derived class's method hides the base one
         }
-        return best is null ? null : new Target(MethodInvoker.Create(best), bestKind);
+        if (best is null) return null;
+        if (best.ReturnType != typeof(void)) return Invoked(best, bestKind);
+        var bind = typeof(AnimationEventDispatch).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var call = (Action<Component, AnimationEvent>)bind.MakeGenericMethod(best.DeclaringType!).Invoke(null, [best, bestKind])!;
+        return new Target(call);
+    }
+
+    // a method that returns something is rare for an event: called through a reflection invoker, its value dropped
+    private static Target Invoked(MethodInfo m, ParamKind kind)
+    {
+        var invoker = MethodInvoker.Create(m);
+        if (kind == ParamKind.None) return new Target((c, _) => invoker.Invoke(c));
+        return new Target((c, e) => invoker.Invoke(c, kind switch
+        {
+            ParamKind.Int => e.IntParameter,
+            ParamKind.Float => e.FloatParameter,
+            ParamKind.String => e.StringParameter ?? "",
+            _ => e.IntParameter != 0,
+        }));
+    }
+
+    // the argument is read from the event as the method's parameter wants it
+    private static Action<Component, AnimationEvent> Bind<T>(MethodInfo m, ParamKind kind) where T : Component
+    {
+        switch (kind)
+        {
+            case ParamKind.Int: { var f = m.CreateDelegate<Action<T, int>>(); return (c, e) => f((T)c, e.IntParameter); }
+            case ParamKind.Float: { var f = m.CreateDelegate<Action<T, float>>(); return (c, e) => f((T)c, e.FloatParameter); }
+            case ParamKind.String: { var f = m.CreateDelegate<Action<T, string>>(); return (c, e) => f((T)c, e.StringParameter ?? ""); }
+            case ParamKind.Bool: { var f = m.CreateDelegate<Action<T, bool>>(); return (c, e) => f((T)c, e.IntParameter != 0); }
+            default: { var f = m.CreateDelegate<Action<T>>(); return (c, _) => f((T)c); }
+        }
     }
 
     private static ParamKind? KindOf(Type p) =>

@@ -2,9 +2,18 @@ namespace Zonefall.Engine.Tests.Animation;
 
 public class EventTests
 {
-    private sealed class Receiver : Component
+    private abstract class ReceiverBase : Component
     {
         public readonly List<string> Calls = new();
+        public void Wave() => Calls.Add("wave");
+        public virtual void Land() => Calls.Add("land in base");
+    }
+
+    private sealed class Receiver : ReceiverBase
+    {
+        public override void Land() => Calls.Add("land");
+        public void Crouch(bool down) => Calls.Add("crouch " + down);
+        public int Count(int i) { Calls.Add("count " + i); return i; }
         public void addHealth() => Calls.Add("addHealth");
         public void climb(int i) => Calls.Add("climb " + i);
         public void finish(int i) => Calls.Add("finish " + i);
@@ -58,6 +67,9 @@ public class EventTests
     [InlineData("""{ "time": 0.2, "function": "Aim", "float": 0.5 }""", new[] { "aim 0.5" })]
     [InlineData("""{ "time": 0.2, "function": "Say", "string": "hi" }, { "time": 0.3, "function": "Say" }""", new[] { "say hi", "say nothing" })]
     [InlineData("""{ "time": 0.2, "function": "climb" }""", new[] { "climb 0" })]
+    [InlineData("""{ "time": 0.2, "function": "Crouch", "int": 1 }, { "time": 0.3, "function": "Crouch" }""", new[] { "crouch True", "crouch False" })]
+    [InlineData("""{ "time": 0.2, "function": "Count", "int": 3 }""", new[] { "count 3" })]
+    [InlineData("""{ "time": 0.2, "function": "Wave" }, { "time": 0.3, "function": "Land" }""", new[] { "wave", "land" })]
     public void Events_reach_methods_with_their_argument_and_one_shot_ends_fire_once(string events, string[] expected)
     {
         var (kit, r) = Start(events, loop: false);
