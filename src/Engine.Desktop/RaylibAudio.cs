@@ -24,7 +24,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         public bool Paused;
     }
 
-    private readonly Dictionary<int, Voice> _voices = new();
+    // sized for the engine's voice limit and recycled, so a sound played in a fight allocates nothing here
+    private readonly Dictionary<int, Voice> _voices = new(256);
+    private readonly Stack<Voice> _free = new();
     private readonly List<Sound> _clipSounds = new();
     private Vector3 _listener;
     private Quaternion _listenerRotation = Quaternion.Identity;
@@ -56,7 +58,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         var sound = SoundOf(clip);
         if (sound.FrameCount == 0) return;
         var alias = Raylib.LoadSoundAlias(sound);
-        var v = new Voice { Alias = alias, Settings = settings };
+        var v = _free.Count > 0 ? _free.Pop() : new Voice();
+        v.Alias = alias;
+        v.Settings = settings;
+        v.Paused = false;
         _voices[voice] = v;
         Apply(v);
         Raylib.PlaySound(alias);
@@ -67,6 +72,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         if (!_voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.Alias);
         Raylib.UnloadSoundAlias(v.Alias);
+        v.Alias = default;
+        _free.Push(v);
     }
 
     public void SetPaused(int voice, bool paused)

@@ -9,7 +9,8 @@ public sealed class AudioRecorder : IAudioBackend, IReadOnlyList<AudioEvent>
 {
     private readonly AudioEvent[] _ring;
     private int _head, _count;
-    private readonly Dictionary<int, AudioEvent> _playing = new();
+    // room for as many voices as the engine sounds at once, so a fight's gunfire never grows it
+    private readonly Dictionary<int, AudioEvent> _playing = new(AudioSystem.MaxVoices);
 
     public AudioRecorder(int capacity = 4096) => _ring = new AudioEvent[Math.Max(capacity, 1)];
 

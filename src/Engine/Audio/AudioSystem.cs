@@ -6,7 +6,7 @@ namespace Zonefall.Engine.Audio;
 /// <remarks>Play time is kept here in unscaled seconds, so sounds run on while the game is paused and a headless run can tell when a clip ends.</remarks>
 public sealed class AudioSystem : IDisposable
 {
-    private const int MaxVoices = 256;
+    internal const int MaxVoices = 256;
 
     private struct Voice
     {

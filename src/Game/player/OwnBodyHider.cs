@@ -10,8 +10,9 @@ public sealed class OwnBodyHider
     /// <summary>How far past the collider's box arms and a held gun can reach; a camera farther out needs no look at the pieces.</summary>
     public const float Reach = 1.5f;
 
-    private readonly List<MeshRenderer> _hidden = new(16);
-    private readonly List<MeshRenderer> _found = new(16);
+    // room for a dressed character with its guns (the player has more than 16 pieces), so hiding grows no list
+    private readonly List<MeshRenderer> _hidden = new(64);
+    private readonly List<MeshRenderer> _found = new(64);
     private Transform? _owner;
     private Collider? _body;
 
@@ -53,7 +54,7 @@ public sealed class OwnBodyHider
     {
         // what left the character since last frame (a dropped gun) is shown again
         for (int i = 0; i < _hidden.Count; i++)
-            if (!_found.Contains(_hidden[i])) _hidden[i].Hidden = false;
+            if (!Found(_hidden[i])) _hidden[i].Hidden = false;
         _hidden.Clear();
         for (int i = 0; i < _found.Count; i++)
         {
@@ -61,6 +62,13 @@ public sealed class OwnBodyHider
             _hidden.Add(_found[i]);
         }
         IsHiding = true;
+    }
+
+    // by reference: the list's own lookup makes its comparer on first use, in the middle of a fight
+    private bool Found(MeshRenderer r)
+    {
+        for (int i = 0; i < _found.Count; i++) if (ReferenceEquals(_found[i], r)) return true;
+        return false;
     }
 
     // the collider, and the arms and gun that reach out past it

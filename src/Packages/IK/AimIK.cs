@@ -34,6 +34,7 @@ public sealed class AimIK : Behaviour
         {
             solver.bones = new Transform?[bones.Count];
             for (int i = 0; i < bones.Count; i++) solver.bones[i] = bones[i];
+            solver.Prepare();
             return;
         }
         var anim = GetComponentInParent<Animator>() ?? GetComponentInChildren<Animator>();
@@ -41,5 +42,6 @@ public sealed class AimIK : Behaviour
         var spine = anim.GetBoneTransform(HumanBodyBones.Spine);
         var chest = anim.GetBoneTransform(HumanBodyBones.Chest);
         solver.bones = spine is not null && chest is not null ? [spine, chest] : chest is not null ? [chest] : [];
+        solver.Prepare();
     }
 }

@@ -40,10 +40,16 @@ public sealed class IKSolverAim : IKSolver
     /// <summary>Angle in degrees between the aimed axis and the line to the target.</summary>
     public float AngleToTarget => transform is null ? 0f : MathX.Angle(transform.TransformDirection(axis), IKPosition - transform.Position);
 
+    /// <summary>Sizes the solver's scratch for its bones, so the first solve in a fight allocates nothing.</summary>
+    public void Prepare()
+    {
+        if (_posed.Length != bones.Length) _posed = new Quaternion[bones.Length];
+    }
+
     protected override void Solve(float weight)
     {
         var aimed = transform!;
-        if (_posed.Length != bones.Length) _posed = new Quaternion[bones.Length];
+        Prepare();
         for (int i = 0; i < bones.Length; i++) _posed[i] = bones[i]!.LocalRotation;
         for (int pass = 0; pass < Math.Max(1, maxIterations); pass++)
         {
