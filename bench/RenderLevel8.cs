@@ -194,10 +194,7 @@ public static class RenderLevel8
     }
 
     /// <summary>Bytes of the navigation mesh's arrays.</summary>
-    private static unsafe double NavMb(Zonefall.Engine.Navigation.NavMeshData m) =>
-        (4.0 * (m.ColStart.Length + m.CellY.Length + m.CellCol.Length + m.CellRegion.Length + m.RegionCells.Length + m.TileStart.Length + m.TileRegions.Length)
-         + m.CellNbLayer.Length + m.CellArea.Length + (double)m.Regions.Length * sizeof(Zonefall.Engine.Navigation.NavRegion)
-         + (double)m.Edges.Length * sizeof(Zonefall.Engine.Navigation.NavEdge) + (double)m.Links.Length * sizeof(Zonefall.Engine.Navigation.NavLink)) / (1024 * 1024);
+    private static double NavMb(Zonefall.Engine.Navigation.NavMeshData m) => m.StorageBytes / (1024.0 * 1024.0);
 
     private static double RssMb() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
 

@@ -22,8 +22,8 @@ internal static class NavLinkBuilder
             for (int dir = 0; dir < 4; dir++)
             {
                 if (m.Nb(c, dir) >= 0) continue;
-                int col = m.CellCol[c], ix = col % m.W, iz = col / m.W;
-                float hy = m.CellY[c];
+                int col = m.Col(c), ix = col % m.W, iz = col / m.W;
+                float hy = m.Y(c);
                 float head = hy + s.AgentHeight;
                 int gapColumns = 0;
                 int drop = -1, jump = -1;
@@ -36,9 +36,9 @@ internal static class NavLinkBuilder
                     if (hf.Blocked(ncol, hy + s.StepHeight, head)) break;
                     bool ground = hf.Blocked(ncol, hy - s.StepHeight, hy + s.StepHeight);
 
-                    for (int j = m.ColStart[ncol]; j < m.ColStart[ncol + 1]; j++)
+                    for (int j = m.ColumnStart(ncol), jEnd = m.ColumnStart(ncol + 1); j < jEnd; j++)
                     {
-                        float y = m.CellY[j];
+                        float y = m.Y(j);
                         if (jump < 0 && gapColumns > 0 && MathF.Abs(y - hy) <= jumpTolerance && gapColumns * cs <= s.JumpDistance + 1e-4f)
                             jump = j;
                         else if (drop < 0 && !ground && y < hy - s.StepHeight && y >= hy - s.DropHeight && ceil[j] >= head
@@ -64,6 +64,6 @@ internal static class NavLinkBuilder
         long ty = (long)MathF.Floor(a.Y) & 0xFFF;
         long key = tx | (tz << 20) | (ty << 40) | ((long)dir << 52) | ((long)type << 56);
         if (!taken.Add(key)) return;
-        links.Add(new NavLink { Start = a, End = b, FromRegion = m.CellRegion[from], ToRegion = m.CellRegion[to], Type = type });
+        links.Add(new NavLink { Start = a, End = b, FromRegion = m.Region(from), ToRegion = m.Region(to), Type = type });
     }
 }

@@ -52,8 +52,8 @@ internal sealed class NavManualLinks
     private void Add(NavMeshData mesh, Vector3 a, Vector3 b, int ca, int cb, OffMeshLink owner)
     {
         if (Count == Records.Length) Array.Resize(ref Records, Count * 2);
-        int from = mesh.CellRegion[ca];
-        Records[Count] = new Record { Start = a, End = b, FromRegion = from, ToRegion = mesh.CellRegion[cb], Owner = owner, Next = Head[from], Area = Math.Clamp(owner.Area, 0, 31) };
+        int from = mesh.Region(ca);
+        Records[Count] = new Record { Start = a, End = b, FromRegion = from, ToRegion = mesh.Region(cb), Owner = owner, Next = Head[from], Area = Math.Clamp(owner.Area, 0, 31) };
         Head[from] = Count++;
     }
 }

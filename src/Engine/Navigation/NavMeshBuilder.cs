@@ -52,16 +52,13 @@ internal static class NavMeshBuilder
         }
 
         var cells = NavCellBuilder.Build(hf, s);
-        data.ColStart = cells.ColStart;
-        data.CellY = cells.Y;
-        data.CellCol = cells.Col;
-        data.CellArea = cells.Area;
-        if (!data.SetNeighbours(cells.Nb)) log?.Warning($"navigation bake: more than {NavMeshData.NoNeighbour - 1} surfaces stacked in one column; the highest are not linked to their neighbours");
+        data.SetCells(cells);
 
         NavRegionBuilder.Build(data);
         var links = NavLinkBuilder.Build(data, hf, cells.Ceil, s);
         NavRegionBuilder.BuildEdges(data, links);
         NavRegionBuilder.BuildTiles(data);
+        data.FinishBake();
         return data;
     }
 
@@ -75,7 +72,6 @@ internal static class NavMeshBuilder
     private static void FinishEmpty(NavMeshData data)
     {
         data.W = data.D = 0;
-        data.ColStart = new int[1];
         NavRegionBuilder.BuildTiles(data);
     }
 }

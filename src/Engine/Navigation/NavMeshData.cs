@@ -3,7 +3,11 @@ using System.Numerics;
 namespace Zonefall.Engine.Navigation;
 
 /// <summary>A baked navigation mesh: walkable cells on a grid, the convex regions they form, portals and links.</summary>
-/// <remarks>Cells are stored column by column (column = x + z * Width), lowest first; directions are 0 +x, 1 +z, 2 -x, 3 -z.</remarks>
+/// <remarks>
+/// Cells are stored column by column (column = x + z * Width), lowest first; directions are 0 +x, 1 +z, 2 -x, 3 -z.
+/// A level has millions of cells, so a cell costs seven bytes: its height in steps above a base, its x, its
+/// neighbours as places in the next column, and its region. Its column, row and area are derived from those.
+/// </remarks>
 internal sealed class NavMeshData
 {
     internal static readonly int[] Dx = { 1, 0, -1, 0 };
@@ -13,18 +17,35 @@ internal sealed class NavMeshData
     public float Cs, Ox, Oz;
     public int W, D;
 
-    public int[] ColStart = new int[1];
-    public float[] CellY = Array.Empty<float>();
-    public int[] CellCol = Array.Empty<int>();
-    // each cell's neighbour in each direction, as its place among the cells of the next column (0 the first);
-    // NoNeighbour where there is none: a byte per link instead of a cell number
-    public byte[] CellNbLayer = Array.Empty<byte>();
-    public const byte NoNeighbour = byte.MaxValue;
-    public byte[] CellArea = Array.Empty<byte>();
-    public int[] CellRegion = Array.Empty<int>();
+    // heights: a power-of-two step above a base, so heights on the step (0.5, 1.25) come back exactly
+    private ushort[] _y = Array.Empty<ushort>();
+    private float _yBase, _yStep = 1f;
+    internal const float FinestHeightStep = 1f / 1024f;
+
+    // column -> first cell: the first cell of each block of columns, plus each column's offset from it
+    private int[] _blockStart = new int[1];
+    private byte[] _colOffset = new byte[1];
+    private int _blockShift;
+
+    // cell -> column: the cell's x, and its row found among the rows' first cells
+    private ushort[] _cellX = Array.Empty<ushort>();
+    private int[] _rowStart = new int[1];
+    private int[]? _cellCol;           // during the bake, or when the grid is too wide for a 16-bit x
+
+    // two bits per direction: the neighbour's place among the next column's cells (0-2); 3 for none or a deeper
+    // place, which is then listed (sorted by cell * 4 + direction)
+    private byte[] _nb = Array.Empty<byte>();
+    private int[] _deepKeys = Array.Empty<int>(), _deepPlaces = Array.Empty<int>();
+    private const int Listed = 3;
+
+    // a region has one area, so a cell's area is its region's once regions exist
+    private ushort[]? _region16;
+    private int[]? _region32;
+    private byte[]? _area;
+
+    private int[] _dCol = new int[4];
 
     public NavRegion[] Regions = Array.Empty<NavRegion>();
-    public int[] RegionCells = Array.Empty<int>();
     public NavEdge[] Edges = Array.Empty<NavEdge>();
     public NavLink[] Links = Array.Empty<NavLink>();
 
@@ -33,36 +54,152 @@ internal sealed class NavMeshData
     public int[] TileStart = new int[1];
     public int[] TileRegions = Array.Empty<int>();
 
-    public int CellCount => CellY.Length;
+    public int CellCount { get; private set; }
     public int RegionCount => Regions.Length;
 
-    public float CellCenterX(int cell) => Ox + (CellCol[cell] % W + 0.5f) * Cs;
-    public float CellCenterZ(int cell) => Oz + (CellCol[cell] / W + 0.5f) * Cs;
-    public Vector3 CellCenter(int cell) => new(CellCenterX(cell), CellY[cell], CellCenterZ(cell));
-
-    public int Nb(int cell, int dir)
+    /// <summary>Takes the bake's cells (their first <c>Count</c> entries) into compact storage.</summary>
+    public void SetCells(NavCellBuilder.Cells c)
     {
-        int layer = CellNbLayer[cell * 4 + dir];
-        return layer == NoNeighbour ? -1 : ColStart[CellCol[cell] + Dx[dir] + Dz[dir] * W] + layer;
+        int n = c.Count, cols = W * D;
+        CellCount = n;
+        _dCol = [1, W, -1, -W];
+
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < n; i++) { lo = MathF.Min(lo, c.Y[i]); hi = MathF.Max(hi, c.Y[i]); }
+        _yStep = FinestHeightStep;
+        if (n == 0) lo = hi = 0;
+        while ((hi - lo) / _yStep > ushort.MaxValue - 2) _yStep *= 2f;
+        _yBase = MathF.Floor(lo / _yStep) * _yStep;
+        _y = new ushort[n];
+        for (int i = 0; i < n; i++) _y[i] = (ushort)Math.Clamp(MathF.Round((c.Y[i] - _yBase) / _yStep), 0, ushort.MaxValue);
+
+        // the widest blocks whose columns all start within a byte of the block's first cell
+        var start = c.ColStart;
+        _blockShift = 5;
+        while (_blockShift > 0 && !OffsetsFit(start, cols, _blockShift)) _blockShift--;
+        _blockStart = new int[(cols >> _blockShift) + 1];
+        for (int b = 0; b < _blockStart.Length; b++) _blockStart[b] = start[b << _blockShift];
+        _colOffset = new byte[cols + 1];
+        for (int col = 0; col <= cols; col++) _colOffset[col] = (byte)(start[col] - _blockStart[col >> _blockShift]);
+
+        _rowStart = new int[D + 1];
+        for (int z = 0; z <= D; z++) _rowStart[z] = start[Math.Min(z * W, cols)];
+        _cellCol = c.Col;
+        _cellX = W <= ushort.MaxValue + 1 ? new ushort[n] : Array.Empty<ushort>();
+        if (_cellX.Length == n) for (int i = 0; i < n; i++) _cellX[i] = (ushort)(c.Col[i] % W);
+
+        _nb = new byte[n];
+        var keys = new List<int>();
+        var places = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            int packed = 0;
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int t = c.Nb[i * 4 + dir];
+                int place = t < 0 ? -1 : t - start[c.Col[t]];
+                int code = place is >= 0 and < Listed ? place : Listed;
+                if (place >= Listed) { keys.Add(i * 4 + dir); places.Add(place); }
+                packed |= code << (dir * 2);
+            }
+            _nb[i] = (byte)packed;
+        }
+        _deepKeys = keys.ToArray();
+        _deepPlaces = places.ToArray();
+        _area = c.Area;
+        _region16 = null;
+        _region32 = null;
     }
 
-    /// <summary>Stores the neighbours given as cell numbers (-1 for none, four per cell); false when one sits too deep in its column to be kept.</summary>
-    public bool SetNeighbours(int[] nb)
+    private static bool OffsetsFit(int[] start, int cols, int shift)
     {
-        var layers = new byte[nb.Length];
-        bool all = true;
-        for (int i = 0; i < nb.Length; i++)
+        for (int col = 0; col <= cols; col++)
+            if (start[col] - start[(col >> shift) << shift] > byte.MaxValue) return false;
+        return true;
+    }
+
+    /// <summary>Records each cell's region; from then on a cell's area is its region's.</summary>
+    public void SetRegions(NavRegion[] regions, int[] cellRegion)
+    {
+        Regions = regions;
+        if (regions.Length <= ushort.MaxValue + 1)
         {
-            int t = nb[i];
-            int layer = t < 0 ? NoNeighbour : t - ColStart[CellCol[t]];
-            if (t >= 0 && layer >= NoNeighbour) { all = false; layer = NoNeighbour; }
-            layers[i] = (byte)layer;
+            _region16 = new ushort[CellCount];
+            for (int i = 0; i < CellCount; i++) _region16[i] = (ushort)cellRegion[i];
+            _region32 = null;
         }
-        CellNbLayer = layers;
-        return all;
+        else
+        {
+            _region32 = cellRegion;
+            _region16 = null;
+        }
+        _area = null;
+    }
+
+    /// <summary>Drops what only the bake needed: a cell's column is then found from its row and x.</summary>
+    public void FinishBake()
+    {
+        if (_cellX.Length == CellCount) _cellCol = null;
+    }
+
+    /// <summary>Bytes held by the mesh's arrays.</summary>
+    public unsafe long StorageBytes =>
+        2L * (_y.Length + _cellX.Length + (_region16?.Length ?? 0))
+        + 4L * (_blockStart.Length + _rowStart.Length + (_cellCol?.Length ?? 0) + (_region32?.Length ?? 0) + _deepKeys.Length + _deepPlaces.Length
+                + TileStart.Length + TileRegions.Length)
+        + _colOffset.Length + _nb.Length + (_area?.Length ?? 0)
+        + (long)Regions.Length * sizeof(NavRegion) + (long)Edges.Length * sizeof(NavEdge) + (long)Links.Length * sizeof(NavLink);
+
+    public float Y(int cell) => _yBase + _y[cell] * _yStep;
+
+    public int ColumnStart(int col) => _blockStart[col >> _blockShift] + _colOffset[col];
+
+    /// <summary>The cell's column (x + z * Width).</summary>
+    public int Col(int cell)
+    {
+        if (_cellCol is { } cc) return cc[cell];
+        // the last row starting at or before the cell
+        var rows = _rowStart;
+        int lo = 0, hi = D - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (rows[mid] <= cell) lo = mid; else hi = mid - 1;
+        }
+        return lo * W + _cellX[cell];
+    }
+
+    public int Region(int cell) => _region16 is { } r16 ? r16[cell] : _region32![cell];
+
+    public byte Area(int cell) => _area is { } a ? a[cell] : Regions[Region(cell)].Area;
+
+    public float CellCenterX(int cell) => Ox + (Col(cell) % W + 0.5f) * Cs;
+    public float CellCenterZ(int cell) => Oz + (Col(cell) / W + 0.5f) * Cs;
+    public Vector3 CellCenter(int cell)
+    {
+        int col = Col(cell);
+        return new(Ox + (col % W + 0.5f) * Cs, Y(cell), Oz + (col / W + 0.5f) * Cs);
+    }
+
+    public int Nb(int cell, int dir) => Nb(cell, Col(cell), dir);
+
+    /// <summary>The neighbour of a cell in a known column; -1 for none.</summary>
+    private int Nb(int cell, int col, int dir)
+    {
+        int place = (_nb[cell] >> (dir * 2)) & 3;
+        if (place == Listed)
+        {
+            if (_deepKeys.Length == 0) return -1;
+            int k = Array.BinarySearch(_deepKeys, cell * 4 + dir);
+            if (k < 0) return -1;
+            place = _deepPlaces[k];
+        }
+        return ColumnStart(col + _dCol[dir]) + place;
     }
 
     public static bool InMask(int area, int mask) => (mask & (1 << area)) != 0;
+
+    private bool Passable(int cell, int mask) => mask == -1 || InMask(Area(cell), mask);
 
     /// <summary>The cell of region <paramref name="r"/> at grid coordinates (clamped into the region).</summary>
     public int RegionCell(int r, int ix, int iz)
@@ -70,20 +207,25 @@ internal sealed class NavMeshData
         ref readonly var reg = ref Regions[r];
         ix = ix < reg.MinX ? reg.MinX : ix > reg.MaxX ? reg.MaxX : ix;
         iz = iz < reg.MinZ ? reg.MinZ : iz > reg.MaxZ ? reg.MaxZ : iz;
-        return RegionCells[reg.CellStart + (iz - reg.MinZ) * reg.Width + (ix - reg.MinX)];
+        int col = ix + iz * W;
+        for (int c = ColumnStart(col), end = ColumnStart(col + 1); c < end; c++)
+            if (Region(c) == r) return c;
+        throw new InvalidOperationException($"navigation region {r} has no cell in its column {ix},{iz}");
     }
 
     public int ColumnX(float x) => (int)MathF.Floor((x - Ox) / Cs);
     public int ColumnZ(float z) => (int)MathF.Floor((z - Oz) / Cs);
 
     /// <summary>Surface height at (x, z) near a cell, sloped toward its neighbours so ramps read smoothly.</summary>
-    public float SurfaceY(int cell, float x, float z)
+    public float SurfaceY(int cell, float x, float z) => SurfaceY(cell, Col(cell), x, z);
+
+    private float SurfaceY(int cell, int col, float x, float z)
     {
-        float y = CellY[cell];
-        float dx = (x - CellCenterX(cell)) / Cs, dz = (z - CellCenterZ(cell)) / Cs;
-        int nx = Nb(cell, dx >= 0 ? 0 : 2), nz = Nb(cell, dz >= 0 ? 1 : 3);
-        if (nx >= 0) y += (CellY[nx] - CellY[cell]) * MathF.Abs(dx);
-        if (nz >= 0) y += (CellY[nz] - CellY[cell]) * MathF.Abs(dz);
+        float y0 = Y(cell), y = y0;
+        float dx = (x - (Ox + (col % W + 0.5f) * Cs)) / Cs, dz = (z - (Oz + (col / W + 0.5f) * Cs)) / Cs;
+        int nx = Nb(cell, col, dx >= 0 ? 0 : 2), nz = Nb(cell, col, dz >= 0 ? 1 : 3);
+        if (nx >= 0) y += (Y(nx) - y0) * MathF.Abs(dx);
+        if (nz >= 0) y += (Y(nz) - y0) * MathF.Abs(dz);
         return y;
     }
 
@@ -94,10 +236,10 @@ internal sealed class NavMeshData
         if ((uint)ix >= (uint)W || (uint)iz >= (uint)D) return -1;
         int col = ix + iz * W, best = -1;
         float bestDy = float.MaxValue;
-        for (int c = ColStart[col]; c < ColStart[col + 1]; c++)
+        for (int c = ColumnStart(col), end = ColumnStart(col + 1); c < end; c++)
         {
-            float dy = p.Y - CellY[c];
-            if (dy > below || -dy > above || !InMask(CellArea[c], mask)) continue;
+            float dy = p.Y - Y(c);
+            if (dy > below || -dy > above || !Passable(c, mask)) continue;
             float a = MathF.Abs(dy);
             if (a < bestDy) { bestDy = a; best = c; }
         }
@@ -116,7 +258,7 @@ internal sealed class NavMeshData
         int under = Locate(p, maxDistance, maxDistance, mask);
         if (under >= 0)
         {
-            var q = new Vector3(p.X, SurfaceY(under, p.X, p.Z), p.Z);
+            var q = new Vector3(p.X, SurfaceY(under, ColumnX(p.X) + ColumnZ(p.Z) * W, p.X, p.Z), p.Z);
             float d = Vector3.DistanceSquared(p, q);
             if (d <= best) { best = d; bestCell = under; nearest = q; }
         }
@@ -141,8 +283,9 @@ internal sealed class NavMeshData
                     if (flat > best) continue;
                     float dyMin = p.Y < reg.MinY ? reg.MinY - p.Y : p.Y > reg.MaxY ? p.Y - reg.MaxY : 0f;
                     if (flat + dyMin * dyMin > best) continue;
-                    int cell = RegionCell(r, ColumnX(cx), ColumnZ(cz));
-                    var q = new Vector3(cx, SurfaceY(cell, cx, cz), cz);
+                    int ix = Math.Clamp(ColumnX(cx), reg.MinX, reg.MaxX), iz = Math.Clamp(ColumnZ(cz), reg.MinZ, reg.MaxZ);
+                    int cell = RegionCell(r, ix, iz);
+                    var q = new Vector3(cx, SurfaceY(cell, ix + iz * W, cx, cz), cz);
                     float d = Vector3.DistanceSquared(p, q);
                     if (d < best) { best = d; bestCell = cell; nearest = q; }
                 }
@@ -154,24 +297,27 @@ internal sealed class NavMeshData
     public int MoveAlongSurface(int cell, ref float x, ref float z, float tx, float tz, int mask)
     {
         const float eps = 1e-3f;
+        int col = Col(cell);
         for (int guard = 0; guard < 4096; guard++)
         {
-            float x0 = Ox + (CellCol[cell] % W) * Cs, x1 = x0 + Cs;
+            float x0 = Ox + (col % W) * Cs, x1 = x0 + Cs;
             int dir;
             if (tx > x1) dir = 0; else if (tx < x0) dir = 2; else break;
-            int n = Nb(cell, dir);
-            if (n < 0 || !InMask(CellArea[n], mask)) { tx = dir == 0 ? x1 - eps : x0 + eps; break; }
+            int n = Nb(cell, col, dir);
+            if (n < 0 || !Passable(n, mask)) { tx = dir == 0 ? x1 - eps : x0 + eps; break; }
             cell = n;
+            col += _dCol[dir];
         }
         x = tx;
         for (int guard = 0; guard < 4096; guard++)
         {
-            float z0 = Oz + (CellCol[cell] / W) * Cs, z1 = z0 + Cs;
+            float z0 = Oz + (col / W) * Cs, z1 = z0 + Cs;
             int dir;
             if (tz > z1) dir = 1; else if (tz < z0) dir = 3; else break;
-            int n = Nb(cell, dir);
-            if (n < 0 || !InMask(CellArea[n], mask)) { tz = dir == 1 ? z1 - eps : z0 + eps; break; }
+            int n = Nb(cell, col, dir);
+            if (n < 0 || !Passable(n, mask)) { tz = dir == 1 ? z1 - eps : z0 + eps; break; }
             cell = n;
+            col += _dCol[dir];
         }
         z = tz;
         return cell;
@@ -181,7 +327,8 @@ internal sealed class NavMeshData
     public bool Raycast(int cell, Vector3 from, Vector3 to, int mask, out Vector3 stop, out int stopCell)
     {
         float dx = to.X - from.X, dz = to.Z - from.Z;
-        int ix = CellCol[cell] % W, iz = CellCol[cell] / W;
+        int col = Col(cell);
+        int ix = col % W, iz = col / W;
         int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
         float tMaxX = sx == 0 ? float.MaxValue : ((Ox + (ix + (sx > 0 ? 1 : 0)) * Cs) - from.X) / dx;
         float tMaxZ = sz == 0 ? float.MaxValue : ((Oz + (iz + (sz > 0 ? 1 : 0)) * Cs) - from.Z) / dz;
@@ -191,18 +338,20 @@ internal sealed class NavMeshData
             bool stepX = tMaxX <= tMaxZ;
             float t = stepX ? tMaxX : tMaxZ;
             if (t > 1f) break;
-            int n = Nb(cell, stepX ? (sx > 0 ? 0 : 2) : (sz > 0 ? 1 : 3));
-            if (n < 0 || !InMask(CellArea[n], mask))
+            int dir = stepX ? (sx > 0 ? 0 : 2) : (sz > 0 ? 1 : 3);
+            int n = Nb(cell, col, dir);
+            if (n < 0 || !Passable(n, mask))
             {
                 float px = from.X + dx * t, pz = from.Z + dz * t;
-                stop = new Vector3(px, SurfaceY(cell, px, pz), pz);
+                stop = new Vector3(px, SurfaceY(cell, col, px, pz), pz);
                 stopCell = cell;
                 return true;
             }
             cell = n;
+            col += _dCol[dir];
             if (stepX) tMaxX += tdX; else tMaxZ += tdZ;
         }
-        stop = new Vector3(to.X, SurfaceY(cell, to.X, to.Z), to.Z);
+        stop = new Vector3(to.X, SurfaceY(cell, col, to.X, to.Z), to.Z);
         stopCell = cell;
         return false;
     }

@@ -45,8 +45,8 @@ internal sealed class NavPathfinder
         int startCell = m.Nearest(from, snap, mask, out var start);
         if (startCell < 0) return false;
         int goalCell = m.Nearest(to, snap, mask, out var goal);
-        int startRegion = m.CellRegion[startCell];
-        int goalRegion = goalCell >= 0 ? m.CellRegion[goalCell] : -1;
+        int startRegion = m.Region(startCell);
+        int goalRegion = goalCell >= 0 ? m.Region(goalCell) : -1;
         if (goalCell < 0) goal = to;
 
         int end = Search(startRegion, start, goalRegion, goal, mask);

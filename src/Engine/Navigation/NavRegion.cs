@@ -6,7 +6,6 @@ namespace Zonefall.Engine.Navigation;
 internal struct NavRegion
 {
     public int MinX, MinZ, MaxX, MaxZ;
-    public int CellStart;
     public int EdgeStart, EdgeCount;
     public byte Area;
     public float MinY, MaxY;

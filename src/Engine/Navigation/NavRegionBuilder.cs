@@ -19,7 +19,7 @@ internal static class NavRegionBuilder
         {
             if (region[seed] >= 0) continue;
             int r = regions.Count;
-            byte area = m.CellArea[seed];
+            byte area = m.Area(seed);
 
             // grow along +x
             prevRow.Clear();
@@ -28,7 +28,7 @@ internal static class NavRegionBuilder
             for (int c = seed; ;)
             {
                 int e = m.Nb(c, 0);
-                if (e < 0 || region[e] >= 0 || m.CellArea[e] != area || m.Nb(e, 2) != c) break;
+                if (e < 0 || region[e] >= 0 || m.Area(e) != area || m.Nb(e, 2) != c) break;
                 region[e] = r;
                 prevRow.Add(e);
                 c = e;
@@ -47,7 +47,7 @@ internal static class NavRegionBuilder
                 {
                     int below = prevRow[k];
                     int c = m.Nb(below, 1);
-                    ok = c >= 0 && region[c] < 0 && m.CellArea[c] == area && m.Nb(c, 3) == below
+                    ok = c >= 0 && region[c] < 0 && m.Area(c) == area && m.Nb(c, 3) == below
                          && (k == 0 || (m.Nb(row[k - 1], 0) == c && m.Nb(c, 2) == row[k - 1]));
                     if (ok) row.Add(c);
                 }
@@ -58,17 +58,17 @@ internal static class NavRegionBuilder
                 rows++;
             }
 
-            int col = m.CellCol[seed];
+            int col = m.Col(seed);
             var reg = new NavRegion
             {
-                MinX = col % m.W, MinZ = col / m.W, CellStart = start, Area = area,
+                MinX = col % m.W, MinZ = col / m.W, Area = area,
                 MinY = float.MaxValue, MaxY = float.MinValue,
             };
             reg.MaxX = reg.MinX + width - 1;
             reg.MaxZ = reg.MinZ + rows - 1;
             for (int k = start; k < cellList.Count; k++)
             {
-                float y = m.CellY[cellList[k]];
+                float y = m.Y(cellList[k]);
                 if (y < reg.MinY) reg.MinY = y;
                 if (y > reg.MaxY) reg.MaxY = y;
             }
@@ -76,9 +76,7 @@ internal static class NavRegionBuilder
             reg.Z0 = m.Oz + reg.MinZ * m.Cs; reg.Z1 = m.Oz + (reg.MaxZ + 1) * m.Cs;
             regions.Add(reg);
         }
-        m.CellRegion = region;
-        m.Regions = regions.ToArray();
-        m.RegionCells = cellList.ToArray();
+        m.SetRegions(regions.ToArray(), region);
     }
 
     /// <summary>Portals along the four sides of every region, then the links leaving it, grouped by region.</summary>
@@ -126,14 +124,14 @@ internal static class NavRegionBuilder
             {
                 cell = alongZ ? m.RegionCell(r, fixedCoord, t) : m.RegionCell(r, t, fixedCoord);
                 other = m.Nb(cell, dir);
-                otherRegion = other >= 0 ? m.CellRegion[other] : -1;
+                otherRegion = other >= 0 ? m.Region(other) : -1;
             }
             if (otherRegion != runTo)
             {
                 if (runTo >= 0)
                 {
                     float a = (alongZ ? m.Oz : m.Ox) + runStart * m.Cs, b = (alongZ ? m.Oz : m.Ox) + t * m.Cs;
-                    float ya = (m.CellY[runFirstCell] + m.CellY[runFirstNb]) * 0.5f, yb = (m.CellY[lastCell] + m.CellY[lastNb]) * 0.5f;
+                    float ya = (m.Y(runFirstCell) + m.Y(runFirstNb)) * 0.5f, yb = (m.Y(lastCell) + m.Y(lastNb)) * 0.5f;
                     edges.Add(new NavEdge
                     {
                         To = runTo, Link = -1,

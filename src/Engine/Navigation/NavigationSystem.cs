@@ -161,7 +161,7 @@ public sealed class NavigationSystem
         hit = new NavMeshHit
         {
             Position = at, Normal = Vector3.UnitY, Distance = Vector3.Distance(sourcePosition, at),
-            Mask = 1 << _mesh.CellArea[cell], Hit = true,
+            Mask = 1 << _mesh.Area(cell), Hit = true,
         };
         return true;
     }
@@ -184,7 +184,7 @@ public sealed class NavigationSystem
         hit = new NavMeshHit
         {
             Position = stop, Normal = Vector3.UnitY, Distance = Vector3.Distance(start, stop),
-            Mask = 1 << _mesh.CellArea[stopCell], Hit = blocked,
+            Mask = 1 << _mesh.Area(stopCell), Hit = blocked,
         };
         return blocked;
     }

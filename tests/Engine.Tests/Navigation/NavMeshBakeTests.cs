@@ -184,27 +184,71 @@ public class NavBackgroundBakeTests
     }
 }
 
-public class NavNeighbourStorageTests
+public class NavCellStorageTests
 {
     [Fact]
-    public void Neighbours_are_kept_as_places_in_the_next_column_and_one_too_deep_is_dropped()
+    public void Cells_read_back_from_compact_storage_as_they_were_baked()
     {
-        // two columns side by side: 300 surfaces stacked in the first, one in the second
-        var m = new NavMeshData { W = 2, D = 1, ColStart = [0, 300, 301], CellCol = new int[301] };
-        m.CellCol[300] = 1;
-        var nb = new int[301 * 4];
-        Array.Fill(nb, -1);
-        nb[0 * 4 + 0] = 300;       // lowest of the first column looks along +x to the second
-        nb[300 * 4 + 2] = 299;     // the second looks back to the 300th surface, too deep for a byte
-        nb[7 * 4 + 0] = 300;
-        Assert.False(m.SetNeighbours(nb));
-        Assert.Equal(300, m.Nb(0, 0));
-        Assert.Equal(300, m.Nb(7, 0));
-        Assert.Equal(-1, m.Nb(300, 2));
-        Assert.Equal(-1, m.Nb(0, 1));
+        // a 3 x 4 grid: an empty row, a column of 300 stacked surfaces (deeper than a byte offset or a
+        // two-bit place reaches), and heights on and off the height step, below zero too
+        int[] perColumn = [1, 0, 2, 0, 0, 0, 3, 1, 0, 0, 300, 1];
+        const int w = 3, d = 4;
+        var cells = new NavCellBuilder.Cells { ColStart = new int[w * d + 1] };
+        var y = new List<float>();
+        var col = new List<int>();
+        for (int c = 0; c < w * d; c++)
+        {
+            cells.ColStart[c] = y.Count;
+            for (int k = 0; k < perColumn[c]; k++) { y.Add(k == 0 ? -2f + c * 0.5f : c + k * 0.137f); col.Add(c); }
+        }
+        int n = y.Count;
+        cells.ColStart[w * d] = n;
+        cells.Y = y.ToArray();
+        cells.Col = col.ToArray();
+        cells.Area = new byte[n];
+        cells.Count = n;
+        cells.Nb = new int[n * 4];
+        Array.Fill(cells.Nb, -1);
+        int tall = cells.ColStart[10];
+        (int Cell, int Dir, int To)[] links =
+        [
+            (0, 1, -1),                     // +z into the empty row: none
+            (cells.ColStart[6] + 2, 0, cells.ColStart[7]),
+            (cells.ColStart[7], 2, cells.ColStart[6] + 2),
+            (cells.ColStart[11], 2, tall + 299),
+            (tall + 299, 0, cells.ColStart[11]),
+            (tall + 3, 0, cells.ColStart[11]),
+            (cells.ColStart[2] + 1, 2, -1),
+            (cells.ColStart[6], 1, -1),
+            (cells.ColStart[7], 1, tall + 2),
+        ];
+        foreach (var (cell, dir, to) in links) cells.Nb[cell * 4 + dir] = to;
 
-        nb[300 * 4 + 2] = 12;
-        Assert.True(m.SetNeighbours(nb));
-        Assert.Equal(12, m.Nb(300, 2));
+        var m = new NavMeshData { W = w, D = d, Cs = 1f };
+        m.SetCells(cells);
+        m.FinishBake();
+
+        Assert.Equal(n, m.CellCount);
+        for (int c = 0; c <= w * d; c++) Assert.Equal(cells.ColStart[c], m.ColumnStart(c));
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Equal(col[i], m.Col(i));
+            Assert.InRange(m.Y(i) - y[i], -NavMeshData.FinestHeightStep / 2, NavMeshData.FinestHeightStep / 2);
+            for (int dir = 0; dir < 4; dir++) Assert.Equal(cells.Nb[i * 4 + dir], m.Nb(i, dir));
+        }
+        // heights on the step come back exactly
+        Assert.Equal(-2f, m.Y(0));
+        Assert.Equal(1f, m.Y(cells.ColStart[6]));
+    }
+
+    [Fact]
+    public void A_bake_without_an_agent_radius_keeps_every_cell_and_answers_queries()
+    {
+        using var t = new NavTestWorld().Ground(10, 10);
+        t.Settings.AgentRadius = 0f;
+        t.Bake();
+        Assert.True(t.Nav.SamplePosition(new Vector3(4.9f, 0.2f, 0), out var hit, 1f, NavMesh.AllAreas));
+        Assert.Equal(4.9f, hit.Position.X, 3);
+        Assert.Equal(NavMeshPathStatus.Complete, t.Path(new Vector3(-4.8f, 0, -4.8f), new Vector3(4.8f, 0, 4.8f)).Status);
     }
 }
