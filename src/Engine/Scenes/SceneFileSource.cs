@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 
 namespace Zonefall.Engine.Scenes;
@@ -49,11 +50,29 @@ public sealed class SceneFileSource : ISceneSource
         return path[(path.LastIndexOf('/') + 1)..];
     }
 
+    /// <remarks>
+    /// The reading runs on a thread of its own. The JSON reader rents buffers as large as the file from the shared
+    /// array pool, which caches them per thread and frees them only on memory pressure; on a short-lived thread they
+    /// go with it, instead of holding about 10 MB for a level for the rest of the game.
+    /// </remarks>
     public object Parse(int buildIndex, IProgress<float>? progress)
     {
         var path = PathOf(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene at build position {buildIndex}");
-        return ParseFile(path, progress);
+        SceneDocument? doc = null;
+        ExceptionDispatchInfo? error = null;
+        var reader = new Thread(() =>
+        {
+            try { doc = ParseFile(path, progress); }
+            catch (Exception e) { error = ExceptionDispatchInfo.Capture(e); }
+        }, ReaderStackBytes) { IsBackground = true, Name = "scene reader" };
+        reader.Start();
+        reader.Join();
+        error?.Throw();
+        return doc!;
     }
+
+    // objects nest as deep as the scene's hierarchy; the reader recurses once per level
+    private const int ReaderStackBytes = 8 << 20;
 
     public object Prepare(World world, object parsed) => SceneBuilder.Stage(world, (SceneDocument)parsed);
 
@@ -72,8 +91,7 @@ public sealed class SceneFileSource : ISceneSource
     internal SceneDocument ParseFile(string path, IProgress<float>? progress)
     {
         var file = FileOf(path) ?? throw new InvalidDataException($"{path}: a content path stays inside the content folder");
-        string text = File.ReadAllText(file);
-        return SceneParser.Parse(path + ".json", text, Prefab, _types, progress);
+        return SceneParser.Parse(path + ".json", File.ReadAllBytes(file), Prefab, _types, progress);
     }
 
     // read once and kept: every instance of a prefab shares the read file (it holds no live objects)

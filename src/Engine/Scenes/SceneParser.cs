@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 
 namespace Zonefall.Engine.Scenes;
@@ -33,12 +34,13 @@ internal sealed class SceneParser
         _types = types;
     }
 
-    /// <summary>Reads a file's text; a file that is not JSON at all throws with the line and column.</summary>
-    public static SceneDocument Parse(string file, string json, Func<string, string, SceneErrors, SceneDocument?> prefabs, ComponentTypes types, IProgress<float>? progress)
+    /// <summary>Reads a file's UTF-8 bytes (a byte order mark is skipped); a file that is not JSON at all throws with the line and column.</summary>
+    public static SceneDocument Parse(string file, ReadOnlyMemory<byte> utf8, Func<string, string, SceneErrors, SceneDocument?> prefabs, ComponentTypes types, IProgress<float>? progress)
     {
         var doc = new SceneDocument(file);
+        if (utf8.Span.StartsWith(Encoding.UTF8.Preamble)) utf8 = utf8[Encoding.UTF8.Preamble.Length..];
         JsonDocument parsed;
-        try { parsed = JsonDocument.Parse(json, JsonOptions); }
+        try { parsed = JsonDocument.Parse(utf8, JsonOptions); }
         catch (JsonException e) { throw new InvalidDataException($"{file}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}"); }
         using (parsed)
         {

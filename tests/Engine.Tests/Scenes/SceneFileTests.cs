@@ -188,6 +188,17 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_reads_as_without_one()
+    {
+        using var fx = new SceneFixture();
+        File.WriteAllText(Path.Combine(fx.Root, "scenes/a.json"), """{ "objects": [ { "name": "Café" } ] }""", new System.Text.UTF8Encoding(true));
+        var world = fx.Start();
+        world.SceneManager.LoadImmediately(0);
+        Assert.Empty(fx.Errors());
+        Assert.NotNull(world.Find("Café"));
+    }
+
+    [Fact]
     public void A_prefab_that_contains_itself_is_an_error_not_a_hang()
     {
         using var fx = new SceneFixture();
