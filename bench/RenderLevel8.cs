@@ -92,6 +92,7 @@ public static class RenderLevel8
         Console.WriteLine($"render8.occluded_chunks {high.ChunksOccluded:F1}");
         Console.WriteLine($"render8.occluded_triangles {high.TrianglesOccluded:F0}");
         Console.WriteLine($"render8.occluded_moving {high.MovingOccluded:F1}");
+        Console.WriteLine($"render8.outside_part_triangles {high.TrianglesOutside:F0}");
         Console.WriteLine($"render8.occlusion_us {high.OcclusionUs:F0}");
         Console.WriteLine($"render8.occlusion_draw_us {high.OccluderDrawUs:F0}");
         Console.WriteLine($"render8.occluders_drawn {high.OccludersDrawn:F1}");
@@ -199,13 +200,13 @@ public static class RenderLevel8
     private static double RssMb() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
 
     private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, double CpuMs,
-        double ChunksOccluded, double TrianglesOccluded, double MovingOccluded, double OcclusionUs, double OccluderDrawUs, double OccludersDrawn);
+        double ChunksOccluded, double TrianglesOccluded, double MovingOccluded, double OcclusionUs, double OccluderDrawUs, double OccludersDrawn, double TrianglesOutside);
 
     /// <summary>Wall time of each frame (median, 95th percentile), the process's processor time per frame, the mean scene counters.</summary>
     private static Figures Timed(DesktopHost host, SceneRenderer renderer, int frames)
     {
         var ms = new double[frames];
-        double tris = 0, draws = 0, hiddenChunks = 0, hiddenTris = 0, hiddenMoving = 0, occlusionUs = 0, drawUs = 0, drawn = 0;
+        double tris = 0, draws = 0, hiddenChunks = 0, hiddenTris = 0, hiddenMoving = 0, occlusionUs = 0, drawUs = 0, drawn = 0, outside = 0;
         var sw = new Stopwatch();
         var self = Process.GetCurrentProcess();
         self.Refresh();
@@ -223,12 +224,13 @@ public static class RenderLevel8
             occlusionUs += renderer.LastOcclusionMicroseconds;
             drawUs += renderer.LastOccluderDrawMicroseconds;
             drawn += renderer.LastOccludersDrawn;
+            outside += renderer.LastTrianglesOutside;
         }
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
         Array.Sort(ms);
         return new Figures(ms[frames / 2], ms[(int)(frames * 0.95)], tris / frames, draws / frames, cpuMs,
-            hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames);
+            hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames, outside / frames);
     }
 
     /// <summary>A loop over the navigation mesh: from the player's start through the zone's circle centres and back.</summary>

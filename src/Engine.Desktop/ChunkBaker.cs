@@ -28,6 +28,15 @@ internal sealed unsafe class ChunkBaker
     // this renderer's corners and normals in the world, for the hidden-face test
     private readonly List<Vector3> _worldPos = new(), _worldNrm = new();
     private readonly HiddenFaces _hidden = new();
+    // the chunk's renderers grouped by part of the cell, and the part being written
+    private readonly List<MeshRenderer> _order = new();
+    private (int X, int Z) _partCell;
+    private int _partFirst;
+    private Bounds _partBounds;
+    private bool _partOpen;
+
+    /// <summary>Edge of the square parts a chunk's triangles are grouped by, so each part is culled on its own.</summary>
+    public const float PartSize = 8f;
 
     /// <summary>Triangles left out of the latest bake because a box hides them.</summary>
     public int HiddenTriangles { get; private set; }
@@ -41,13 +50,25 @@ internal sealed unsafe class ChunkBaker
         into.Dispose();
         _hidden.Gather(chunk, all);
         HiddenTriangles = 0;
+        _order.Clear();
+        _order.AddRange(chunk.Renderers);
+        // stable: renderers of a part keep their order
+        for (int i = 1; i < _order.Count; i++)
+        {
+            var r = _order[i];
+            var key = PartOf(r);
+            int j = i - 1;
+            while (j >= 0 && Before(key, PartOf(_order[j]))) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = r;
+        }
         for (int pass = 0; pass < 4; pass++)
         {
             bool transparent = (pass & 1) == 1, far = pass >= 2;
-            var list = far ? into.TransparentAt(true) : into.TransparentAt(false);
-            if (!transparent) list = into.OpaqueAt(far);
+            var list = transparent ? into.TransparentAt(far) : into.OpaqueAt(far);
+            var parts = transparent ? into.TransparentPartsAt(far) : into.OpaquePartsAt(far);
             Reset();
-            foreach (var r in chunk.Renderers)
+            _partOpen = false;
+            foreach (var r in _order)
             {
                 var mesh = r.Mesh;
                 if (mesh is null || mesh.VertexCount == 0) continue;
@@ -60,12 +81,34 @@ internal sealed unsafe class ChunkBaker
                     mesh = mesh.Coarse ?? mesh;
                 }
                 if (mesh.VertexCount > MaxVertices) continue;
-                if (_pos.Count + mesh.VertexCount > MaxVertices) Flush(list);
+                if (_pos.Count + mesh.VertexCount > MaxVertices) { ClosePart(list, parts); Flush(list); }
+                var cell = PartOf(r);
+                if (_partOpen && cell != _partCell) ClosePart(list, parts);
+                if (!_partOpen) { _partOpen = true; _partCell = cell; _partFirst = _idx.Count; _partBounds = r.WorldBounds; }
+                else _partBounds = Bounds.FromMinMax(Vector3.Min(_partBounds.Min, r.WorldBounds.Min), Vector3.Max(_partBounds.Max, r.WorldBounds.Max));
                 Append(mesh, r.Transform.LocalToWorldMatrix, mat, r);
             }
+            ClosePart(list, parts);
             Flush(list);
         }
         into.Version = chunk.Version;
+    }
+
+    private static (int X, int Z) PartOf(MeshRenderer r)
+    {
+        var c = r.WorldBounds.Center;
+        return ((int)MathF.Floor(c.X / PartSize), (int)MathF.Floor(c.Z / PartSize));
+    }
+
+    private static bool Before((int X, int Z) a, (int X, int Z) b) => a.Z < b.Z || (a.Z == b.Z && a.X < b.X);
+
+    // the part written since it opened becomes a range of the mesh the next flush makes
+    private void ClosePart(List<RMesh> list, List<ChunkPart> parts)
+    {
+        if (!_partOpen) return;
+        _partOpen = false;
+        int count = _idx.Count - _partFirst;
+        if (count > 0) parts.Add(new ChunkPart(list.Count, _partFirst, count, _partBounds));
     }
 
     private void Append(Engine.Rendering.Mesh mesh, Matrix4x4 world, Engine.Rendering.Material? mat, MeshRenderer owner)

@@ -24,10 +24,15 @@ internal sealed class ChunkMeshes : IDisposable
     // the chunk as drawn from far away: coarse shapes, small details left out
     public readonly List<RMesh> FarOpaque = new();
     public readonly List<RMesh> FarTransparent = new();
+
+    // the index ranges of each list's meshes by part of the cell, so a hidden part can be left out of the draw
+    public readonly List<ChunkPart> OpaqueParts = new(), TransparentParts = new(), FarOpaqueParts = new(), FarTransparentParts = new();
     public int Version = -1;
 
     public List<RMesh> OpaqueAt(bool far) => far ? FarOpaque : Opaque;
     public List<RMesh> TransparentAt(bool far) => far ? FarTransparent : Transparent;
+    public List<ChunkPart> OpaquePartsAt(bool far) => far ? FarOpaqueParts : OpaqueParts;
+    public List<ChunkPart> TransparentPartsAt(bool far) => far ? FarTransparentParts : TransparentParts;
 
     public void Dispose()
     {
@@ -36,5 +41,9 @@ internal sealed class ChunkMeshes : IDisposable
             foreach (var m in list) Raylib.UnloadMesh(m);
             list.Clear();
         }
+        OpaqueParts.Clear(); TransparentParts.Clear(); FarOpaqueParts.Clear(); FarTransparentParts.Clear();
     }
 }
+
+/// <summary>Triangles of one part of a chunk: a run of indices of one of its meshes, and the box around them.</summary>
+internal readonly record struct ChunkPart(int Mesh, int First, int Count, Bounds Bounds);

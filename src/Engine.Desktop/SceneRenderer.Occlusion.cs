@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using RMesh = Raylib_cs.Mesh;
 using Zonefall.Engine.Rendering;
 
 namespace Zonefall.Engine.Desktop;
@@ -21,6 +22,9 @@ public sealed partial class SceneRenderer
     public int LastDynamicOccluded { get; private set; }
     public double LastOcclusionMicroseconds { get; private set; }
 
+    /// <summary>Triangles of parts of drawn chunks that lay outside the view in the last frame.</summary>
+    public int LastTrianglesOutside { get; private set; }
+
     /// <summary>Occluders of the level, and those drawn into the last frame's grid.</summary>
     public int OccluderCount => _occlusion.OccluderCount;
     public int OccluderRebuilds => _occlusion.Rebuilds;
@@ -32,7 +36,7 @@ public sealed partial class SceneRenderer
     /// <summary>Draws the occluders for this view and drops the hidden chunks from <see cref="_visible"/>.</summary>
     private void BeginOcclusion(World world, Vector3 eye, Vector3 right, Vector3 up, Vector3 fwd, float fov, float aspect, float near, float far, in Frustum frustum)
     {
-        LastChunksOccluded = LastTrianglesOccluded = LastDynamicOccluded = 0;
+        LastChunksOccluded = LastTrianglesOccluded = LastDynamicOccluded = LastTrianglesOutside = 0;
         _occlusionTicks = 0;
         if (!Occlusion) { LastOcclusionMicroseconds = 0; return; }
         long start = Stopwatch.GetTimestamp();
@@ -57,12 +61,12 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>True when the occluders of this frame hide a moving part's box.</summary>
-    private bool Occluded(in Bounds b)
+    private bool Occluded(in Bounds b, bool moving = true)
     {
         if (!Occlusion) return false;
         long start = Stopwatch.GetTimestamp();
         bool hidden = _occlusion.Hides(b);
-        if (hidden) LastDynamicOccluded++;
+        if (hidden && moving) LastDynamicOccluded++;
         _occlusionTicks += Stopwatch.GetTimestamp() - start;
         LastOcclusionMicroseconds = _occlusionTicks * 1e6 / Stopwatch.Frequency;
         return hidden;
@@ -70,6 +74,28 @@ public sealed partial class SceneRenderer
 
     // the blob under a character reaches past its box: test both together
     private static Bounds WithDisc(in Bounds b) => new(b.Center - new Vector3(0, 0.05f, 0), b.Size + new Vector3(3f, 0.1f, 3f));
+
+    /// <summary>Draws the parts of one chunk's meshes that the view may see and nothing hides, runs of neighbouring parts
+    /// in one call; <see cref="ChunkRangeDraw.Begin"/> must have been called.</summary>
+    private void DrawChunk(List<RMesh> meshes, List<ChunkPart> parts, in Frustum frustum, ref int tris, ref int draws)
+    {
+        // a chunk of one part was tested whole already
+        bool test = parts.Count > 1;
+        int runMesh = -1, runFirst = 0, runCount = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            if (test)
+            {
+                if (!frustum.Intersects(p.Bounds)) { LastTrianglesOutside += p.Count / 3; continue; }
+                if (Occluded(p.Bounds, false)) { LastTrianglesOccluded += p.Count / 3; continue; }
+            }
+            if (p.Mesh == runMesh && runFirst + runCount == p.First) { runCount += p.Count; continue; }
+            if (runCount > 0) { ChunkRangeDraw.Draw(meshes[runMesh], runFirst, runCount); draws++; tris += runCount / 3; }
+            runMesh = p.Mesh; runFirst = p.First; runCount = p.Count;
+        }
+        if (runCount > 0) { ChunkRangeDraw.Draw(meshes[runMesh], runFirst, runCount); draws++; tris += runCount / 3; }
+    }
 
     private static int Triangles(ChunkMeshes meshes, bool far)
     {

@@ -134,16 +134,14 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         BeginOcclusion(world, eye, right, up, fwd, cam.FieldOfView, aspect, near, far, frustum);
         LastChunksDrawn = _visible.Count;
         int tris = 0, draws = 0;
+        ChunkRangeDraw.Begin(_sceneNow.Material);
         for (int i = 0; i < _visible.Count; i++)
         {
-            var opaque = Baked(_visible[i], world.Rendering.Chunks.All).OpaqueAt(IsFar(_visible[i].Bounds, eye));
-            for (int m = 0; m < opaque.Count; m++)
-            {
-                Raylib.DrawMesh(opaque[m], _sceneNow.Material, Matrix4x4.Identity);
-                tris += opaque[m].TriangleCount;
-                draws++;
-            }
+            var baked = Baked(_visible[i], world.Rendering.Chunks.All);
+            bool isFar = IsFar(_visible[i].Bounds, eye);
+            DrawChunk(baked.OpaqueAt(isFar), baked.OpaquePartsAt(isFar), frustum, ref tris, ref draws);
         }
+        ChunkRangeDraw.End();
 
         // moving parts: written into one stream per pass and drawn in one call each
         _opaque.Clear(); _transparent.Clear(); _additive.Clear();
@@ -157,16 +155,14 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        ChunkRangeDraw.Begin(_sceneNow.Material);
         for (int i = 0; i < _visible.Count; i++)
         {
-            var see = Baked(_visible[i], world.Rendering.Chunks.All).TransparentAt(IsFar(_visible[i].Bounds, eye));
-            for (int m = 0; m < see.Count; m++)
-            {
-                Raylib.DrawMesh(see[m], _sceneNow.Material, Matrix4x4.Identity);
-                tris += see[m].TriangleCount;
-                draws++;
-            }
+            var baked = Baked(_visible[i], world.Rendering.Chunks.All);
+            bool isFar = IsFar(_visible[i].Bounds, eye);
+            DrawChunk(baked.TransparentAt(isFar), baked.TransparentPartsAt(isFar), frustum, ref tris, ref draws);
         }
+        ChunkRangeDraw.End();
         LastTriangles = tris;
         LastDraws = draws;
         _transparent.Draw(_sceneNow.Material);

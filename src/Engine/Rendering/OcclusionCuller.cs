@@ -6,8 +6,8 @@ namespace Zonefall.Engine.Rendering;
 /// <summary>Tells which boxes the level's big opaque static boxes (buildings, walls, containers) hide from the eye.</summary>
 /// <remarks>
 /// Each frame the occluders near the eye are drawn into a small depth grid over the view. A cell takes an occluder only
-/// when the occluder's outline covers the whole cell, and it keeps the occluder's farthest depth, so a cell's depth is
-/// never nearer than what really covers it. A box is hidden when every cell its outline touches holds a depth nearer than
+/// when the occluder's outline (or one of its faces) covers the whole cell, and it keeps the farthest depth of that
+/// outline (or face), so a cell's depth is never nearer than what really covers it. A box is hidden when every cell its outline touches holds a depth nearer than
 /// the box's nearest point. An occluder that reaches the near plane (the eye in it or against it) is not drawn, and a box
 /// that reaches it is never hidden. Steady frames allocate nothing.
 /// </remarks>
@@ -179,10 +179,11 @@ public sealed class OcclusionCuller
         sy = Height * 0.5f - Vector3.Dot(d, _up) * _ky * inv;
     }
 
-    // the box's outline on the grid, cells wholly inside it, at the box's farthest depth
+    // the box's outline on the grid at its farthest depth, then each face turned to the eye at that face's farthest
+    // depth: cells wholly inside a polygon only
     private bool Draw(in Occluder o)
     {
-        Span<float> px = stackalloc float[8], py = stackalloc float[8];
+        Span<float> px = stackalloc float[8], py = stackalloc float[8], pz = stackalloc float[8];
         float far = 0;
         Vector3 d = o.Center - _eye;
         for (int k = 0; k < 8; k++)
@@ -190,22 +191,40 @@ public sealed class OcclusionCuller
             var p = d + ((k & 1) == 0 ? -o.X : o.X) + ((k & 2) == 0 ? -o.Y : o.Y) + ((k & 4) == 0 ? -o.Z : o.Z);
             float z = Vector3.Dot(p, _forward);
             if (!(z > _near)) return false;
+            pz[k] = z;
             far = MathF.Max(far, z);
             Project(p, out px[k], out py[k]);
         }
-        Span<int> hull = stackalloc int[9];
-        int n = Hull(px, py, hull);
-        if (n < 3) return false;
+        Span<int> poly = stackalloc int[9];
+        int n = Hull(px, py, poly);
+        if (n < 3 || !Fill(px, py, poly, n, far)) return false;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            var half = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float toward = Vector3.Dot(d, half);
+            if (MathF.Abs(toward) <= half.LengthSquared()) continue;   // the eye is level with this pair of faces
+            // the face nearer the eye, its corners in order around it
+            int side = toward < 0 ? 1 << axis : 0, b = 1 << ((axis + 1) % 3), c = 1 << ((axis + 2) % 3);
+            poly[0] = side; poly[1] = side | b; poly[2] = side | b | c; poly[3] = side | c;
+            float faceFar = MathF.Max(MathF.Max(pz[poly[0]], pz[poly[1]]), MathF.Max(pz[poly[2]], pz[poly[3]]));
+            if (faceFar < far) Fill(px, py, poly, 4, faceFar);
+        }
+        return true;
+    }
+
+    // the cells wholly inside a convex polygon take the depth where it is nearer than theirs; false when none is inside
+    private bool Fill(ReadOnlySpan<float> px, ReadOnlySpan<float> py, ReadOnlySpan<int> poly, int n, float depth)
+    {
         float top = float.MaxValue, bottom = float.MinValue;
-        for (int i = 0; i < n; i++) { top = MathF.Min(top, py[hull[i]]); bottom = MathF.Max(bottom, py[hull[i]]); }
+        for (int i = 0; i < n; i++) { top = MathF.Min(top, py[poly[i]]); bottom = MathF.Max(bottom, py[poly[i]]); }
         int r0 = (int)MathF.Max(0, MathF.Ceiling(top)), r1 = (int)MathF.Min(Height, MathF.Floor(bottom));
         if (r0 >= r1) return false;
         bool any = false;
-        RowSpan(px, py, hull, n, r0, out float lPrev, out float rPrev);
+        RowSpan(px, py, poly, n, r0, out float lPrev, out float rPrev);
         for (int r = r0; r < r1; r++)
         {
-            RowSpan(px, py, hull, n, r + 1, out float l, out float rr);
-            // a cell [x, x+1] x [r, r+1] lies inside when both its edges' rows cover it (the outline is convex)
+            RowSpan(px, py, poly, n, r + 1, out float l, out float rr);
+            // a cell [x, x+1] x [r, r+1] lies inside when both its edges' rows cover it (the polygon is convex)
             float lo = MathF.Max(l, lPrev), hi = MathF.Min(rr, rPrev);
             lPrev = l; rPrev = rr;
             int c0 = (int)MathF.Max(0, MathF.Ceiling(lo)), c1 = (int)MathF.Min(Width, MathF.Floor(hi));
@@ -213,7 +232,7 @@ public sealed class OcclusionCuller
             for (int x = c0; x < c1; x++)
             {
                 ref float cell = ref _depth[row + x];
-                if (far < cell) cell = far;
+                if (depth < cell) cell = depth;
                 any = true;
             }
         }

@@ -89,7 +89,7 @@ public class OcclusionCullerTests
                 if (c.DepthAt(x, y) < float.MaxValue)
                 {
                     covered++;
-                    Assert.Equal(21.5f, c.DepthAt(x, y), 3);   // its farthest face
+                    Assert.Equal(18.5f, c.DepthAt(x, y), 3);   // the face turned to the eye
                 }
         // the 3 m face at 18.5 m spans about 19.6 cells each way over this 60 degree view: 18 or 19 whole cells
         Assert.InRange(covered, 18 * 18, 19 * 19);
