@@ -26,6 +26,9 @@ public static class RenderLevel8
         public Func<int, (Vector3 Eye, Vector3 Target)?>? Pose;
         public int Frame;
 
+        /// <summary>Wall time of the last frame's drawing calls, before the buffer swap waits for the rasteriser.</summary>
+        public double LastPresentMs;
+
         public void Present(World world)
         {
             if (Pose?.Invoke(Frame++) is { } p && world.Rendering.MainCamera is { } cam)
@@ -33,7 +36,9 @@ public static class RenderLevel8
                 cam.Transform.Position = p.Eye;
                 cam.Transform.Rotation = MathX.LookRotation(p.Target - p.Eye);
             }
+            long start = Stopwatch.GetTimestamp();
             inner.Present(world);
+            LastPresentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
     }
 
@@ -83,12 +88,13 @@ public static class RenderLevel8
         bool all = Environment.GetEnvironmentVariable("RENDER8_PARTS") != "high";
 
         route.Frame = 0;
-        var high = Timed(host, renderer, RouteFrames);
+        var high = Timed(host, renderer, route, RouteFrames);
         Console.WriteLine($"render8.fps_median {1000.0 / high.Median:F1}");
         Console.WriteLine($"render8.ms_p95 {high.P95:F2}");
         Console.WriteLine($"render8.triangles {high.Triangles:F0}");
         Console.WriteLine($"render8.draws {high.Draws:F0}");
         Console.WriteLine($"render8.cpu_ms_per_frame {high.CpuMs:F2}");
+        Console.WriteLine($"render8.present_ms {high.PresentMs:F2}");
         Console.WriteLine($"render8.occluded_chunks {high.ChunksOccluded:F1}");
         Console.WriteLine($"render8.occluded_triangles {high.TrianglesOccluded:F0}");
         Console.WriteLine($"render8.occluded_moving {high.MovingOccluded:F1}");
@@ -106,7 +112,7 @@ public static class RenderLevel8
         world.Rendering.Quality.SetQualityLevel(0);
         for (int i = 0; i < 30; i++) host.StepFrame();
         route.Frame = 0;
-        var low = Timed(host, renderer, RouteFrames);
+        var low = Timed(host, renderer, route, RouteFrames);
         Console.WriteLine($"render8.fps_low {1000.0 / low.Median:F1}");
         world.Rendering.Quality.SetQualityLevel(stored);
 
@@ -116,7 +122,7 @@ public static class RenderLevel8
             Raylib_cs.Raylib.SetWindowSize(1920, 1080);
             for (int i = 0; i < 30; i++) host.StepFrame();
             route.Frame = 0;
-            var big = Timed(host, renderer, RouteFrames);
+            var big = Timed(host, renderer, route, RouteFrames);
             Console.WriteLine($"render8.fps_1080 {1000.0 / big.Median:F1}");
             Raylib_cs.Raylib.SetWindowSize(1280, 720);
         }
@@ -186,7 +192,7 @@ public static class RenderLevel8
             return (eye, player.Position + dir * 10f + Vector3.UnitY * 1.2f);
         };
         for (int i = 0; i < 240; i++) host.StepFrame();
-        var fight = Timed(host, renderer, FightFrames);
+        var fight = Timed(host, renderer, route, FightFrames);
         int awake = 0;
         foreach (var b in order) if (b.EnableEnemy) awake++;
         Console.WriteLine($"render8.fps_fight {1000.0 / fight.Median:F1}");
@@ -200,12 +206,13 @@ public static class RenderLevel8
     private static double RssMb() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
 
     private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, double CpuMs,
-        double ChunksOccluded, double TrianglesOccluded, double MovingOccluded, double OcclusionUs, double OccluderDrawUs, double OccludersDrawn, double TrianglesOutside);
+        double ChunksOccluded, double TrianglesOccluded, double MovingOccluded, double OcclusionUs, double OccluderDrawUs, double OccludersDrawn, double TrianglesOutside, double PresentMs);
 
     /// <summary>Wall time of each frame (median, 95th percentile), the process's processor time per frame, the mean scene counters.</summary>
-    private static Figures Timed(DesktopHost host, SceneRenderer renderer, int frames)
+    private static Figures Timed(DesktopHost host, SceneRenderer renderer, RouteCamera route, int frames)
     {
         var ms = new double[frames];
+        var present = new double[frames];
         double tris = 0, draws = 0, hiddenChunks = 0, hiddenTris = 0, hiddenMoving = 0, occlusionUs = 0, drawUs = 0, drawn = 0, outside = 0;
         var sw = new Stopwatch();
         var self = Process.GetCurrentProcess();
@@ -216,6 +223,7 @@ public static class RenderLevel8
             sw.Restart();
             host.StepFrame();
             ms[i] = sw.Elapsed.TotalMilliseconds;
+            present[i] = route.LastPresentMs;
             tris += renderer.LastTriangles;
             draws += renderer.LastDraws;
             hiddenChunks += renderer.LastChunksOccluded;
@@ -229,8 +237,9 @@ public static class RenderLevel8
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
         Array.Sort(ms);
+        Array.Sort(present);
         return new Figures(ms[frames / 2], ms[(int)(frames * 0.95)], tris / frames, draws / frames, cpuMs,
-            hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames, outside / frames);
+            hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames, outside / frames, present[frames / 2]);
     }
 
     /// <summary>A loop over the navigation mesh: from the player's start through the zone's circle centres and back.</summary>
