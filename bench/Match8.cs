@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using ZoneModel = Zonefall.Game.Zones.Zone;
 
 namespace Zonefall.Bench;
@@ -35,35 +36,50 @@ public static class Match8
         foreach (var b in bots) b.Enabled = false;
         // 25 s in: the first wait is over and the first shrink under way, so every event has fired once
         Steps(world, 1500);
-        var (us, bytes) = Measure(world, 3600);
+        var (us, bytes, jit) = Measure(world, 3600);
         Console.WriteLine($"match.load_ms {load.Elapsed.TotalMilliseconds:F0}");
         Console.WriteLine($"match.us_per_frame {us:F2}");
         Console.WriteLine($"match.alloc_bytes_per_frame {bytes:F1}");
+        Console.WriteLine($"match.jit_methods {jit}");
 
         // then the bots near the centre wake and fight a player who holds out for the whole minute
         world.Find("Player")!.GetComponentInChildren<Zonefall.Game.Player.PlayerHealthManager>()!.TestMode = true;
         foreach (var b in bots) b.Enabled = true;
         Steps(world, 600);
-        var (usFight, bytesFight) = Measure(world, 3600);
+        var (usFight, bytesFight, jitFight) = Measure(world, 3600);
         Console.WriteLine($"match.us_per_frame_fighting {usFight:F2}");
         Console.WriteLine($"match.alloc_bytes_per_frame_fighting {bytesFight:F1}");
+        Console.WriteLine($"match.jit_methods_fighting {jitFight}");
 
         // outside the circle: one damage tick a second, each a new timed sequence
         player.Position = new Vector3(400, 0, 400);
         Steps(world, 120);
-        var (usOut, bytesOut) = Measure(world, 1200);
+        var (usOut, bytesOut, _) = Measure(world, 1200);
         Console.WriteLine($"match.us_per_frame_outside {usOut:F2}");
         Console.WriteLine($"match.alloc_bytes_per_frame_outside {bytesOut:F1}");
     }
 
+    // Headless frames run ten times faster than the game's, so a warm-up of a few hundred frames lasts a tenth of a
+    // second: too short for the runtime to optimise the code that just became hot (it waits for a tenth of a second
+    // without new compiling before it counts calls, then compiles in the background, in two rounds), and the measured
+    // frames would time unoptimised code that a player, at 60 frames a second, runs for a moment only. The warm-up
+    // steps the same frames, pausing after every 30 of its first 480 as a player's frames would leave the time.
     private static void Steps(World world, int frames)
     {
-        for (int i = 0; i < frames; i++) world.Step(Dt);
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(Dt);
+            if (i % 30 == 29 && i < SettleFrames) Thread.Sleep(SettleMs);
+        }
     }
 
-    /// <summary>Time over every frame; allocation over the steady frames, those on which the zone changes no phase.</summary>
-    private static (double Us, double Bytes) Measure(World world, int frames)
+    private const int SettleFrames = 480, SettleMs = 150;
+
+    /// <summary>Time over every frame; allocation over the steady frames, those on which the zone changes no phase; and
+    /// the methods the runtime compiled meanwhile (a warm-up that settled leaves few).</summary>
+    private static (double Us, double Bytes, long Jit) Measure(World world, int frames)
     {
+        long jit = JitInfo.GetCompiledMethodCount();
         var zone = world.FindObjectOfType<ZoneModel>()!;
         long bytes = 0, ticks = 0;
         int steady = 0;
@@ -81,6 +97,6 @@ public static class Match8
             bytes += spent;
             steady++;
         }
-        return (ticks * 1e6 / Stopwatch.Frequency / frames, steady == 0 ? 0 : bytes / (double)steady);
+        return (ticks * 1e6 / Stopwatch.Frequency / frames, steady == 0 ? 0 : bytes / (double)steady, JitInfo.GetCompiledMethodCount() - jit);
     }
 }
