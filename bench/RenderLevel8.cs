@@ -25,9 +25,8 @@ public static class RenderLevel8
     {
         public Func<int, (Vector3 Eye, Vector3 Target)?>? Pose;
         public int Frame;
-
-        /// <summary>Wall time of the last frame's drawing calls, before the buffer swap waits for the rasteriser.</summary>
-        public double LastPresentMs;
+        /// <summary>Wall time of the last frame's drawing calls, before the buffer swap waits for the rasteriser, and the main thread's own CPU in them.</summary>
+        public double LastPresentMs, LastPresentCpuMs;
 
         public void Present(World world)
         {
@@ -36,9 +35,11 @@ public static class RenderLevel8
                 cam.Transform.Position = p.Eye;
                 cam.Transform.Rotation = MathX.LookRotation(p.Target - p.Eye);
             }
-            long start = Stopwatch.GetTimestamp();
+            long t = Stopwatch.GetTimestamp();
+            double cpu = ThreadClock.Ms();
             inner.Present(world);
-            LastPresentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            LastPresentCpuMs = ThreadClock.Ms() - cpu;
+            LastPresentMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
     }
 
@@ -104,6 +105,10 @@ public static class RenderLevel8
         Console.WriteLine($"render8.occluders_drawn {high.OccludersDrawn:F1}");
         Console.WriteLine($"render8.occluders {renderer.OccluderCount}");
         Console.WriteLine($"render8.occluder_rebuilds {renderer.OccluderRebuilds}");
+        // the swap waits for the raster threads; the main thread's own CPU in the drawing calls does not depend on the machine's load
+        Console.WriteLine($"render8.swap_ms {high.SwapMs:F2}");
+        Console.WriteLine($"render8.flushes {high.Flushes:F1}");
+        Console.WriteLine($"render8.present_cpu_ms {high.SubmitCpuMs:F2}");
         Console.WriteLine($"render8.rss_mb {RssMb():F0}");
         Console.WriteLine($"render8.managed_heap_mb {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):F0}");
         Shot(host, "RENDER8_SHOT");
@@ -206,14 +211,16 @@ public static class RenderLevel8
     private static double RssMb() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
 
     private readonly record struct Figures(double Median, double P95, double Triangles, double Draws, double CpuMs,
-        double ChunksOccluded, double TrianglesOccluded, double MovingOccluded, double OcclusionUs, double OccluderDrawUs, double OccludersDrawn, double TrianglesOutside, double PresentMs);
+        double ChunksOccluded, double TrianglesOccluded, double MovingOccluded, double OcclusionUs, double OccluderDrawUs, double OccludersDrawn, double TrianglesOutside, double PresentMs,
+        double SwapMs, double SubmitCpuMs, double Flushes);
 
     /// <summary>Wall time of each frame (median, 95th percentile), the process's processor time per frame, the mean scene counters.</summary>
     private static Figures Timed(DesktopHost host, SceneRenderer renderer, RouteCamera route, int frames)
     {
         var ms = new double[frames];
         var present = new double[frames];
-        double tris = 0, draws = 0, hiddenChunks = 0, hiddenTris = 0, hiddenMoving = 0, occlusionUs = 0, drawUs = 0, drawn = 0, outside = 0;
+        double tris = 0, draws = 0, hiddenChunks = 0, hiddenTris = 0, hiddenMoving = 0, occlusionUs = 0, drawUs = 0, drawn = 0, outside = 0, flushes = 0, submitCpu = 0;
+        var swap = new double[frames];
         var sw = new Stopwatch();
         var self = Process.GetCurrentProcess();
         self.Refresh();
@@ -233,13 +240,18 @@ public static class RenderLevel8
             drawUs += renderer.LastOccluderDrawMicroseconds;
             drawn += renderer.LastOccludersDrawn;
             outside += renderer.LastTrianglesOutside;
+            swap[i] = host.LastSwapMs;
+            submitCpu += route.LastPresentCpuMs;
+            flushes += renderer.LastFlushes;
         }
         self.Refresh();
         double cpuMs = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
         Array.Sort(ms);
         Array.Sort(present);
+        Array.Sort(swap);
         return new Figures(ms[frames / 2], ms[(int)(frames * 0.95)], tris / frames, draws / frames, cpuMs,
-            hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames, outside / frames, present[frames / 2]);
+            hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames, outside / frames, present[frames / 2],
+            swap[frames / 2], submitCpu / frames, flushes / frames);
     }
 
     /// <summary>A loop over the navigation mesh: from the player's start through the zone's circle centres and back.</summary>

@@ -134,6 +134,9 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>How long the last game frame's buffer swap took: on a software driver, mostly waiting for its raster threads.</summary>
+    public double LastSwapMs { get; private set; }
+
     /// <summary>Runs one window frame (a movie screen or a game frame); false when the window was closed.</summary>
     public bool StepFrame() { bool saved = false; return StepFrame(null, ref saved); }
 
@@ -173,7 +176,9 @@ public sealed class DesktopHost : IDisposable
         // a game that quits by itself still leaves its last frame
         string? shot = screenshot ?? (_world.QuitRequested ? _options.ScreenshotPath : null);
         if (shot is not null) saved = SaveScreenshot(shot);
+        long swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
         return true;
     }
 

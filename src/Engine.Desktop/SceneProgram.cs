@@ -17,22 +17,22 @@ using Zonefall.Engine.Rendering;
 /// <summary>One of the scene's shaders (plain or instanced parts, with the colour grade or without), its material and uniform slots.</summary>
 internal sealed unsafe class SceneProgram : IDisposable
 {
-    public static readonly string[] UniformNames = ["sunDir", "sunColor", "skyAmbient", "groundAmbient", "viewPos", "fogColor", "fogRange", "additive", "saturation"];
-    public const int SunDir = 0, SunColor = 1, SkyAmbient = 2, GroundAmbient = 3, ViewPos = 4, FogColor = 5, FogRange = 6, Additive = 7, Saturation = 8;
+    public static readonly string[] UniformNames = ["sunDir", "sunColor", "skyAmbient", "groundAmbient", "viewPos", "fogColor", "fogRange", "additive", "saturation", "gradeCurve"];
+    public const int SunDir = 0, SunColor = 1, SkyAmbient = 2, GroundAmbient = 3, ViewPos = 4, FogColor = 5, FogRange = 6, Additive = 7, Saturation = 8, GradeCurve = 9;
 
     public readonly Shader Shader;
     public readonly Raylib_cs.Material Material;
     public readonly int[] Locs = new int[UniformNames.Length];
 
-    public SceneProgram(bool instanced, bool graded, Raylib_cs.Texture2D gradeTable)
+    public SceneProgram(bool instanced, GradeMode grade, Raylib_cs.Texture2D gradeTable)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.SceneVertex, Shaders.SceneFragment(graded));
+        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.SceneVertex, Shaders.SceneFragment(grade));
         // raylib feeds instance matrices to the attribute found in the model-matrix slot
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         // the grade table rides in the diffuse slot, which mesh draws bind as texture0
-        if (graded) Material.Maps[(int)MaterialMapIndex.Albedo].Texture = gradeTable;
+        if (grade == GradeMode.Table) Material.Maps[(int)MaterialMapIndex.Albedo].Texture = gradeTable;
         for (int i = 0; i < UniformNames.Length; i++) Locs[i] = Raylib.GetShaderLocation(Shader, UniformNames[i]);
     }
 

@@ -91,10 +91,18 @@ public sealed partial class SceneRenderer
                 if (Occluded(p.Bounds, false)) { LastTrianglesOccluded += p.Count / 3; continue; }
             }
             if (p.Mesh == runMesh && runFirst + runCount == p.First) { runCount += p.Count; continue; }
-            if (runCount > 0) { ChunkRangeDraw.Draw(meshes[runMesh], runFirst, runCount); draws++; tris += runCount / 3; }
+            if (runCount > 0) DrawRun(meshes[runMesh], runFirst, runCount, ref tris, ref draws);
             runMesh = p.Mesh; runFirst = p.First; runCount = p.Count;
         }
-        if (runCount > 0) { ChunkRangeDraw.Draw(meshes[runMesh], runFirst, runCount); draws++; tris += runCount / 3; }
+        if (runCount > 0) DrawRun(meshes[runMesh], runFirst, runCount, ref tris, ref draws);
+    }
+
+    private void DrawRun(RMesh mesh, int first, int indices, ref int tris, ref int draws)
+    {
+        ChunkRangeDraw.Draw(mesh, first, indices);
+        _feed.Submitted(indices / 3);
+        draws++;
+        tris += indices / 3;
     }
 
     private static int Triangles(ChunkMeshes meshes, bool far)

@@ -19,11 +19,15 @@ using Zonefall.Engine.UI;
 /// <remarks>Main thread only; needs an open window. Steady frames allocate nothing.</remarks>
 public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
 {
-    // [graded]: 0 without the colour grade, 1 with it folded in
-    private readonly SceneProgram[] _scene = new SceneProgram[2], _instanced = new SceneProgram[2];
+    // by GradeMode: without the colour grade, with it as curves, with it from its table
+    private readonly SceneProgram[] _scene = new SceneProgram[3], _instanced = new SceneProgram[3];
     private readonly Raylib_cs.Texture2D _gradeTable;
-    private readonly byte[] _gradeBytes = new byte[256 * 4];
+    private readonly byte[] _gradeBytes = new byte[256 * 4], _fittedBytes = new byte[256 * 4];
+    private readonly float[] _levels = new float[256], _fit = new float[PolynomialFit.Terms];
+    private readonly Vector3[] _gradeCurve = new Vector3[PolynomialFit.Terms];
+    private GradeMode _fittedMode = GradeMode.None;
     private readonly Instancing _instances = new();
+    private readonly RasterFeed _feed = new();
     private readonly PostPass _post;
     private readonly VertexStream _opaque = new(), _transparent = new(), _additive = new();
     private readonly ChunkBaker _baker = new();
@@ -42,10 +46,10 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_gradeTable, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_gradeTable, TextureWrap.Clamp);
-        for (int g = 0; g < 2; g++)
+        for (int g = 0; g < _scene.Length; g++)
         {
-            _scene[g] = new SceneProgram(false, g == 1, _gradeTable);
-            _instanced[g] = new SceneProgram(true, g == 1, _gradeTable);
+            _scene[g] = new SceneProgram(false, (GradeMode)g, _gradeTable);
+            _instanced[g] = new SceneProgram(true, (GradeMode)g, _gradeTable);
         }
         _post = new PostPass();
         _overlay = new OverlayPainter(fonts);
@@ -66,6 +70,12 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     public int LastTriangles { get; private set; }
     public int LastDraws { get; private set; }
 
+    /// <summary>How the last frame applied the colour grade, for tests.</summary>
+    internal GradeMode LastGradeMode { get; private set; }
+
+    /// <summary>Times the last frame was handed to the driver's raster threads before the swap.</summary>
+    public int LastFlushes => _feed.Flushes;
+
     public void Present(World world)
     {
         var rendering = world.Rendering;
@@ -76,14 +86,10 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
 
         _grade = null;
         if (cam is not null && cam.GameObject.GetComponent<ColorGrading>() is { Enabled: true } g) _grade = g;
-        int graded = _grade is null ? 0 : 1;
-        _sceneNow = _scene[graded];
-        _instancedNow = _instanced[graded];
-        if (_grade is not null)
-        {
-            _grade.BakeTable(_gradeBytes);
-            fixed (byte* p = _gradeBytes) Raylib.UpdateTexture(_gradeTable, p);
-        }
+        var mode = _grade is null ? GradeMode.None : PrepareGrade(_grade);
+        LastGradeMode = mode;
+        _sceneNow = _scene[(int)mode];
+        _instancedNow = _instanced[(int)mode];
         float scale = Math.Clamp(quality.ResolutionScale * rendering.ResolutionScale, 0.25f, 2f);
         bool offscreen = scale != 1f || quality.AntiAliasing > 0;
         int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
@@ -94,6 +100,37 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
 
         DrawUi?.Invoke(world);
         _overlay.Draw(world.Overlay);
+    }
+
+    /// <summary>Samples the grade's curves; fits them again when they changed, and keeps the table for curves no polynomial follows closely.</summary>
+    private GradeMode PrepareGrade(ColorGrading grade)
+    {
+        grade.BakeTable(_gradeBytes);
+        if (_fittedMode == GradeMode.None || !_gradeBytes.AsSpan().SequenceEqual(_fittedBytes))
+        {
+            _gradeBytes.CopyTo(_fittedBytes, 0);
+            _fittedMode = FitCurves(grade) ? GradeMode.Curve : GradeMode.Table;
+            if (_fittedMode == GradeMode.Table) fixed (byte* p = _gradeBytes) Raylib.UpdateTexture(_gradeTable, p);
+        }
+        return _fittedMode;
+    }
+
+    // within this of the curve everywhere, the polynomial is used instead of the table
+    private const float CurveTolerance = 1f / 255f;
+
+    private bool FitCurves(ColorGrading grade)
+    {
+        for (int channel = 0; channel < 3; channel++)
+        {
+            for (int i = 0; i < _levels.Length; i++) _levels[i] = grade.Map(channel, i / 255f);
+            if (!PolynomialFit.TryFit(_levels, _fit, out float error) || error > CurveTolerance) return false;
+            for (int k = 0; k < _fit.Length; k++)
+            {
+                ref var c = ref _gradeCurve[k];
+                if (channel == 0) c.X = _fit[k]; else if (channel == 1) c.Y = _fit[k]; else c.Z = _fit[k];
+            }
+        }
+        return true;
     }
 
     private static Camera? FirstCamera(RenderingSystem r) => r.Cameras.Count > 0 ? r.Cameras[0] : null;
@@ -123,6 +160,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         // pixels a one-metre thing covers one metre away
         _pixelsPerMetre = h * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
 
+        _feed.BeginFrame();
         SetSceneUniforms(world, settings, eye, quality, 0f);
         Rlgl.SetClipPlanes(near, MathF.Max(far, near + 1));
         var rcam = new Camera3D(Frame.ToRaylib(eye), Frame.ToRaylib(eye + fwd), Frame.ToRaylib(up), Math.Clamp(cam.FieldOfView, 1f, 179f), CameraProjection.Perspective);
@@ -151,6 +189,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         _opaque.Draw(_sceneNow.Material);
         _instances.Draw(_instancedNow.Material);
         tris += _instances.Triangles + LastDynamicVertices / 3;
+        _feed.Submitted(_instances.Triangles + _opaque.Count / 3);
         draws += _instances.DrawCalls + (_opaque.Count > 0 ? 1 : 0) + (_transparent.Count > 0 ? 1 : 0) + (_additive.Count > 0 ? 1 : 0);
 
         Rlgl.DrawRenderBatchActive();
@@ -299,7 +338,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, sky, horizon);
     }
 
-    /// <summary>A colour as the scene shader's grade leaves it, for what is drawn without that shader.</summary>
+    /// <summary>A colour as the scene shader's grade leaves it: for what is drawn without that shader, and the fog colour it mixes towards.</summary>
     private Color Graded(Color c)
     {
         if (_grade is null) return c;
@@ -313,7 +352,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         var sun = world.Rendering.Sun;
         Vector3 dir = Frame.ToRaylib(world.Rendering.SunDirection);
         Vector3 sunColor = sun is null ? new Vector3(0.95f, 0.92f, 0.85f) : Frame.Rgb(sun.Color) * MathF.Max(0, sun.Intensity);
-        Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(s.FogColor);
+        Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(Graded(s.FogColor));
         float k = MathF.Max(0.05f, quality.FogScale);
         Vector3 range = new(s.FogStart * k, s.FogEnd * k, s.Fog ? 1f : 0f);
         float saturation = _grade?.SaturationAmount ?? 1f, none = 0f;
@@ -330,6 +369,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
             Raylib.SetShaderValue(sh, locs[SceneProgram.FogColor], &fog, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, locs[SceneProgram.FogRange], &range, ShaderUniformDataType.Vec3);
             if (locs[SceneProgram.Saturation] >= 0) Raylib.SetShaderValue(sh, locs[SceneProgram.Saturation], &saturation, ShaderUniformDataType.Float);
+            if (locs[SceneProgram.GradeCurve] >= 0) fixed (Vector3* curve = _gradeCurve) Raylib.SetShaderValueV(sh, locs[SceneProgram.GradeCurve], curve, ShaderUniformDataType.Vec3, _gradeCurve.Length);
         }
         Raylib.SetShaderValue(_instancedNow.Shader, _instancedNow.Locs[SceneProgram.Additive], &none, ShaderUniformDataType.Float);
         SetAdditive(additive);

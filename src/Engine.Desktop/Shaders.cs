@@ -1,3 +1,5 @@
+using Zonefall.Engine.Rendering;
+
 namespace Zonefall.Engine.Desktop;
 
 /// <summary>GLSL sources of the desktop renderer.</summary>
@@ -65,9 +67,16 @@ internal static class Shaders
         }
         """;
 
-    // With GRADED the colour grade is applied here, per pixel, from its table (texture0) and saturation, so no
-    // separate full-screen pass is needed; additive effects are left ungraded, as a grade lifts their black.
-    public static string SceneFragment(bool graded) => "#version 330\n" + (graded ? "#define GRADED\n" : "") + SceneFragmentBody;
+    // The colour grade is applied here, per pixel, so no separate full-screen pass is needed: as a polynomial per
+    // channel (GRADE_CURVE, a few multiply-adds) when one fits the curves closely, else from its table (GRADE_TABLE,
+    // three texture reads, the raster threads' largest cost). Additive effects are left ungraded, as a grade lifts
+    // their black.
+    public static string SceneFragment(GradeMode mode) => "#version 330\n" + mode switch
+    {
+        GradeMode.Curve => $"#define GRADE_CURVE\n#define TERMS {PolynomialFit.Terms}\n",
+        GradeMode.Table => "#define GRADE_TABLE\n",
+        _ => "",
+    } + SceneFragmentBody;
 
     private const string SceneFragmentBody = """
         in vec4 fragColor;
@@ -78,13 +87,27 @@ internal static class Shaders
         uniform vec3 fogRange; // start, end, on
         uniform float additive;
         out vec4 finalColor;
-        #ifdef GRADED
-        uniform sampler2D texture0;
+        #if defined(GRADE_CURVE) || defined(GRADE_TABLE)
+        #define GRADED
         uniform float saturation;
-        vec3 grade(vec3 c) {
+        #ifdef GRADE_CURVE
+        uniform vec3 gradeCurve[TERMS]; // in u = 2x - 1, lowest power first
+        vec3 levels(vec3 c) {
+            vec3 u = clamp(c, 0.0, 1.0) * 2.0 - 1.0;
+            vec3 g = gradeCurve[TERMS - 1];
+            for (int k = TERMS - 2; k >= 0; k--) g = g * u + gradeCurve[k];
+            return clamp(g, 0.0, 1.0);
+        }
+        #else
+        uniform sampler2D texture0;
+        vec3 levels(vec3 c) {
             // texel centres: 0 reads the first entry, 1 the last
             vec3 u = clamp(c, 0.0, 1.0) * (255.0 / 256.0) + 0.5 / 256.0;
-            vec3 g = vec3(texture(texture0, vec2(u.r, 0.5)).r, texture(texture0, vec2(u.g, 0.5)).g, texture(texture0, vec2(u.b, 0.5)).b);
+            return vec3(texture(texture0, vec2(u.r, 0.5)).r, texture(texture0, vec2(u.g, 0.5)).g, texture(texture0, vec2(u.b, 0.5)).b);
+        }
+        #endif
+        vec3 grade(vec3 c) {
+            vec3 g = levels(c);
             float l = dot(g, vec3(0.299, 0.587, 0.114));
             return clamp(mix(vec3(l), g, saturation), 0.0, 1.0);
         }
@@ -131,3 +154,6 @@ internal static class Shaders
         }
         """;
 }
+
+/// <summary>How the scene shader applies the colour grade.</summary>
+internal enum GradeMode { None, Curve, Table }
