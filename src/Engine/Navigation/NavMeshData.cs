@@ -5,8 +5,8 @@ namespace Zonefall.Engine.Navigation;
 /// <summary>A baked navigation mesh: walkable cells on a grid, the convex regions they form, portals and links.</summary>
 /// <remarks>
 /// Cells are stored column by column (column = x + z * Width), lowest first; directions are 0 +x, 1 +z, 2 -x, 3 -z.
-/// A level has millions of cells, so a cell costs seven bytes: its height in steps above a base, its x, its
-/// neighbours as places in the next column, and its region. Its column, row and area are derived from those.
+/// A level has millions of cells, so a cell costs five bytes: its height in steps above a base, its neighbours as
+/// places in the next column, and its region. Its column (found from the column starts) and area are derived.
 /// </remarks>
 internal sealed class NavMeshData
 {
@@ -27,10 +27,10 @@ internal sealed class NavMeshData
     private byte[] _colOffset = new byte[1];
     private int _blockShift;
 
-    // cell -> column: the cell's x, and its row found among the rows' first cells
-    private ushort[] _cellX = Array.Empty<ushort>();
+    // cell -> column: its row found among the rows' first cells, then its column within the row; the bake
+    // keeps each cell's column while it runs
     private int[] _rowStart = new int[1];
-    private int[]? _cellCol;           // during the bake, or when the grid is too wide for a 16-bit x
+    private int[]? _cellCol;
 
     // two bits per direction: the neighbour's place among the next column's cells (0-2); 3 for none or a deeper
     // place, which is then listed (sorted by cell * 4 + direction)
@@ -85,8 +85,6 @@ internal sealed class NavMeshData
         _rowStart = new int[D + 1];
         for (int z = 0; z <= D; z++) _rowStart[z] = start[Math.Min(z * W, cols)];
         _cellCol = c.Col;
-        _cellX = W <= ushort.MaxValue + 1 ? new ushort[n] : Array.Empty<ushort>();
-        if (_cellX.Length == n) for (int i = 0; i < n; i++) _cellX[i] = (ushort)(c.Col[i] % W);
 
         _nb = new byte[n];
         var keys = new List<int>();
@@ -136,15 +134,12 @@ internal sealed class NavMeshData
         _area = null;
     }
 
-    /// <summary>Drops what only the bake needed: a cell's column is then found from its row and x.</summary>
-    public void FinishBake()
-    {
-        if (_cellX.Length == CellCount) _cellCol = null;
-    }
+    /// <summary>Drops what only the bake needed: a cell's column is then searched for.</summary>
+    public void FinishBake() => _cellCol = null;
 
     /// <summary>Bytes held by the mesh's arrays.</summary>
     public unsafe long StorageBytes =>
-        2L * (_y.Length + _cellX.Length + (_region16?.Length ?? 0))
+        2L * (_y.Length + (_region16?.Length ?? 0))
         + 4L * (_blockStart.Length + _rowStart.Length + (_cellCol?.Length ?? 0) + (_region32?.Length ?? 0) + _deepKeys.Length + _deepPlaces.Length
                 + TileStart.Length + TileRegions.Length)
         + _colOffset.Length + _nb.Length + (_area?.Length ?? 0)
@@ -155,10 +150,11 @@ internal sealed class NavMeshData
     public int ColumnStart(int col) => _blockStart[col >> _blockShift] + _colOffset[col];
 
     /// <summary>The cell's column (x + z * Width).</summary>
+    /// <remarks>Two binary searches: queries call it once where they start and carry the column as they walk.</remarks>
     public int Col(int cell)
     {
         if (_cellCol is { } cc) return cc[cell];
-        // the last row starting at or before the cell
+        // the last row, then the last column of it, starting at or before the cell
         var rows = _rowStart;
         int lo = 0, hi = D - 1;
         while (lo < hi)
@@ -166,7 +162,27 @@ internal sealed class NavMeshData
             int mid = (lo + hi + 1) >> 1;
             if (rows[mid] <= cell) lo = mid; else hi = mid - 1;
         }
-        return lo * W + _cellX[cell];
+        int row = lo * W;
+        lo = 0;
+        hi = W - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (ColumnStart(row + mid) <= cell) lo = mid; else hi = mid - 1;
+        }
+        return row + lo;
+    }
+
+    /// <summary>The column of a cell that should lie under (x, z): checked there first, searched for when not.</summary>
+    private int ColNear(int cell, float x, float z)
+    {
+        int ix = ColumnX(x), iz = ColumnZ(z);
+        if ((uint)ix < (uint)W && (uint)iz < (uint)D)
+        {
+            int col = ix + iz * W;
+            if (ColumnStart(col) <= cell && cell < ColumnStart(col + 1)) return col;
+        }
+        return Col(cell);
     }
 
     public int Region(int cell) => _region16 is { } r16 ? r16[cell] : _region32![cell];
@@ -217,7 +233,7 @@ internal sealed class NavMeshData
     public int ColumnZ(float z) => (int)MathF.Floor((z - Oz) / Cs);
 
     /// <summary>Surface height at (x, z) near a cell, sloped toward its neighbours so ramps read smoothly.</summary>
-    public float SurfaceY(int cell, float x, float z) => SurfaceY(cell, Col(cell), x, z);
+    public float SurfaceY(int cell, float x, float z) => SurfaceY(cell, ColNear(cell, x, z), x, z);
 
     private float SurfaceY(int cell, int col, float x, float z)
     {
@@ -297,7 +313,7 @@ internal sealed class NavMeshData
     public int MoveAlongSurface(int cell, ref float x, ref float z, float tx, float tz, int mask)
     {
         const float eps = 1e-3f;
-        int col = Col(cell);
+        int col = ColNear(cell, x, z);
         for (int guard = 0; guard < 4096; guard++)
         {
             float x0 = Ox + (col % W) * Cs, x1 = x0 + Cs;
@@ -327,7 +343,7 @@ internal sealed class NavMeshData
     public bool Raycast(int cell, Vector3 from, Vector3 to, int mask, out Vector3 stop, out int stopCell)
     {
         float dx = to.X - from.X, dz = to.Z - from.Z;
-        int col = Col(cell);
+        int col = ColNear(cell, from.X, from.Z);
         int ix = col % W, iz = col / W;
         int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
         float tMaxX = sx == 0 ? float.MaxValue : ((Ox + (ix + (sx > 0 ? 1 : 0)) * Cs) - from.X) / dx;
