@@ -38,11 +38,7 @@ public sealed partial class PhysicsWorld
                 body.Velocity = ((pos - body.Position.ToV()) / dt).ToJ();
                 // frozen axes hold back simulated turning only: a kinematic body turned by its script takes the turn
                 // at once, else the step ignores the spin and the pull afterwards writes the old heading back
-                if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) != 0)
-                {
-                    body.Orientation = rot.ToJ();
-                    BodyMoved(rb);
-                }
+                if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) != 0) TurnFrozen(rb, body, rot);
                 else body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), rot, dt).ToJ();
             }
             else
@@ -65,6 +61,20 @@ public sealed partial class PhysicsWorld
             rb.FollowsSimulation = true;
             body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), rb.RotateTarget, dt).ToJ();
         }
+    }
+
+    /// <summary>A kinematic body with frozen rotation takes its script's heading as it is.</summary>
+    /// <remarks>The orientation setter refits the body's bounds in the broad phase and drops its contacts, a few
+    /// microseconds a call: a body that walks straight keeps its heading and skips it, and an awake body has its
+    /// orientation written in place, as the step refits the bounds of awake bodies itself.</remarks>
+    private void TurnFrozen(Rigidbody rb, RigidBody body, Quaternion rot)
+    {
+        var to = rot.ToJ();
+        var at = body.Orientation;
+        if (at.X == to.X && at.Y == to.Y && at.Z == to.Z && at.W == to.W) return;
+        if (body.IsActive) body.Data.Orientation = to;
+        else body.Orientation = to;
+        BodyMoved(rb);
     }
 
     /// <summary>Colliders on a body's own object follow its scale; they are only looked at when the object was moved.</summary>

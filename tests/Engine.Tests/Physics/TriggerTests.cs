@@ -100,6 +100,32 @@ public class TriggerTests
         Assert.Equal(1, log.Count("TriggerExit mover"));
     }
 
+    [Theory]
+    [InlineData(true)]   // walking as it turns: awake all along
+    [InlineData(false)]  // turning on the spot
+    public void A_frozen_kinematic_bar_turned_by_its_script_reaches_a_trigger_its_new_heading_covers(bool walking)
+    {
+        using var s = new PhysicsScene();
+        var zone = Zone(s, new Vector3(0, 1, 1.8f), new Vector3(2, 0.5f, 0.5f));
+        var log = zone.GameObject.AddComponent<PhysicsRecorder>();
+        var bar = s.BoxBody(new Vector3(0, 1, 0), new Vector3(4, 0.2f, 0.2f), "bar");
+        bar.IsKinematic = true;
+        bar.FreezeRotation = true;
+        s.Steps(60);
+        Assert.Equal(0, log.Count("TriggerEnter bar"));
+
+        for (int i = 1; i <= 30; i++)
+        {
+            if (walking) bar.Transform.Position += new Vector3(0.005f, 0, 0);
+            bar.Transform.Rotation = MathX.Euler(0, i * 3f, 0);
+            s.Steps(1);
+        }
+        s.Steps(2);
+
+        Assert.Equal(1, log.Count("TriggerEnter bar"));
+        Assert.Equal(0, log.Count("TriggerExit bar"));
+    }
+
     public enum Removal { DisableCollider, HideObject, DestroyObject, DestroyCollider, DisableTrigger, MakeSolid }
 
     [Theory]
