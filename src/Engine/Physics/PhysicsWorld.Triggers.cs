@@ -29,7 +29,10 @@ public sealed partial class PhysicsWorld
         var kind = KindOf(trigger);
         var box = shape.WorldBoundingBox;
         _overlapSink.Clear();
-        _jitter.DynamicTree.Query(ref _overlapSink, box);
+        // a static trigger tested for the pairs the solver skips meets kinematic bodies only: a few of them, where the
+        // tree holds the whole level's statics under a big trigger
+        if (kind == BodyKind.Static && !everything) KinematicPartsIn(box);
+        else _jitter.DynamicTree.Query(ref _overlapSink, box);
         var tPos = tb.Position;
         var tRot = tb.Orientation;
         for (int i = 0; i < _overlapSink.Count; i++)
@@ -46,6 +49,18 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(shape, other, tRot, oRot, tPos, oPos)) _triggers.Record(trigger, oc);
         }
         _overlapSink.Clear();
+    }
+
+    private void KinematicPartsIn(in JBoundingBox box)
+    {
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var rb = _bodies[b];
+            if (!rb.IsKinematic) continue;
+            var parts = rb.Colliders;
+            for (int k = 0; k < parts.Count; k++)
+                if (parts[k].Shape is { } part && !JBoundingBox.Disjoint(part.WorldBoundingBox, box)) _overlapSink.Add(part);
+        }
     }
 
     /// <summary>Settles pairs with a trigger by an overlap test before contact generation, which they never need.</summary>

@@ -101,6 +101,37 @@ public class TriggerTests
     }
 
     [Theory]
+    [InlineData(true, false)]  // kinematic body come to rest in a static trigger
+    [InlineData(false, true)]  // kinematic trigger come to rest over a static collider
+    [InlineData(true, true)]   // kinematic trigger over a kinematic body
+    public void A_kinematic_side_that_stops_inside_stays_inside(bool bodyKinematic, bool triggerKinematic)
+    {
+        using var s = new PhysicsScene();
+        var zone = Zone(s, new Vector3(0, 0, 3), new Vector3(2, 2, 2));
+        if (triggerKinematic) zone.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var log = zone.GameObject.AddComponent<PhysicsRecorder>();
+        BoxCollider mover;
+        if (bodyKinematic)
+        {
+            var rb = s.BoxBody(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), "mover");
+            rb.IsKinematic = true;
+            mover = rb.GetComponent<BoxCollider>()!;
+        }
+        else mover = s.Box(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), name: "mover");
+        s.Steps(2);
+
+        var moving = bodyKinematic ? mover.Transform : zone.Transform;
+        var step = bodyKinematic ? new Vector3(0, 0, 0.2f) : new Vector3(0, 0, -0.2f);
+        for (int i = 0; i < 15; i++) { moving.Position += step; s.Steps(1); }
+        int stays = log.Count("TriggerStay mover");
+        s.Steps(200);
+
+        Assert.Equal(1, log.Count("TriggerEnter mover"));
+        Assert.Equal(stays + 200, log.Count("TriggerStay mover"));
+        Assert.Equal(0, log.Count("TriggerExit mover"));
+    }
+
+    [Theory]
     [InlineData(true)]   // walking as it turns: awake all along
     [InlineData(false)]  // turning on the spot
     public void A_frozen_kinematic_bar_turned_by_its_script_reaches_a_trigger_its_new_heading_covers(bool walking)
