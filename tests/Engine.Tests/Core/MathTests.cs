@@ -155,4 +155,19 @@ public class MathTests
         t.Rotation = default;
         Assert.True(MathX.Angle(MathX.Euler(0, 30, 0), t.Rotation) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 0, 1, 1, 1)]
+    [InlineData(3, -2, 7, 10, 20, 30, 1, 1, 1)]
+    [InlineData(-1, 4, 0.5f, 80, 270, 300, 2, 0.5f, 3)]
+    [InlineData(5, 0, -5, 300, 10, 170, -1, 2, 1)]
+    [InlineData(0, 1, 0, 45, 45, 0, 0, 1, 1)]
+    public void A_local_matrix_is_scale_then_rotation_then_translation(float px, float py, float pz, float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        var position = new Vector3(px, py, pz);
+        var rotation = MathX.Euler(ex, ey, ez);
+        var scale = new Vector3(sx, sy, sz);
+        var product = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Assert.Equal(product, Transform.LocalMatrix(position, rotation, scale));
+    }
 }
