@@ -16,13 +16,38 @@ public static class Match8
     [BenchCase("match-9")]
     public static void RunHarbour() => Run(9);
 
+    // Two matches alike are played. Headless frames run ten times faster than the game's, so the first match's fight
+    // lasts half a second: its frames time code the runtime has not optimised yet (it waits for a quiet spell before
+    // it counts calls, then compiles in the background), which a player, at 60 frames a second, runs for a moment only.
+    // The times are the second match's; the bytes are the first's, so a one-off allocation of a first fight still counts.
     private static void Run(int position)
+    {
+        if (Play(position) is not { } first) return;
+        Thread.Sleep(SettleMs);
+        var second = Play(position)!.Value;
+        Console.WriteLine($"match.load_ms {first.LoadMs:F0}");
+        Console.WriteLine($"match.us_per_frame {second.Dormant.Us:F2}");
+        Console.WriteLine($"match.alloc_bytes_per_frame {first.Dormant.Bytes:F1}");
+        Console.WriteLine($"match.jit_methods {second.Dormant.Jit}");
+        Console.WriteLine($"match.us_per_frame_fighting {second.Fight.Us:F2}");
+        Console.WriteLine($"match.alloc_bytes_per_frame_fighting {first.Fight.Bytes:F1}");
+        Console.WriteLine($"match.jit_methods_fighting {second.Fight.Jit}");
+        Console.WriteLine($"match.us_per_frame_outside {second.Outside.Us:F2}");
+        Console.WriteLine($"match.alloc_bytes_per_frame_outside {first.Outside.Bytes:F1}");
+    }
+
+    private readonly record struct Figures(double Us, double Bytes, long Jit);
+
+    private readonly record struct Match(double LoadMs, Figures Dormant, Figures Fight, Figures Outside);
+
+    /// <summary>One match: load, the dormant level, the fight, the player outside the circle; null when the scene is missing.</summary>
+    private static Match? Play(int position)
     {
         using var world = new World(new WorldOptions { PrefsInMemory = true, Seed = 8, Log = new EngineLog { ToConsole = false } });
         GameSetup.Register(world);
         GameComponents.Register(world);
         var load = Stopwatch.StartNew();
-        if (world.SceneManager.LoadImmediately(position) is null) { Console.Error.WriteLine($"match-{position}: no scene at build position {position}"); return; }
+        if (world.SceneManager.LoadImmediately(position) is null) { Console.Error.WriteLine($"match-{position}: no scene at build position {position}"); return null; }
         world.Step(Dt);
         load.Stop();
 
@@ -36,34 +61,22 @@ public static class Match8
         foreach (var b in bots) b.Enabled = false;
         // 25 s in: the first wait is over and the first shrink under way, so every event has fired once
         Steps(world, 1500);
-        var (us, bytes, jit) = Measure(world, 3600);
-        Console.WriteLine($"match.load_ms {load.Elapsed.TotalMilliseconds:F0}");
-        Console.WriteLine($"match.us_per_frame {us:F2}");
-        Console.WriteLine($"match.alloc_bytes_per_frame {bytes:F1}");
-        Console.WriteLine($"match.jit_methods {jit}");
+        var dormant = Measure(world, 3600);
 
         // then the bots near the centre wake and fight a player who holds out for the whole minute
         world.Find("Player")!.GetComponentInChildren<Zonefall.Game.Player.PlayerHealthManager>()!.TestMode = true;
         foreach (var b in bots) b.Enabled = true;
         Steps(world, 600);
-        var (usFight, bytesFight, jitFight) = Measure(world, 3600);
-        Console.WriteLine($"match.us_per_frame_fighting {usFight:F2}");
-        Console.WriteLine($"match.alloc_bytes_per_frame_fighting {bytesFight:F1}");
-        Console.WriteLine($"match.jit_methods_fighting {jitFight}");
+        var fight = Measure(world, 3600);
 
         // outside the circle: one damage tick a second, each a new timed sequence
         player.Position = new Vector3(400, 0, 400);
         Steps(world, 120);
-        var (usOut, bytesOut, _) = Measure(world, 1200);
-        Console.WriteLine($"match.us_per_frame_outside {usOut:F2}");
-        Console.WriteLine($"match.alloc_bytes_per_frame_outside {bytesOut:F1}");
+        var outside = Measure(world, 1200);
+        return new Match(load.Elapsed.TotalMilliseconds, dormant, fight, outside);
     }
 
-    // Headless frames run ten times faster than the game's, so a warm-up of a few hundred frames lasts a tenth of a
-    // second: too short for the runtime to optimise the code that just became hot (it waits for a tenth of a second
-    // without new compiling before it counts calls, then compiles in the background, in two rounds), and the measured
-    // frames would time unoptimised code that a player, at 60 frames a second, runs for a moment only. The warm-up
-    // steps the same frames, pausing after every 30 of its first 480 as a player's frames would leave the time.
+    // the warm-up steps pause now and then as a player's frames would, so what became hot is optimised in time
     private static void Steps(World world, int frames)
     {
         for (int i = 0; i < frames; i++)
@@ -77,7 +90,7 @@ public static class Match8
 
     /// <summary>Time over every frame; allocation over the steady frames, those on which the zone changes no phase; and
     /// the methods the runtime compiled meanwhile (a warm-up that settled leaves few).</summary>
-    private static (double Us, double Bytes, long Jit) Measure(World world, int frames)
+    private static Figures Measure(World world, int frames)
     {
         long jit = JitInfo.GetCompiledMethodCount();
         var zone = world.FindObjectOfType<ZoneModel>()!;
@@ -97,6 +110,6 @@ public static class Match8
             bytes += spent;
             steady++;
         }
-        return (ticks * 1e6 / Stopwatch.Frequency / frames, steady == 0 ? 0 : bytes / (double)steady, JitInfo.GetCompiledMethodCount() - jit);
+        return new Figures(ticks * 1e6 / Stopwatch.Frequency / frames, steady == 0 ? 0 : bytes / (double)steady, JitInfo.GetCompiledMethodCount() - jit);
     }
 }
