@@ -91,3 +91,27 @@ public class PrimitiveMeshTests
         Assert.Contains(words, e.Message);
     }
 }
+
+public class ShapeKitCoarseCopyTests
+{
+    private static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1);
+
+    public static TheoryData<string, Func<ShapeKit>, bool, Color[]> Kits => new()
+    {
+        { "boxes alone: the far copy would be the same", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Box(Vector3.UnitX, Vector3.One, Blue), false, [] },
+        { "a ball: coarse, boxes kept", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Ball(Vector3.UnitY, Vector3.One, Blue, segments: 16), true, [Red, Blue] },
+        { "a tiny detail is left out", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Box(Vector3.UnitY, new Vector3(0.02f), Blue), true, [Red] },
+        { "another kit's round mesh", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Add(new ShapeKit().Tube(Vector3.Zero, Vector3.One, Blue, segments: 16).Build("tube"), Vector3.UnitX), true, [Red, Blue] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kits))]
+    public void A_kit_carries_a_smaller_far_copy_only_where_it_differs(string name, Func<ShapeKit> kit, bool coarse, Color[] coarseColours)
+    {
+        var mesh = kit().Build(name);
+        Assert.Equal(coarse, mesh.Coarse is not null);
+        if (mesh.Coarse is not { } far) return;
+        Assert.True(far.VertexCount < mesh.VertexCount, $"{name}: {far.VertexCount} far vertices, {mesh.VertexCount} near");
+        Assert.Equal(coarseColours, far.Colors!.Distinct().ToArray());
+    }
+}

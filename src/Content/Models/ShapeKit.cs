@@ -8,8 +8,9 @@ public sealed class ShapeKit
 {
     private readonly MeshBuilder _b = new();
 
-    // the far-away copy: coarse primitives, and without the smallest details
-    private readonly MeshBuilder _coarse = new();
+    // the far-away copy: coarse primitives, and without the smallest details. Its parts are kept aside and built only
+    // when the copy differs, as most models are boxes alone and would build the same mesh twice
+    private readonly List<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> _coarseParts = new();
     private bool _coarser;
     private const float DetailSize = 0.06f;
 
@@ -44,7 +45,7 @@ public sealed class ShapeKit
     {
         var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(offset);
         _b.AddMesh(mesh, m);
-        _coarse.AddMesh(mesh.Coarse ?? mesh, m);
+        _coarseParts.Add((mesh.Coarse ?? mesh, m, Color.White));
         _coarser |= mesh.Coarse is not null;
         return this;
     }
@@ -52,7 +53,10 @@ public sealed class ShapeKit
     public Mesh Build(string name)
     {
         var mesh = _b.Build(name);
-        if (_coarser && _coarse.VertexCount > 0) mesh.Coarse = _coarse.Build(name);
+        if (!_coarser) return mesh;
+        var coarse = new MeshBuilder();
+        foreach (var (part, transform, tint) in _coarseParts) coarse.AddMesh(part, transform, tint);
+        if (coarse.VertexCount > 0) mesh.Coarse = coarse.Build(name);
         return mesh;
     }
 
@@ -63,7 +67,7 @@ public sealed class ShapeKit
         if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < DetailSize) _coarser = true;
         else
         {
-            _coarse.AddMesh(unit.Coarse ?? unit, m, color);
+            _coarseParts.Add((unit.Coarse ?? unit, m, color));
             _coarser |= unit.Coarse is not null;
         }
         return this;
