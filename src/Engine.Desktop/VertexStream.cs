@@ -98,6 +98,8 @@ internal sealed unsafe class VertexStream : IDisposable
             _gpuCapacity = Capacity;
             _gpu = GpuMesh.Allocate(_gpuCapacity, 0);
             Raylib.UploadMesh(ref _gpu, true);
+            // refilled from the arrays above each frame: raylib's CPU copy would only hold the memory twice
+            GpuMesh.FreeCpuCopy(ref _gpu);
             _uploaded = true;
         }
         fixed (float* p = _pos) Raylib.UpdateMeshBuffer(_gpu, RMesh.VboIdIndexVertices, p, Count * 12, 0);
