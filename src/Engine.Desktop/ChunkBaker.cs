@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
 
@@ -24,6 +25,7 @@ internal sealed unsafe class ChunkBaker
     private readonly List<Vector3> _nrm = new();
     private readonly List<Vector2> _tex = new();
     private readonly List<uint> _col = new();
+    private GpuMesh.PackedVertex[] _packed = Array.Empty<GpuMesh.PackedVertex>();
     private readonly List<ushort> _idx = new();
     // this renderer's corners and normals in the world, for the hidden-face test
     private readonly List<Vector3> _worldPos = new(), _worldNrm = new();
@@ -150,22 +152,9 @@ internal sealed unsafe class ChunkBaker
     private void Flush(List<RMesh> into)
     {
         if (_idx.Count == 0) { Reset(); return; }
-        var m = GpuMesh.Allocate(_pos.Count, _idx.Count);
-        var pos = new Span<float>(m.Vertices, _pos.Count * 3);
-        var nrm = new Span<float>(m.Normals, _pos.Count * 3);
-        var tex = new Span<float>(m.TexCoords, _pos.Count * 2);
-        var col = new Span<uint>(m.Colors, _pos.Count);
-        for (int i = 0; i < _pos.Count; i++)
-        {
-            pos[i * 3] = _pos[i].X; pos[i * 3 + 1] = _pos[i].Y; pos[i * 3 + 2] = _pos[i].Z;
-            nrm[i * 3] = _nrm[i].X; nrm[i * 3 + 1] = _nrm[i].Y; nrm[i * 3 + 2] = _nrm[i].Z;
-            tex[i * 2] = _tex[i].X; tex[i * 2 + 1] = _tex[i].Y;
-            col[i] = _col[i];
-        }
-        var ind = new Span<ushort>(m.Indices, _idx.Count);
-        for (int i = 0; i < _idx.Count; i++) ind[i] = _idx[i];
-        Raylib.UploadMesh(ref m, false);
-        GpuMesh.FreeCpuCopy(ref m);
+        if (_packed.Length < _pos.Count) _packed = new GpuMesh.PackedVertex[Math.Max(_pos.Count, _packed.Length * 2)];
+        for (int i = 0; i < _pos.Count; i++) _packed[i] = new GpuMesh.PackedVertex(_pos[i], _nrm[i], _tex[i], _col[i]);
+        var m = GpuMesh.UploadPacked(_packed.AsSpan(0, _pos.Count), CollectionsMarshal.AsSpan(_idx));
         into.Add(m);
         Reset();
     }
