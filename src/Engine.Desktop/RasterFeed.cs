@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
 
@@ -17,10 +16,14 @@ internal sealed unsafe class RasterFeed
     public const int DefaultBudget = 8000;
 
     private static readonly delegate* unmanaged<void> GlFlush = Resolve();
-    private readonly int _budget;
-    private int _pending;
+    private int _budget = DefaultBudget, _pending;
 
-    public RasterFeed(int budget = DefaultBudget) => _budget = Math.Max(1, budget);
+    /// <summary>Triangles submitted between two flushes, at least 1.</summary>
+    public int Budget
+    {
+        get => _budget;
+        set => _budget = Math.Max(1, value);
+    }
 
     /// <summary>Flushes made since the frame began, for benchmarks.</summary>
     public int Flushes { get; private set; }
@@ -38,11 +41,11 @@ internal sealed unsafe class RasterFeed
         if (_pending >= _budget) Flush();
     }
 
-    /// <summary>Sends what is queued to the raster threads now (a no-op where GL could not be found).</summary>
+    /// <summary>Sends the GL commands issued so far to the raster threads now (a no-op where GL could not be found).</summary>
+    /// <remarks>raylib's own batch is left alone: drawing it unbinds the shader that a run of chunk draws set up once.</remarks>
     public void Flush()
     {
         _pending = 0;
-        Rlgl.DrawRenderBatchActive();
         if (GlFlush is null) return;
         GlFlush();
         Flushes++;

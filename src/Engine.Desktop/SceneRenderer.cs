@@ -76,6 +76,9 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     /// <summary>Times the last frame was handed to the driver's raster threads before the swap.</summary>
     public int LastFlushes => _feed.Flushes;
 
+    /// <summary>Triangles submitted between two hand-overs to the raster threads.</summary>
+    internal int FlushBudget { get => _feed.Budget; set => _feed.Budget = value; }
+
     public void Present(World world)
     {
         var rendering = world.Rendering;
