@@ -9,6 +9,8 @@ public sealed class CoroutineScheduler
     private readonly List<CoroutineRecord> _running = new(64);
     private readonly Stack<CoroutineRecord> _free = new(64);
     private bool _stepping;
+    // sequences running their pass right now: a record is not recycled under one of them, even when its object is hidden
+    private int _advancing;
 
     internal CoroutineScheduler(World world) => _world = world;
 
@@ -73,7 +75,7 @@ public sealed class CoroutineScheduler
     {
         for (int i = 0; i < _running.Count; i++)
             if (ReferenceEquals(_running[i].Owner.GameObject, go)) _running[i].IsDone = true;
-        if (!_stepping) RemoveDone();
+        if (!_stepping && _advancing == 0) RemoveDone();
     }
 
     // ended records go back to the pool, keeping the running ones in start order
@@ -100,8 +102,10 @@ public sealed class CoroutineScheduler
         c.WaitingUntil = null;
         c.ResumeAtGameTime = c.ResumeAtRealTime = double.NegativeInfinity;
         bool more;
+        _advancing++;
         try { more = c.Routine.MoveNext(); }
         catch (Exception e) { Fail(c, e); return; }
+        finally { _advancing--; }
         if (!more || c.IsDone) { c.IsDone = true; return; }
 
         var time = _world.Time;

@@ -35,6 +35,14 @@ public class CoroutineTests
             Steps.Add($"outerend@{World.Time.FrameCount}");
         }
 
+        // hides its own object and hands over to a sequence on another runner, ending in its first pass
+        public IEnumerator HideThenHandOver(Runner other)
+        {
+            GameObject.SetActive(false);
+            other.StartCoroutine(other.Frames("o", 2));
+            yield break;
+        }
+
         public IEnumerator Throws()
         {
             yield return null;
@@ -178,5 +186,17 @@ public class CoroutineTests
         for (int i = 0; i < 4; i++) world.Step(CoreFixture.Frame);
         Assert.Contains("bend@5", r.Steps);
         Assert.True(second.IsDone);
+    }
+
+    [Fact]
+    public void A_sequence_that_hides_its_object_and_hands_over_to_another_in_its_first_pass_leaves_the_other_running()
+    {
+        var (world, r) = Setup();
+        using var _ = world;
+        var other = new GameObject("other").AddComponent<Runner>();
+        r.StartCoroutine(r.HideThenHandOver(other));
+        for (int i = 0; i < 4; i++) world.Step(CoreFixture.Frame);
+        Assert.Equal(["o0@0", "o1@1", "oend@2"], other.Steps);
+        Assert.Equal(0, world.Coroutines.Count);
     }
 }
