@@ -123,11 +123,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     {
         if (clip.BackendHandle is Sound cached) return cached;
         Sound sound = default;
-        if (clip.Samples.Length > 0)
+        if (clip.Pcm.Length > 0)
         {
-            fixed (float* p = clip.Samples)
+            fixed (short* p = clip.Pcm)
             {
-                var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.Frequency, SampleSize = 32, Channels = (uint)clip.Channels, Data = p };
+                var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.Frequency, SampleSize = 16, Channels = (uint)clip.Channels, Data = p };
                 sound = Raylib.LoadSoundFromWave(wave);
             }
             _clipSounds.Add(sound);

@@ -72,7 +72,8 @@ public static class WavReader
     /// <summary>Writes a clip as 16-bit PCM (for tools and tests).</summary>
     public static byte[] Write16(AudioClip clip)
     {
-        int dataBytes = clip.Samples.Length * 2;
+        var pcm = clip.Pcm;
+        int dataBytes = pcm.Length * 2;
         var b = new byte[44 + dataBytes];
         var s = b.AsSpan();
         "RIFF"u8.CopyTo(s);
@@ -87,8 +88,7 @@ public static class WavReader
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
-        for (int i = 0; i < clip.Samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + 2 * i)..], (short)Math.Clamp(MathF.Round(clip.Samples[i] * 32767f), -32768f, 32767f));
+        for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + 2 * i)..], pcm[i]);
         return b;
     }
 }
