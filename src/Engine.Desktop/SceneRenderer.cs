@@ -172,9 +172,13 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         // level geometry: merged chunks, culled on the CPU
         _visible.Clear();
         world.Rendering.Chunks.Visible(frustum, eye, far, _visible);
+        world.Rendering.Chunks.SortForDrawing(_visible, eye);
         BeginOcclusion(world, eye, right, up, fwd, cam.FieldOfView, aspect, near, far, frustum);
         LastChunksDrawn = _visible.Count;
         int tris = 0, draws = 0;
+        // solid geometry replaces what is behind it: blending it would only cost each pixel a read
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         ChunkRangeDraw.Begin(_sceneNow.Material);
         for (int i = 0; i < _visible.Count; i++)
         {
@@ -196,9 +200,11 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         draws += _instances.DrawCalls + (_opaque.Count > 0 ? 1 : 0) + (_transparent.Count > 0 ? 1 : 0) + (_additive.Count > 0 ? 1 : 0);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         ChunkRangeDraw.Begin(_sceneNow.Material);
-        for (int i = 0; i < _visible.Count; i++)
+        // see-through parts blend over what is behind them: farthest first
+        for (int i = _visible.Count - 1; i >= 0; i--)
         {
             var baked = Baked(_visible[i], world.Rendering.Chunks.All);
             bool isFar = IsFar(_visible[i].Bounds, eye);

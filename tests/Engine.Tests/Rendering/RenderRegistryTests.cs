@@ -108,6 +108,29 @@ public class RenderRegistryTests
     }
 
     [Fact]
+    public void Chunks_are_drawn_nearest_first_and_those_reaching_far_past_their_cell_last()
+    {
+        using var world = NewWorld();
+        Box("far", new Vector3(0, 0, 200), true);
+        Box("near", new Vector3(0, 0, 20), true);
+        Box("middle", new Vector3(70, 0, 70), true);
+        // a ground slab centred under the eye: the nearest centre of all, yet drawn after what stands on it
+        var ground = Box("ground", new Vector3(-10, -1, -10), true);
+        ground.Transform.LocalScale = new Vector3(400, 1, 400);
+        world.Step(1f / 60);
+        world.Rendering.Sync();
+        var chunks = world.Rendering.Chunks.All.ToList();
+
+        world.Rendering.Chunks.SortForDrawing(chunks, Vector3.Zero);
+
+        Assert.Equal(["near", "middle", "far", "ground"], chunks.Select(c => c.Renderers[0].Name));
+
+        // an eye that is not finite still leaves every chunk in the list
+        world.Rendering.Chunks.SortForDrawing(chunks, new Vector3(float.NaN, 0, 0));
+        Assert.Equal(4, chunks.Distinct().Count());
+    }
+
+    [Fact]
     public void The_main_camera_is_the_first_live_one_tagged_so()
     {
         using var world = NewWorld();
