@@ -152,6 +152,22 @@ public static class MathX
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
+    /// <summary>The yaw of <see cref="ToEuler"/> alone (its Y), in degrees in [0, 360), without the pitch and roll's trigonometry.</summary>
+    public static float Yaw(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        if (!(lengthSquared > 1e-12f) || !float.IsFinite(lengthSquared)) return 0f;
+        q = Quaternion.Normalize(q);
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xz = q.X * q.Z, yz = q.Y * q.Z;
+        float wx = q.W * q.X, wy = q.W * q.Y;
+        float sinX = Clamp(-(2f * (yz - wx)), -1f, 1f);
+        float y = MathF.Abs(sinX) < 0.99999f
+            ? MathF.Atan2(2f * (xz + wy), 1f - 2f * (xx + yy))
+            : MathF.Atan2(-(2f * (xz - wy)), 1f - 2f * (yy + zz));
+        return Wrap360(y * Rad2Deg);
+    }
+
     private static float Wrap360(float a)
     {
         a %= 360f;

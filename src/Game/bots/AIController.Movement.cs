@@ -88,7 +88,7 @@ public partial class AIController
         if (to.LengthSquared() < 1e-8f) return;
         look = MathX.LookRotation(to, MathX.Up);
         var turned = Quaternion.Lerp(self.Rotation, look, 0.08f);
-        self.Rotation = MathX.Euler(0, MathX.ToEuler(turned).Y, 0);
+        self.Rotation = MathX.Euler(0, MathX.Yaw(turned), 0);
     }
 
     private void Engage(bool playerFires)

@@ -170,4 +170,19 @@ public class MathTests
         var product = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         Assert.Equal(product, Transform.LocalMatrix(position, rotation, scale));
     }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 200, 15)]
+    [InlineData(80, 270, 300)]
+    [InlineData(90, 45, 10)]    // pitch at the pole: roll folds into yaw
+    [InlineData(270, 120, 40)]
+    [InlineData(0, 359.99995f, 0)]
+    public void The_yaw_alone_is_the_euler_angles_yaw(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        Assert.Equal(MathX.ToEuler(q).Y, MathX.Yaw(q));
+        Assert.Equal(MathX.ToEuler(q * 3f).Y, MathX.Yaw(q * 3f));
+    }
 }
