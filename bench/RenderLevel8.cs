@@ -112,6 +112,8 @@ public static class RenderLevel8
         Console.WriteLine($"render8.rss_mb {RssMb():F0}");
         Console.WriteLine($"render8.managed_heap_mb {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):F0}");
         Shot(host, "RENDER8_SHOT");
+        // RENDER8_OCCLUSION=alternate: the route again, the occlusion test on in every other frame, so both halves share the machine's load
+        if (Environment.GetEnvironmentVariable("RENDER8_OCCLUSION") == "alternate") Alternate(host, renderer, route, RouteFrames);
         if (!all) return;
 
         world.Rendering.Quality.SetQualityLevel(0);
@@ -252,6 +254,36 @@ public static class RenderLevel8
         return new Figures(ms[frames / 2], ms[(int)(frames * 0.95)], tris / frames, draws / frames, cpuMs,
             hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames, outside / frames, present[frames / 2],
             swap[frames / 2], submitCpu / frames, flushes / frames);
+    }
+
+    private static void Alternate(DesktopHost host, SceneRenderer renderer, RouteCamera route, int frames)
+    {
+        var ms = new double[2][];
+        var present = new double[2][];
+        var cpu = new double[2][];
+        for (int k = 0; k < 2; k++) { ms[k] = new double[frames / 2]; present[k] = new double[frames / 2]; cpu[k] = new double[frames / 2]; }
+        var sw = new Stopwatch();
+        route.Frame = 0;
+        for (int i = 0; i < frames / 2 * 2; i++)
+        {
+            int on = i & 1;
+            renderer.Occlusion = on == 1;
+            sw.Restart();
+            host.StepFrame();
+            ms[on][i / 2] = sw.Elapsed.TotalMilliseconds;
+            present[on][i / 2] = route.LastPresentMs;
+            cpu[on][i / 2] = route.LastPresentCpuMs;
+        }
+        renderer.Occlusion = true;
+        string[] names = ["off", "on"];
+        for (int k = 0; k < 2; k++)
+        {
+            Array.Sort(ms[k]); Array.Sort(present[k]); Array.Sort(cpu[k]);
+            int mid = frames / 4;
+            Console.WriteLine($"render8.alternate_{names[k]}_ms_median {ms[k][mid]:F2}");
+            Console.WriteLine($"render8.alternate_{names[k]}_present_ms {present[k][mid]:F2}");
+            Console.WriteLine($"render8.alternate_{names[k]}_present_cpu_ms {cpu[k][mid]:F2}");
+        }
     }
 
     /// <summary>A loop over the navigation mesh: from the player's start through the zone's circle centres and back.</summary>
