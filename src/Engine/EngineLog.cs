@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Zonefall.Engine;
@@ -16,13 +18,21 @@ public sealed class EngineLog : IDisposable
     private StreamWriter? _file;
     private string? _filePath;
     private long _fileBytes;
-    private readonly Dictionary<(LogLevel, string), Repeat> _repeats = new();
+    // Messages are told apart by a 64-bit hash of their level and text, so a line formatted into a caller's buffer is
+    // counted without being turned into a string; the text is kept only once a message repeats, for a count written
+    // when the table is flushed. Sized once, the table never grows.
+    private readonly Dictionary<ulong, Repeat> _repeats = new(MaxTracked + 1);
 
-    private sealed class Repeat
+    private struct Repeat
     {
         public double WindowStart;
         public int Count;
+        public LogLevel Level;
+        public string? Text;
     }
+
+    // the line being written: stamp, level and message, composed here so writing it allocates nothing
+    private char[] _line = new char[256];
 
     /// <summary>Seconds on a steady clock; tests replace it.</summary>
     public Func<double> Clock { get; set; } = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -83,25 +93,37 @@ public sealed class EngineLog : IDisposable
         lock (_gate)
         {
             Captured?.Add(entry);
-            if (!Repeated(level, message)) Emit(level, message);
+            if (!Repeated(level, message, message)) Emit(level, message);
         }
         Written?.Invoke(entry);
     }
 
+    /// <summary>Writes a message formatted into the caller's buffer; no text is made of it unless a capture or a
+    /// listener wants one, so a line a game writes in play allocates nothing.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (Captured is not null || Written is not null) { Write(level, message.ToString()); return; }
+        lock (_gate)
+        {
+            if (!Repeated(level, message, null)) Emit(level, message);
+        }
+    }
+
     /// <summary>Counts a message seen within the window of its first writing; writes the count when the window is over.</summary>
-    private bool Repeated(LogLevel level, string message)
+    private bool Repeated(LogLevel level, ReadOnlySpan<char> message, string? text)
     {
         double now = Clock();
-        var key = (level, message);
-        if (!_repeats.TryGetValue(key, out var r))
+        ulong key = Key(level, message);
+        ref var r = ref CollectionsMarshal.GetValueRefOrNullRef(_repeats, key);
+        if (Unsafe.IsNullRef(ref r))
         {
             if (_repeats.Count >= MaxTracked) FlushRepeats();
-            _repeats[key] = new Repeat { WindowStart = now };
+            _repeats[key] = new Repeat { WindowStart = now, Level = level };
             return false;
         }
         if (now - r.WindowStart < RepeatWindowSeconds)
         {
-            r.Count++;
+            if (r.Count++ == 0) r.Text ??= text ?? message.ToString();
             return true;
         }
         // the window is over: a message quiet all through it is written again in full; else its count goes out with
@@ -111,35 +133,58 @@ public sealed class EngineLog : IDisposable
         double seconds = now - r.WindowStart;
         r.Count = 0;
         r.WindowStart = now;
-        Emit(level, RepeatLine(message, count, seconds));
+        EmitRepeat(level, message, count, seconds);
         return true;
     }
 
-    private static string RepeatLine(string message, int count, double seconds)
+    private static ulong Key(LogLevel level, ReadOnlySpan<char> message)
+    {
+        ulong h = 14695981039346656037UL ^ (ulong)level;
+        for (int i = 0; i < message.Length; i++) { h ^= message[i]; h *= 1099511628211UL; }
+        return h;
+    }
+
+    // a count line goes out once a window at most, so it may make its text
+    private void EmitRepeat(LogLevel level, ReadOnlySpan<char> message, int count, double seconds)
     {
         int cut = message.IndexOf('\n');
-        string head = cut < 0 ? message : message[..cut];
-        return $"{head} \u2026 repeated {count} times in the last {Math.Max(1, (int)Math.Round(seconds))} s";
+        var head = cut < 0 ? message : message[..cut];
+        Emit(level, $"{head} \u2026 repeated {count} times in the last {Math.Max(1, (int)Math.Round(seconds))} s");
     }
 
     private void FlushRepeats()
     {
         double now = Clock();
-        foreach (var ((level, message), r) in _repeats)
-            if (r.Count > 0) Emit(level, RepeatLine(message, r.Count, Math.Min(now - r.WindowStart, RepeatWindowSeconds)));
+        foreach (var r in _repeats.Values)
+            if (r.Count > 0 && r.Text is not null) EmitRepeat(r.Level, r.Text, r.Count, Math.Min(now - r.WindowStart, RepeatWindowSeconds));
         _repeats.Clear();
     }
 
-    private void Emit(LogLevel level, string message)
+    private void Emit(LogLevel level, string message) => Emit(level, message.AsSpan());
+
+    private void Emit(LogLevel level, ReadOnlySpan<char> message)
     {
-        string line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message;
+        ReadOnlySpan<char> prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
+        Span<char> stamp = stackalloc char[64];
+        int stampLength = 0;
+        if (_file is not null && !DateTime.Now.TryFormat(stamp, out stampLength, "yyyy-MM-dd HH:mm:ss.fff")) stampLength = 0;
+        // the file's line is the stamp, a space and the console's line
+        int start = _file is not null ? stampLength + 1 : 0;
+        int length = prefix.Length + message.Length;
+        if (_line.Length < start + length) _line = new char[Math.Max(start + length, 2 * _line.Length)];
+        var buffer = _line.AsSpan();
+        stamp[..stampLength].CopyTo(buffer);
+        if (start > 0) buffer[start - 1] = ' ';
+        prefix.CopyTo(buffer[start..]);
+        message.CopyTo(buffer[(start + prefix.Length)..]);
+        var line = buffer.Slice(start, length);
         if (ToConsole)
         {
             if (level == LogLevel.Info) Console.Out.WriteLine(line);
             else Console.Error.WriteLine(line);
         }
         if (_file is null) return;
-        string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+        var stamped = buffer[..(start + length)];
         long bytes = Encoding.UTF8.GetByteCount(stamped) + 1;
         if (_fileBytes + bytes > MaxFileBytes && _fileBytes > 0) Rotate();
         if (_file is null) return;

@@ -194,7 +194,42 @@ public partial class AIController
         sided = true;
     }
 
-    private static string Show(Vector3 p) => $"({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})";
+    // the jump's line is formatted into a buffer the bot keeps, piece by piece (an interpolated number allocates there), so a
+    // jump in a fight allocates nothing
+    private char[] _jumpLine = new char[128];
+
+    private void SayJump(in OffMeshLinkData link)
+    {
+        string what = link.LinkType == OffMeshLinkType.JumpAcross ? " jumps across a gap: " : " drops down: ";
+        int n;
+        while (!JumpLine(_jumpLine, GameObject.Name, what, link.StartPos, link.EndPos, out n)) _jumpLine = new char[_jumpLine.Length * 2];
+        Log.Info(_jumpLine.AsSpan(0, n));
+    }
+
+    private static bool JumpLine(Span<char> line, string name, string what, Vector3 from, Vector3 to, out int n)
+    {
+        n = 0;
+        return Put(line, ref n, name) && Put(line, ref n, what) && Point(line, ref n, from) && Put(line, ref n, " to ") && Point(line, ref n, to);
+    }
+
+    // "(x, y, z)" with one decimal, in the player's number format like the rest of the log
+    private static bool Point(Span<char> line, ref int n, Vector3 p) =>
+        Put(line, ref n, "(") && Number(line, ref n, p.X) && Put(line, ref n, ", ") && Number(line, ref n, p.Y)
+        && Put(line, ref n, ", ") && Number(line, ref n, p.Z) && Put(line, ref n, ")");
+
+    private static bool Put(Span<char> line, ref int n, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(line[n..])) return false;
+        n += text.Length;
+        return true;
+    }
+
+    private static bool Number(Span<char> line, ref int n, float v)
+    {
+        if (!v.TryFormat(line[n..], out int written, "0.0")) return false;
+        n += written;
+        return true;
+    }
 
     /// <summary>Carries the bot over a drop-down or jump-across link in about 50 frames up and 50 down, then completes it.</summary>
     public void LinkJump()
@@ -210,9 +245,7 @@ public partial class AIController
                 if (anim != null) anim.SetBool(BotAnim.Jump, true);
                 jumpDirection = link.StartPos + self.TransformDirection(JumpApex);
                 // rare enough to say each time, and it shows in a run without a window that bots use the links
-                Log.Info(link.LinkType == OffMeshLinkType.JumpAcross
-                    ? $"{GameObject.Name} jumps across a gap: {Show(link.StartPos)} to {Show(link.EndPos)}"
-                    : $"{GameObject.Name} drops down: {Show(link.StartPos)} to {Show(link.EndPos)}");
+                SayJump(link);
             }
         }
         if (jumping > 0 && jumping1 == 0)

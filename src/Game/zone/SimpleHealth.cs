@@ -28,6 +28,7 @@ public class SimpleHealth : Behaviour
     protected override void Start()
     {
         Instance = this;
+        _tickRoutine = new DamageTick(this);
         if (temp is null || temp.Length == 0) temp = new GameObject?[1];
         temp[0] = zonePrefab;
         if (zonePrefab != null)

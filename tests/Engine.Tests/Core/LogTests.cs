@@ -5,9 +5,10 @@ public sealed class LogTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zonefall-log-" + Guid.NewGuid().ToString("N"));
     private double _now;
 
-    private EngineLog Open(long maxBytes = 1 << 20)
+    private EngineLog Open(long maxBytes = 1 << 20, bool capture = true)
     {
-        var log = new EngineLog { ToConsole = false, Clock = () => _now, MaxFileBytes = maxBytes }.Capture();
+        var log = new EngineLog { ToConsole = false, Clock = () => _now, MaxFileBytes = maxBytes };
+        if (capture) log.Capture();
         log.OpenFile(Path.Combine(_dir, "zonefall.log"));
         return log;
     }
@@ -19,19 +20,35 @@ public sealed class LogTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    [Fact]
-    public void An_error_repeated_every_frame_is_written_once_then_as_a_count_every_ten_seconds()
+    // a line formatted into a reused buffer, as the game writes some lines in play, counts the same as a string
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_error_repeated_every_frame_is_written_once_then_as_a_count_every_ten_seconds(bool fromBuffer)
     {
-        using (var log = Open())
+        var buffer = new char[128];
+        using (var log = Open(capture: !fromBuffer))
         {
             // 25 s at 60 frames a second, and another error now and then between
             for (int frame = 0; frame < 1500; frame++)
             {
                 _now = frame / 60.0;
-                log.Error("Rigidbody on Rifle: cannot compute its inertia\n   at some frame");
-                if (frame % 400 == 0) log.Warning($"other {frame}");
+                const string error = "Rigidbody on Rifle: cannot compute its inertia\n   at some frame";
+                if (!fromBuffer) log.Error(error);
+                else
+                {
+                    error.CopyTo(buffer);
+                    log.Write(LogLevel.Error, buffer.AsSpan(0, error.Length));
+                }
+                if (frame % 400 != 0) continue;
+                if (!fromBuffer) log.Warning($"other {frame}");
+                else
+                {
+                    buffer.AsSpan().TryWrite($"other {frame}", out int n);
+                    log.Write(LogLevel.Warning, buffer.AsSpan(0, n));
+                }
             }
-            Assert.Equal(1500 + 4, log.Captured!.Count);   // the capture keeps everything
+            if (!fromBuffer) Assert.Equal(1500 + 4, log.Captured!.Count);   // the capture keeps everything
         }
         var lines = Lines();
         var inertia = lines.Where(l => l.Contains("inertia", StringComparison.Ordinal)).ToList();

@@ -136,7 +136,9 @@ public class HarbourMatchTests
 
         world.RunUntil(20f, 1f / 30f);
 
-        Assert.Contains(world.Logged(), e => e.Message.Contains("jumps across a gap"));
+        var jumps = world.Logged().Where(e => e.Message.Contains("jumps across a gap")).ToList();
+        Assert.NotEmpty(jumps);
+        foreach (var jump in jumps) Assert.Matches(@"^Bot \d+ jumps across a gap: \(-?\d+\.\d, -?\d+\.\d, -?\d+\.\d\) to \(-?\d+\.\d, -?\d+\.\d, -?\d+\.\d\)$", jump.Message);
         Assert.Contains(sentries, b => b.Transform.Position.Z < -5f);
     }
 }
