@@ -121,6 +121,8 @@ public static class RenderLevel8
         route.Frame = 0;
         var low = Timed(host, renderer, route, RouteFrames);
         Console.WriteLine($"render8.fps_low {1000.0 / low.Median:F1}");
+        Console.WriteLine($"render8.present_ms_low {low.PresentMs:F2}");
+        Console.WriteLine($"render8.swap_ms_low {low.SwapMs:F2}");
         world.Rendering.Quality.SetQualityLevel(stored);
 
         int mw = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor()), mh = Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor());
@@ -131,6 +133,8 @@ public static class RenderLevel8
             route.Frame = 0;
             var big = Timed(host, renderer, route, RouteFrames);
             Console.WriteLine($"render8.fps_1080 {1000.0 / big.Median:F1}");
+            Console.WriteLine($"render8.present_ms_1080 {big.PresentMs:F2}");
+            Console.WriteLine($"render8.swap_ms_1080 {big.SwapMs:F2}");
             Raylib_cs.Raylib.SetWindowSize(1280, 720);
         }
         else Console.Error.WriteLine($"render-level-8: the screen is {mw}x{mh}, too small for the 1920x1080 run");
@@ -203,6 +207,8 @@ public static class RenderLevel8
         int awake = 0;
         foreach (var b in order) if (b.EnableEnemy) awake++;
         Console.WriteLine($"render8.fps_fight {1000.0 / fight.Median:F1}");
+        Console.WriteLine($"render8.present_ms_fight {fight.PresentMs:F2}");
+        Console.WriteLine($"render8.swap_ms_fight {fight.SwapMs:F2}");
         Console.WriteLine($"render8.bots_awake {awake}");
         Shot(host, "RENDER8_FIGHT_SHOT");
     }
