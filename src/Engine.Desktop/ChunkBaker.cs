@@ -133,11 +133,11 @@ internal sealed unsafe class ChunkBaker
         }
         bool flip = world.GetDeterminant() < 0;
         var idx = mesh.Indices;
-        bool anySolid = _hidden.SolidCount > 0;
+        bool anySolid = _hidden.SolidCount > 0 && _hidden.Focus(owner) > 0;
         for (int t = 0; t < idx.Length; t += 3)
         {
             int i0 = idx[t], i1 = idx[t + 1], i2 = idx[t + 2];
-            if (anySolid && _hidden.Hidden(_worldPos[i0], _worldPos[i1], _worldPos[i2], _worldNrm[i0] + _worldNrm[i1] + _worldNrm[i2], owner))
+            if (anySolid && _hidden.Hidden(_worldPos[i0], _worldPos[i1], _worldPos[i2], _worldNrm[i0] + _worldNrm[i1] + _worldNrm[i2]))
             {
                 HiddenTriangles++;
                 continue;

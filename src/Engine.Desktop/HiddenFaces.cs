@@ -31,8 +31,22 @@ internal sealed class HiddenFaces
     }
 
     private readonly List<Solid> _solids = new();
+    // the solids that reach the renderer whose triangles are being tested
+    private readonly List<Solid> _near = new();
 
     public int SolidCount => _solids.Count;
+
+    /// <summary>Narrows the tests that follow to the boxes that reach the renderer's box: a bake tests each triangle against a few boxes, not every box around the chunk.</summary>
+    /// <returns>How many boxes may hide faces of it.</returns>
+    public int Focus(MeshRenderer owner)
+    {
+        _near.Clear();
+        var b = owner.WorldBounds;
+        var grown = Bounds.FromMinMax(b.Min - new Vector3(Touch), b.Max + new Vector3(Touch));
+        for (int i = 0; i < _solids.Count; i++)
+            if (!ReferenceEquals(_solids[i].Owner, owner) && _solids[i].Bounds.Intersects(grown)) _near.Add(_solids[i]);
+        return _near.Count;
+    }
 
     /// <summary>Collects the opaque boxes of every chunk that reach into <paramref name="chunk"/>.</summary>
     public void Gather(StaticChunk chunk, IReadOnlyList<StaticChunk> all)
@@ -50,16 +64,16 @@ internal sealed class HiddenFaces
         }
     }
 
-    /// <summary>True when the triangle (world corners, its front along <paramref name="normal"/>) lies against or in a box of another renderer.</summary>
-    public bool Hidden(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, MeshRenderer owner)
+    /// <summary>True when the triangle (world corners, its front along <paramref name="normal"/>) of the renderer last
+    /// given to <see cref="Focus"/> lies against or in a box of another renderer.</summary>
+    public bool Hidden(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
     {
         float len = normal.Length();
         if (!(len > 1e-6f)) return false;
         var probe = (a + b + c) / 3f + normal / len * Probe;
-        for (int i = 0; i < _solids.Count; i++)
+        for (int i = 0; i < _near.Count; i++)
         {
-            var s = _solids[i];
-            if (ReferenceEquals(s.Owner, owner)) continue;
+            var s = _near[i];
             if (s.Holds(a, Touch) && s.Holds(b, Touch) && s.Holds(c, Touch) && s.Holds(probe, 0f)) return true;
         }
         return false;

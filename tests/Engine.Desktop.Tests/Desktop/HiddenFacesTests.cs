@@ -25,6 +25,7 @@ public class HiddenFacesTests
         var hidden = new HiddenFaces();
         var all = world.Rendering.Chunks.All;
         hidden.Gather(all.First(c => c.Renderers.Contains(r)), all);
+        hidden.Focus(r);
         var m = r.Transform.LocalToWorldMatrix;
         var mesh = r.Mesh!;
         var sides = new SortedSet<string>(StringComparer.Ordinal);
@@ -34,7 +35,7 @@ public class HiddenFacesTests
             var n = mesh.Normals[i0];
             var worldNormal = Vector3.TransformNormal(n, m);
             if (!hidden.Hidden(Vector3.Transform(mesh.Positions[i0], m), Vector3.Transform(mesh.Positions[i1], m),
-                    Vector3.Transform(mesh.Positions[i2], m), worldNormal, r)) continue;
+                    Vector3.Transform(mesh.Positions[i2], m), worldNormal)) continue;
             sides.Add(n.X > 0.5f ? "+X" : n.X < -0.5f ? "-X" : n.Y > 0.5f ? "+Y" : n.Y < -0.5f ? "-Y" : n.Z > 0.5f ? "+Z" : "-Z");
         }
         return string.Join(" ", sides);
