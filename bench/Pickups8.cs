@@ -43,6 +43,9 @@ public static class Pickups8
         gun.OnClick();
         gun.totalBullets = 0;
         var health = world.FindObjectOfType<PlayerHealthManager>()!;
+        // the player holds out, so every run times a living player's frames: since the bots keep their distance
+        // they kill a player who stands still within the run, and the loss sequence would be timed instead
+        health.TestMode = true;
         health.addAmmo(gun.bulletType == BulletType.Ammo_45 ? BulletType.Ammo_9 : BulletType.Ammo_45, 350); // a count too big for the runtime's small-number strings
         // standing beside one pickup: it is listed, every other one checks its distance each frame
         player.Position = pickups[0].Transform.Position + new Vector3(0.5f, 0, 0);
