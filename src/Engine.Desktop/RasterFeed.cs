@@ -13,7 +13,7 @@ namespace Zonefall.Engine.Desktop;
 internal sealed unsafe class RasterFeed
 {
     /// <summary>Triangles submitted between two flushes.</summary>
-    public const int DefaultBudget = 8000;
+    public const int DefaultBudget = 6000;
 
     private static readonly delegate* unmanaged<void> GlFlush = Resolve();
     private int _budget = DefaultBudget, _pending;

@@ -227,8 +227,9 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Raylib.EndMode3D();
     }
 
-    // beyond this the coarse copies are drawn: 100 m in a 720-pixel-high view, further in a taller one
-    private const float LodMetresPer720 = 100f, TinyPixels = 1.5f;
+    // beyond this the coarse copies are drawn: 80 m in a 720-pixel-high view, further in a taller one; a part the
+    // far copy leaves out (under 0.25 m) is then under two pixels
+    private const float LodMetresPer720 = 80f, TinyPixels = 1.5f;
     private float _lodDistance = LodMetresPer720, _pixelsPerMetre = 600f;
 
     private bool IsFar(in Bounds b, Vector3 eye) => Vector3.DistanceSquared(b.ClosestPoint(eye), eye) > _lodDistance * _lodDistance;
