@@ -5,14 +5,8 @@ namespace Zonefall.Engine.Desktop;
 /// <summary>GLSL sources of the desktop renderer.</summary>
 internal static class Shaders
 {
-    // Vertices arrive in world space (already mirrored); texcoord x is how unlit, y how fogged.
-    // Light is per vertex (flat faces make that exact for boxes), fog per pixel so long ground faces fade evenly.
-    public const string SceneVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    // What both vertex shaders share: the sun and sky light of a normal, and what they hand the fragment shader.
+    private const string VertexLight = """
         uniform mat4 mvp;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -21,11 +15,22 @@ internal static class Shaders
         out vec4 fragColor;
         out vec3 worldPos;
         out float fogAmount;
-        void main() {
-            vec3 n = normalize(vertexNormal);
+        vec3 light(vec3 n) {
             float d = max(dot(n, -sunDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = vertexColor.rgb * (ambient + sunColor * d);
+            return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * d;
+        }
+
+        """;
+
+    // Vertices arrive in world space (already mirrored); texcoord x is how unlit, y how fogged.
+    // Light is per vertex (flat faces make that exact for boxes), fog per pixel so long ground faces fade evenly.
+    public const string SceneVertex = "#version 330\n" + VertexLight + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        void main() {
+            vec3 lit = vertexColor.rgb * light(normalize(vertexNormal));
             fragColor = vec4(mix(lit, vertexColor.rgb, vertexTexCoord.x), vertexColor.a);
             fogAmount = vertexTexCoord.y;
             worldPos = vertexPosition;
@@ -35,20 +40,11 @@ internal static class Shaders
 
     // Instanced parts: the per-instance matrix carries the tint in its spare row (x, y, z) and 1 + how unlit in its corner.
     // Normals are divided by the squared axis scales, which is the inverse transpose for scale-then-rotate matrices.
-    public const string InstancedVertex = """
-        #version 330
+    public const string InstancedVertex = "#version 330\n" + VertexLight + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        out vec4 fragColor;
-        out vec3 worldPos;
-        out float fogAmount;
         void main() {
             mat4 m = instanceTransform;
             vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
@@ -57,10 +53,8 @@ internal static class Shaders
             vec4 wp = m * vec4(vertexPosition, 1.0);
             vec3 a = m[0].xyz, b = m[1].xyz, c = m[2].xyz;
             vec3 n = normalize(mat3(m) * (vertexNormal / max(vec3(dot(a, a), dot(b, b), dot(c, c)), vec3(1e-8))));
-            float d = max(dot(n, -sunDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 col = vertexColor.rgb * tint;
-            fragColor = vec4(mix(col * (ambient + sunColor * d), col, unlit), 1.0);
+            fragColor = vec4(mix(col * light(n), col, unlit), 1.0);
             fogAmount = 1.0;
             worldPos = wp.xyz;
             gl_Position = mvp * wp;
