@@ -116,7 +116,7 @@ internal sealed class ShapeTree(bool movingEntries)
 
     /// <summary>Nearest accepted entry along a ray (unit direction) closer than <paramref name="hit"/>'s distance.</summary>
     public bool Raycast(Vector3 origin, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
-        => Cast(origin, 0f, sweep: false, dir, filter, ref hit);
+        => Cast(origin, 0f, default(RayTest), dir, filter, ref hit);
 
     private bool RayEntry(int k, Vector3 origin, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
     {
@@ -168,17 +168,37 @@ internal sealed class ShapeTree(bool movingEntries)
 
     /// <summary>Nearest accepted entry met by a sphere swept along a unit direction, closer than <paramref name="hit"/>'s distance.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
-        => Cast(origin, radius, sweep: true, dir, filter, ref hit);
+        => Cast(origin, radius, default(SweepTest), dir, filter, ref hit);
 
-    // a ray is a cast of radius 0; only the test against each entry differs
-    private bool Cast(Vector3 origin, float radius, bool sweep, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
+    /// <summary>The test a cast makes against one entry.</summary>
+    private interface IEntryTest
+    {
+        bool Test(ShapeTree tree, int k, Vector3 origin, float radius, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit);
+    }
+
+    private readonly struct RayTest : IEntryTest
+    {
+        public bool Test(ShapeTree tree, int k, Vector3 origin, float radius, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
+            => tree.RayEntry(k, origin, dir, inv, filter, ref best, ref hit);
+    }
+
+    private readonly struct SweepTest : IEntryTest
+    {
+        public bool Test(ShapeTree tree, int k, Vector3 origin, float radius, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
+            => tree.SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit);
+    }
+
+    // a ray is a cast of radius 0; only the test against each entry differs. The test is a struct type argument, so
+    // each kind of cast is compiled with its own test called directly
+    private bool Cast<TTest>(Vector3 origin, float radius, TTest test, Vector3 dir, in QueryFilter filter, ref RaycastHit hit)
+        where TTest : struct, IEntryTest
     {
         EnsureBuilt();
         bool found = false;
         float best = hit.Distance;
         var inv = Inverse(dir);
         for (int k = 0; k < _largeCount; k++)
-            if (CastEntry(k, origin, radius, sweep, dir, inv, filter, ref best, ref hit)) found = true;
+            if (test.Test(this, k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
         if (_nodeCount > 0)
         {
             var stack = _stack;
@@ -194,7 +214,7 @@ internal sealed class ShapeTree(bool movingEntries)
                 if (node.Count > 0)
                 {
                     for (int k = node.First, end = node.First + node.Count; k < end; k++)
-                        if (CastEntry(k, origin, radius, sweep, dir, inv, filter, ref best, ref hit)) found = true;
+                        if (test.Test(this, k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
                     continue;
                 }
                 Push(stack, near, ref top, node.First, Enter(in _nodes[node.First], origin, inv, radius, best),
@@ -202,12 +222,9 @@ internal sealed class ShapeTree(bool movingEntries)
             }
         }
         for (int k = _builtCount; k < _entryCount; k++)
-            if (CastEntry(k, origin, radius, sweep, dir, inv, filter, ref best, ref hit)) found = true;
+            if (test.Test(this, k, origin, radius, dir, inv, filter, ref best, ref hit)) found = true;
         return found;
     }
-
-    private bool CastEntry(int k, Vector3 origin, float radius, bool sweep, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
-        => sweep ? SweepEntry(k, origin, radius, dir, inv, filter, ref best, ref hit) : RayEntry(k, origin, dir, inv, filter, ref best, ref hit);
 
     private bool SweepEntry(int k, Vector3 origin, float radius, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
     {
