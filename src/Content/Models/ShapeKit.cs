@@ -17,12 +17,31 @@ public sealed class ShapeKit
     public int VertexCount => _b.VertexCount;
     public bool IsEmpty => _b.VertexCount == 0;
 
+    // unit shapes this kit has made, by kind and detail: a model puts the same few many times
+    private readonly Dictionary<(UnitShape Shape, int Segments), Mesh> _units = new();
+
+    private enum UnitShape { Box, Ball, Tube, Cone }
+
+    private Mesh Unit(UnitShape shape, int segments = 0)
+    {
+        if (_units.TryGetValue((shape, segments), out var mesh)) return mesh;
+        mesh = shape switch
+        {
+            UnitShape.Ball => Primitives.Sphere(0.5f, segments, Math.Max(4, segments * 2 / 3)),
+            UnitShape.Tube => Primitives.Cylinder(0.5f, 1f, segments),
+            UnitShape.Cone => Primitives.Cone(0.5f, 1f, segments),
+            _ => Primitives.Box(Vector3.One),
+        };
+        _units[(shape, segments)] = mesh;
+        return mesh;
+    }
+
     public ShapeKit Box(Vector3 center, Vector3 size, Color color, Vector3 turn = default)
-        => Put(Primitives.Box(Vector3.One), center, size, color, turn);
+        => Put(Unit(UnitShape.Box), center, size, color, turn);
 
     /// <summary>An ellipsoid; a size with equal parts is a ball of that diameter.</summary>
     public ShapeKit Ball(Vector3 center, Vector3 size, Color color, Vector3 turn = default, int segments = 10)
-        => Put(Primitives.Sphere(0.5f, segments, Math.Max(4, segments * 2 / 3)), center, size, color, turn);
+        => Put(Unit(UnitShape.Ball, segments), center, size, color, turn);
 
     /// <summary>A pill along the part's y axis before the turn: <paramref name="length"/> includes the caps.</summary>
     public ShapeKit Pill(Vector3 center, float radius, float length, Color color, Vector3 turn = default, int segments = 8)
@@ -30,11 +49,11 @@ public sealed class ShapeKit
 
     /// <summary>A closed tube along y before the turn, <paramref name="size"/> being (diameter x, length, diameter z).</summary>
     public ShapeKit Tube(Vector3 center, Vector3 size, Color color, Vector3 turn = default, int segments = 10)
-        => Put(Primitives.Cylinder(0.5f, 1f, segments), center, size, color, turn);
+        => Put(Unit(UnitShape.Tube, segments), center, size, color, turn);
 
     /// <summary>A cone along y before the turn, tip up; <paramref name="size"/> as for <see cref="Tube"/>.</summary>
     public ShapeKit Cone(Vector3 center, Vector3 size, Color color, Vector3 turn = default, int segments = 10)
-        => Put(Primitives.Cone(0.5f, 1f, segments), center, size, color, turn);
+        => Put(Unit(UnitShape.Cone, segments), center, size, color, turn);
 
     /// <summary>A box from one corner point to the other, for walls and floors laid out by their edges.</summary>
     public ShapeKit Span(Vector3 min, Vector3 max, Color color)
