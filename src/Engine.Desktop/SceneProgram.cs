@@ -2,18 +2,6 @@ using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
 
-// engine types ahead of the backend's namesakes
-using Zonefall.Engine.Animation;
-using Zonefall.Engine.Audio;
-using Zonefall.Engine.Input;
-using Zonefall.Engine.Navigation;
-using Zonefall.Engine.Physics;
-using Zonefall.Engine.Scenes;
-using Zonefall.Engine.Storage;
-using Zonefall.Engine.UI;
-
-using Zonefall.Engine.Rendering;
-
 /// <summary>One of the scene's shaders (plain or instanced parts, with the colour grade or without), its material and uniform slots.</summary>
 internal sealed unsafe class SceneProgram : IDisposable
 {
