@@ -20,7 +20,7 @@ public sealed partial class SceneRenderer
     public int LastChunksOccluded { get; private set; }
     public int LastTrianglesOccluded { get; private set; }
     public int LastDynamicOccluded { get; private set; }
-    public double LastOcclusionMicroseconds { get; private set; }
+    public double LastOcclusionMicroseconds => _occlusionTicks * 1e6 / Stopwatch.Frequency;
 
     /// <summary>Triangles of parts of drawn chunks that lay outside the view in the last frame.</summary>
     public int LastTrianglesOutside { get; private set; }
@@ -38,7 +38,7 @@ public sealed partial class SceneRenderer
     {
         LastChunksOccluded = LastTrianglesOccluded = LastDynamicOccluded = LastTrianglesOutside = 0;
         _occlusionTicks = 0;
-        if (!Occlusion) { LastOcclusionMicroseconds = 0; return; }
+        if (!Occlusion) return;
         long start = Stopwatch.GetTimestamp();
         var chunks = world.Rendering.Chunks;
         _occlusion.Refresh(chunks);
@@ -57,7 +57,6 @@ public sealed partial class SceneRenderer
         }
         _visible.RemoveRange(kept, _visible.Count - kept);
         _occlusionTicks = Stopwatch.GetTimestamp() - start;
-        LastOcclusionMicroseconds = _occlusionTicks * 1e6 / Stopwatch.Frequency;
     }
 
     /// <summary>True when the occluders of this frame hide a moving part's box.</summary>
@@ -68,7 +67,6 @@ public sealed partial class SceneRenderer
         bool hidden = _occlusion.Hides(b);
         if (hidden && moving) LastDynamicOccluded++;
         _occlusionTicks += Stopwatch.GetTimestamp() - start;
-        LastOcclusionMicroseconds = _occlusionTicks * 1e6 / Stopwatch.Frequency;
         return hidden;
     }
 
