@@ -69,17 +69,13 @@ public class TriggerTests
         Assert.Equal(0, log.Count("TriggerExit"));
     }
 
-    [Theory]
-    [InlineData(true, false)]  // kinematic body through a static trigger
-    [InlineData(false, true)]  // kinematic trigger over a static collider
-    [InlineData(true, true)]   // kinematic trigger over a kinematic body
-    public void Pairs_the_solver_skips_still_report_enter_and_exit(bool bodyKinematic, bool triggerKinematic)
+    // a trigger zone ahead at z and a small "mover" at the origin, either side kinematic; returns the zone's recorder,
+    // the side to move and the step that takes it towards the other
+    private static PhysicsRecorder MoverAndZone(PhysicsScene s, float z, bool bodyKinematic, bool triggerKinematic, out Transform moving, out Vector3 step)
     {
-        using var s = new PhysicsScene();
-        var zone = Zone(s, new Vector3(0, 0, 5), new Vector3(2, 2, 2));
+        var zone = Zone(s, new Vector3(0, 0, z), new Vector3(2, 2, 2));
         if (triggerKinematic) zone.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
         var log = zone.GameObject.AddComponent<PhysicsRecorder>();
-
         BoxCollider mover;
         if (bodyKinematic)
         {
@@ -89,10 +85,21 @@ public class TriggerTests
         }
         else mover = s.Box(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), name: "mover");
         s.Steps(2);
+        moving = bodyKinematic ? mover.Transform : zone.Transform;
+        step = bodyKinematic ? new Vector3(0, 0, 0.2f) : new Vector3(0, 0, -0.2f);
+        return log;
+    }
+
+    [Theory]
+    [InlineData(true, false)]  // kinematic body through a static trigger
+    [InlineData(false, true)]  // kinematic trigger over a static collider
+    [InlineData(true, true)]   // kinematic trigger over a kinematic body
+    public void Pairs_the_solver_skips_still_report_enter_and_exit(bool bodyKinematic, bool triggerKinematic)
+    {
+        using var s = new PhysicsScene();
+        var log = MoverAndZone(s, 5f, bodyKinematic, triggerKinematic, out var moving, out var step);
 
         // move whichever side is kinematic across the other
-        var moving = bodyKinematic ? mover.Transform : zone.Transform;
-        var step = bodyKinematic ? new Vector3(0, 0, 0.2f) : new Vector3(0, 0, -0.2f);
         for (int i = 0; i < 50; i++) { moving.Position += step; s.Steps(1); }
 
         Assert.Equal(1, log.Count("TriggerEnter mover"));
@@ -107,21 +114,8 @@ public class TriggerTests
     public void A_kinematic_side_that_stops_inside_stays_inside(bool bodyKinematic, bool triggerKinematic)
     {
         using var s = new PhysicsScene();
-        var zone = Zone(s, new Vector3(0, 0, 3), new Vector3(2, 2, 2));
-        if (triggerKinematic) zone.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
-        var log = zone.GameObject.AddComponent<PhysicsRecorder>();
-        BoxCollider mover;
-        if (bodyKinematic)
-        {
-            var rb = s.BoxBody(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), "mover");
-            rb.IsKinematic = true;
-            mover = rb.GetComponent<BoxCollider>()!;
-        }
-        else mover = s.Box(Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), name: "mover");
-        s.Steps(2);
+        var log = MoverAndZone(s, 3f, bodyKinematic, triggerKinematic, out var moving, out var step);
 
-        var moving = bodyKinematic ? mover.Transform : zone.Transform;
-        var step = bodyKinematic ? new Vector3(0, 0, 0.2f) : new Vector3(0, 0, -0.2f);
         for (int i = 0; i < 15; i++) { moving.Position += step; s.Steps(1); }
         int stays = log.Count("TriggerStay mover");
         s.Steps(200);
