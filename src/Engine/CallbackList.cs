@@ -18,6 +18,13 @@ internal sealed class CallbackList(int hookIndex)
         return _count++;
     }
 
+    /// <summary>Makes room for <paramref name="capacity"/> entries, growing by doubling.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= _items.Length) return;
+        Array.Resize(ref _items, Math.Max(capacity, _items.Length * 2));
+    }
+
     public void RemoveAt(int slot)
     {
         if (slot < 0 || slot >= _count) return;

@@ -12,7 +12,14 @@ public sealed class CoroutineScheduler
     // sequences running their pass right now: a record is not recycled under one of them, even when its object is hidden
     private int _advancing;
 
-    internal CoroutineScheduler(World world) => _world = world;
+    // records made up front, so the first sequences a match starts in play (a phase starting the next) take pooled ones
+    private const int PooledAtStart = 32;
+
+    internal CoroutineScheduler(World world)
+    {
+        _world = world;
+        for (int i = 0; i < PooledAtStart; i++) _free.Push(new CoroutineRecord());
+    }
 
     public int Count => _running.Count;
 

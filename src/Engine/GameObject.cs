@@ -97,6 +97,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         ComponentList.Add(c);
+        World.Lifecycle.Attached(c);
         if (wake) World.Lifecycle.ComponentAdded(c);
         return c;
     }

@@ -12,6 +12,9 @@ public sealed class Lifecycle
     internal static readonly Hook[] FrameHooks = [Hook.FixedUpdate, Hook.Update, Hook.LateUpdate, Hook.OnAnimatorIK, Hook.OnOverlay];
 
     private readonly CallbackList[] _lists = new CallbackList[FrameHookCount];
+    // components not destroyed per list's hook, live or not: each list keeps room for all of them, so showing a
+    // hidden one in play (a pooled effect) never grows a list in a frame
+    private readonly int[] _attached = new int[FrameHookCount];
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
 
@@ -26,6 +29,26 @@ public sealed class Lifecycle
     internal CallbackList LateList => _lists[2];
     internal CallbackList IkList => _lists[3];
     internal CallbackList OverlayList => _lists[4];
+
+    /// <summary>Counts a component just put on an object, live or not, and makes room for it in its hooks' lists.</summary>
+    internal void Attached(Component c)
+    {
+        var h = c.Hooks;
+        if (h.Hooks == Hook.None) return;
+        for (int k = 0; k < FrameHookCount; k++)
+            if (h.Has(FrameHooks[k])) _lists[k].Reserve(++_attached[k] + ListSlack);
+    }
+
+    // a component switched off and on again within one frame holds two slots until the frame's end
+    private const int ListSlack = 32;
+
+    private void Detached(Component c)
+    {
+        var h = c.Hooks;
+        if (h.Hooks == Hook.None) return;
+        for (int k = 0; k < FrameHookCount; k++)
+            if (h.Has(FrameHooks[k])) _attached[k]--;
+    }
 
     internal void ComponentAdded(Component c)
     {
@@ -275,6 +298,7 @@ public sealed class Lifecycle
         {
             var c = list[i];
             if (c.Awoken && c.Hooks.Has(Hook.OnDestroy)) Guard(c, Hook.OnDestroy, 0);
+            if (!c.IsDestroyed) Detached(c);
             c.IsDestroyed = true;
         }
         var children = go.Transform.ChildList;
@@ -287,6 +311,7 @@ public sealed class Lifecycle
         if (c.IsDestroyed) return;
         if (c.Live) MakeDead(c);
         if (c.Awoken && c.Hooks.Has(Hook.OnDestroy)) Guard(c, Hook.OnDestroy, 0);
+        Detached(c);
         c.IsDestroyed = true;
         c.GameObject.RemoveComponent(c);
     }

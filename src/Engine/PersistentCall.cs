@@ -11,16 +11,28 @@ public sealed class PersistentCall
         Method = method;
         Argument = argument;
         HasArgument = hasArgument;
+        // bound now, while the scene loads, rather than at the first call in play
+        Bind();
     }
 
-    public Component Target { get; internal set; }
+    public Component Target
+    {
+        get => _target;
+        internal set
+        {
+            _target = value;
+            _bound = false;
+        }
+    }
+
+    private Component _target = null!;
     public MethodInfo Method { get; }
     public object? Argument { get; }
     public bool HasArgument { get; }
 
     internal PersistentCall Remapped(Func<EngineObject, EngineObject> remap) => new((Component)remap(Target), Method, Argument, HasArgument);
 
-    // Bound once on first use, so an event raised every frame calls straight through without boxing or arrays.
+    // Bound once, so an event raised every frame calls straight through without boxing or arrays.
     private Action? _fixed;
     private Delegate? _typed;
     private bool _bound;

@@ -309,7 +309,13 @@ public sealed class World : IDisposable
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in AllObjects(false)) if (go.CompareTag(tag)) return go;
+        for (int s = 0; s < _scenes.Count; s++)
+        {
+            if (ReferenceEquals(_scenes[s], Leaving)) continue;
+            var roots = _scenes[s].RootList;
+            for (int r = 0; r < roots.Count; r++)
+                if (FirstWithTag(roots[r], tag) is { } hit) return hit;
+        }
         return null;
     }
 
@@ -321,13 +327,16 @@ public sealed class World : IDisposable
     }
 
     /// <summary>First component of a type in the loaded scenes, in hierarchy order.</summary>
+    /// <remarks>Walks the hierarchy in place rather than through <see cref="AllObjects"/>, so a lookup made in play
+    /// (a lazily found accessor) allocates nothing.</remarks>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in AllObjects(includeInactive))
+        for (int s = 0; s < _scenes.Count; s++)
         {
-            var list = go.ComponentList;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is T t && !list[i].IsDestroyed && (includeInactive || list[i] is not Behaviour b || b.Enabled)) return t;
+            if (ReferenceEquals(_scenes[s], Leaving)) continue;
+            var roots = _scenes[s].RootList;
+            for (int r = 0; r < roots.Count; r++)
+                if (FirstOfType<T>(roots[r], includeInactive) is { } hit) return hit;
         }
         return null;
     }
@@ -335,10 +344,49 @@ public sealed class World : IDisposable
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (var go in AllObjects(includeInactive))
-            foreach (var c in go.ComponentList)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) found.Add(t);
+        for (int s = 0; s < _scenes.Count; s++)
+        {
+            if (ReferenceEquals(_scenes[s], Leaving)) continue;
+            var roots = _scenes[s].RootList;
+            for (int r = 0; r < roots.Count; r++) AllOfType(roots[r], includeInactive, found);
+        }
         return found.ToArray();
+    }
+
+    private static bool Visible(GameObject go, bool includeInactive) => !go.IsDestroyed && (includeInactive || go.ActiveInHierarchy);
+
+    private static bool Counts(Component c, bool includeInactive) => !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled);
+
+    private static T? FirstOfType<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (!Visible(go, includeInactive)) return null;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && Counts(list[i], includeInactive)) return t;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstOfType<T>(children[i].GameObject, includeInactive) is { } hit) return hit;
+        return null;
+    }
+
+    private static void AllOfType<T>(GameObject go, bool includeInactive, List<T> found) where T : class
+    {
+        if (!Visible(go, includeInactive)) return;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && Counts(list[i], includeInactive)) found.Add(t);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) AllOfType(children[i].GameObject, includeInactive, found);
+    }
+
+    private static GameObject? FirstWithTag(GameObject go, string tag)
+    {
+        if (!Visible(go, false)) return null;
+        if (go.CompareTag(tag)) return go;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstWithTag(children[i].GameObject, tag) is { } hit) return hit;
+        return null;
     }
 
     /// <summary>Every object of the loaded scenes in hierarchy order.</summary>

@@ -38,6 +38,10 @@ public sealed class ParticleEmitter : Behaviour
 
     public int ParticleCount => _count;
 
+    /// <summary>Runs when the object first becomes active: makes the world's seed counter now, so the first burst in
+    /// play allocates nothing (seeds are still numbered in the order emitters first emit).</summary>
+    protected internal override void Awake() => SeedCounter.Get(World);
+
     /// <summary>Starts <paramref name="count"/> particles at the object's position.</summary>
     public void Emit(int count)
     {

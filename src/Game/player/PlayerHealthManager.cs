@@ -185,8 +185,20 @@ public class PlayerHealthManager : GenericBehaviour
         // written on change only, as the counts are
         if (shown == _shownHealth || HealthText == null) return;
         _shownHealth = shown;
-        HealthText.Content = "HEALTH  " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        HealthText.Content = shown < HealthTexts.Length ? HealthTexts[shown] : HealthLine(shown);
     }
+
+    // every line a health from 0 to full can show, made once: a hit in a fight sets one without making it
+    private static readonly string[] HealthTexts = MakeHealthTexts();
+
+    private static string[] MakeHealthTexts()
+    {
+        var texts = new string[(int)FullHealth + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = HealthLine(i);
+        return texts;
+    }
+
+    private static string HealthLine(int shown) => "HEALTH  " + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Reserve cap of a calibre; 0 for a value outside the enumeration.</summary>
     public static int ReserveCap(BulletType type) => type switch

@@ -39,6 +39,8 @@ public class SimpleHealth : Behaviour
         if (zonePrefab != null) DontDestroyOnLoad(zonePrefab!);
         else Log.Error($"SimpleHealth on {GameObject.Path}: zonePrefab is not set; the zone object will not be kept for the lobby to remove");
         if (ZonePrefabsss == null) Log.Error($"SimpleHealth on {GameObject.Path}: the scene holds no Zone; nothing is dealt outside it");
+        // the shared accessor is looked up now rather than at the first damage tick in play
+        else _ = Zone.Instance;
         if (HealthText != null) HealthText.OrNull()?.Content = "Health: <color=green>" + Health.ToString() + "</color>";
     }
 

@@ -33,6 +33,9 @@ public class Zone : Singleton<Zone>
     /// <summary>Runs once after every object of the scene exists, before the zone's first frame: builds the table and starts waiting.</summary>
     protected override void Start()
     {
+        // both phases' objects exist before the match, so its first shrink in play makes none
+        _waiting = new WaitingPhase(this);
+        _shrinking = new ShrinkingPhase(this);
         CreateEvents();
         if (ResetupZoneCirclesOnStart) SetupCircles();
         if (StartupTheZoneOnStart && TableIsUsable()) StartWaitingForNewSafeZone();
@@ -102,55 +105,148 @@ public class Zone : Singleton<Zone>
     /// <summary>The waiting phase: the next circle is known, the current one holds still for <paramref name="timeToMove"/> seconds.</summary>
     public IEnumerator WaitForNewSafeZone(float timeToMove)
     {
-        if (ZoneCircles is null || ZoneCircles.Count == 0) yield break;
-        if (CurStep is 0 or -1) CurrentSafeZone.CopyFrom(ZoneCircles[0].PositionAndRadius);
-        IsShrinking = false;
-        int next = Math.Clamp(CurStep + 1, 0, StepsToEnd - 1);
-        float now = Time.time;
-        _timer.CurrentTime = now;
-        _timer.EndTime = now + timeToMove;
-        NextSafeZone.CopyFrom(ZoneCircles[next].PositionAndRadius);
-        Events.StartWaitingForShrinking!.Invoke(_timer);
-
-        while (_timer.CurrentTime < _timer.EndTime)
-        {
-            _timer.CurrentTime = Time.time;
-            Events.WaitingForShrinking!.Invoke(_timer);
-            yield return null;
-        }
-
-        var target = ZoneCircles[next].PositionAndRadius;
-        StartCoroutine(ChangeRadius(target.Position, target.Radius, ZoneCircles[CurStep].ShrinkingTime));
-        IsShrinking = true;
+        // each phase object is reused once its last run is over, so a match's phase changes allocate nothing
+        // (a copy made by Instantiate holds the original's until its own Start)
+        var phase = _waiting is { Running: false } idle && ReferenceEquals(idle.Zone, this) ? idle : _waiting = new WaitingPhase(this);
+        phase.Begin(timeToMove);
+        return phase;
     }
 
     /// <summary>The shrinking phase: the current circle slides and shrinks onto the given one over <paramref name="timeToChange"/> seconds.</summary>
     public IEnumerator ChangeRadius(Vector3 position, float radius, float timeToChange)
     {
-        Vector3 startPosition = CurrentSafeZone.Position;
-        float startRadius = CurrentSafeZone.Radius;
-        float now = Time.time;
-        _timer.CurrentTime = now;
-        _timer.EndTime = now + timeToChange;
-        Events.AreaStartShrinking!.Invoke(_timer);
+        var phase = _shrinking is { Running: false } idle && ReferenceEquals(idle.Zone, this) ? idle : _shrinking = new ShrinkingPhase(this);
+        phase.Begin(position, radius, timeToChange);
+        return phase;
+    }
 
-        while (_timer.CurrentTime < _timer.EndTime)
+    private WaitingPhase? _waiting;
+    private ShrinkingPhase? _shrinking;
+
+    /// <summary>A phase run as a timed sequence: one pass a frame until it ends; running from its start to its end.</summary>
+    private abstract class Phase(Zone zone) : IEnumerator
+    {
+        public readonly Zone Zone = zone;
+        private bool _begun;
+
+        /// <summary>True from the start until the last pass; a run stopped midway keeps it, and is never reused.</summary>
+        public bool Running { get; private set; }
+
+        public object? Current => null;
+
+        protected void Restart()
         {
-            _timer.CurrentTime = Time.time;
-            float f = MathX.Clamp01(1f - (_timer.EndTime - _timer.CurrentTime) / timeToChange);
-            CurrentSafeZone.Radius = MathX.LerpUnclamped(startRadius, radius, f);
-            CurrentSafeZone.Position = Vector3.Lerp(startPosition, position, f);
-            Events.AreaIsShrinking!.Invoke(_timer);
-            yield return null;
+            _begun = false;
+            Running = true;
         }
 
-        CurStep++;
-        if (CurStep == StepsToEnd - 1)
+        public bool MoveNext()
         {
-            Events.EndOfLastStep!.Invoke(_timer);
-            yield break;
+            if (!Running) return false;
+            bool more = _begun ? Next() : First();
+            _begun = true;
+            if (!more) Running = false;
+            return more;
         }
-        StartCoroutine(WaitForNewSafeZone(ZoneCircles[CurStep].StartDelay));
+
+        // the first pass; false ends the phase
+        protected abstract bool First();
+
+        // each later pass, a frame after the one before; false ends the phase
+        protected abstract bool Next();
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private sealed class WaitingPhase(Zone zone) : Phase(zone)
+    {
+        private float _timeToMove;
+        private int _next;
+
+        public void Begin(float timeToMove)
+        {
+            _timeToMove = timeToMove;
+            Restart();
+        }
+
+        protected override bool First()
+        {
+            var z = Zone;
+            if (z.ZoneCircles is null || z.ZoneCircles.Count == 0) return false;
+            if (z.CurStep is 0 or -1) z.CurrentSafeZone.CopyFrom(z.ZoneCircles[0].PositionAndRadius);
+            z.IsShrinking = false;
+            _next = Math.Clamp(z.CurStep + 1, 0, z.StepsToEnd - 1);
+            float now = Time.time;
+            z._timer.CurrentTime = now;
+            z._timer.EndTime = now + _timeToMove;
+            z.NextSafeZone.CopyFrom(z.ZoneCircles[_next].PositionAndRadius);
+            z.Events.StartWaitingForShrinking!.Invoke(z._timer);
+            return Next();
+        }
+
+        protected override bool Next()
+        {
+            var z = Zone;
+            if (z._timer.CurrentTime < z._timer.EndTime)
+            {
+                z._timer.CurrentTime = Time.time;
+                z.Events.WaitingForShrinking!.Invoke(z._timer);
+                return true;
+            }
+            var target = z.ZoneCircles[_next].PositionAndRadius;
+            z.StartCoroutine(z.ChangeRadius(target.Position, target.Radius, z.ZoneCircles[z.CurStep].ShrinkingTime));
+            z.IsShrinking = true;
+            return false;
+        }
+    }
+
+    private sealed class ShrinkingPhase(Zone zone) : Phase(zone)
+    {
+        private Vector3 _position, _startPosition;
+        private float _radius, _startRadius, _timeToChange;
+
+        public void Begin(Vector3 position, float radius, float timeToChange)
+        {
+            _position = position;
+            _radius = radius;
+            _timeToChange = timeToChange;
+            Restart();
+        }
+
+        protected override bool First()
+        {
+            var z = Zone;
+            _startPosition = z.CurrentSafeZone.Position;
+            _startRadius = z.CurrentSafeZone.Radius;
+            float now = Time.time;
+            z._timer.CurrentTime = now;
+            z._timer.EndTime = now + _timeToChange;
+            z.Events.AreaStartShrinking!.Invoke(z._timer);
+            return Next();
+        }
+
+        protected override bool Next()
+        {
+            var z = Zone;
+            var timer = z._timer;
+            if (timer.CurrentTime < timer.EndTime)
+            {
+                timer.CurrentTime = Time.time;
+                float f = MathX.Clamp01(1f - (timer.EndTime - timer.CurrentTime) / _timeToChange);
+                z.CurrentSafeZone.Radius = MathX.LerpUnclamped(_startRadius, _radius, f);
+                z.CurrentSafeZone.Position = Vector3.Lerp(_startPosition, _position, f);
+                z.Events.AreaIsShrinking!.Invoke(timer);
+                return true;
+            }
+            z.CurStep++;
+            if (z.CurStep == z.StepsToEnd - 1)
+            {
+                z.Events.EndOfLastStep!.Invoke(timer);
+                return false;
+            }
+            z.StartCoroutine(z.WaitForNewSafeZone(z.ZoneCircles[z.CurStep].StartDelay));
+            return false;
+        }
     }
 
     /// <summary>True when every index the phases use lies in the table; otherwise says why and leaves the zone idle.</summary>

@@ -1,3 +1,6 @@
+using Zonefall.Game.Zones;
+using ZoneModel = Zonefall.Game.Zones.Zone;
+
 namespace Zonefall.Game.Tests.Zones;
 
 public sealed class ZonePhaseTests
@@ -76,5 +79,56 @@ public sealed class ZonePhaseTests
         Assert.All(paused, e => Assert.Equal("WaitingForShrinking", e.Name));
         Assert.Single(paused.Select(e => e.TimeLeft).Distinct());
         Assert.Empty(f.Named("AreaStartShrinking"));
+    }
+
+    [Fact]
+    public void A_whole_match_alternates_waits_and_shrinks_with_each_steps_times_up_to_the_last_circle()
+    {
+        using var world = GameWorld.Create();
+        var f = new ZoneFixture(steps: 4, firstRadius: 100, lastRadius: 10); // circles 100, 77.5, 55, 10
+
+        world.Frames(1000, 0.25f); // 250 s: three waits of 20 s and shrinks of 33.75, 33.75 and 67.5 s
+
+        Assert.Equal([0, 1, 2], f.Named("StartWaitingForShrinking").Select(e => e.Step));
+        Assert.All(f.Named("StartWaitingForShrinking"), e => Assert.Equal(20f, e.TimeLeft, 3));
+        var shrinks = f.Named("AreaStartShrinking");
+        Assert.Equal([0, 1, 2], shrinks.Select(e => e.Step));
+        Assert.Equal([33.75f, 33.75f, 67.5f], shrinks.Select(e => MathF.Round(e.TimeLeft, 2)));
+        Assert.Single(f.Named("EndOfLastStep"));
+        Assert.Equal(3, f.Zone.CurStep);
+        Assert.Equal(10f, f.Zone.CurrentSafeZone.Radius, 3);
+    }
+
+    [Fact]
+    public void A_copy_made_in_play_runs_phases_of_its_own_beside_the_original()
+    {
+        using var world = GameWorld.Create();
+        var f = new ZoneFixture(steps: 3, firstRadius: 100, lastRadius: 10);
+        world.Frames(100, 0.25f); // the original is shrinking
+
+        var copy = EngineObject.Instantiate(f.Zone.GameObject).GetComponent<ZoneModel>()!;
+        world.Frames(1000, 0.25f);
+
+        Assert.Equal((2, 10f), (f.Zone.CurStep, f.Zone.CurrentSafeZone.Radius));
+        Assert.Equal((2, 10f), (copy.CurStep, copy.CurrentSafeZone.Radius));
+    }
+
+    [Theory]
+    [InlineData(400f, 20f, "Zone: waiting at step 0 for 20 s; circle radius 400, next radius 336.7", "Zone: shrinking from step 0 over 95 s to radius 336.7")]
+    // a line longer than the log's first buffer
+    [InlineData(3e38f, 3e38f, "Zone: waiting at step 0 for 20 s; circle radius 300000000000000000000000000000000000000, next radius 300000000000000000000000000000000000000",
+        "Zone: shrinking from step 0 over 0 s to radius 300000000000000000000000000000000000000")]
+    public void The_phase_log_writes_each_change_with_its_step_time_and_radii(float firstRadius, float lastRadius, string wait, string shrink)
+    {
+        using var world = GameWorld.Create();
+        var f = new ZoneFixture(steps: 6, firstRadius: firstRadius, lastRadius: lastRadius);
+        var log = f.Zone.GameObject.AddComponent<ZonePhaseLog>();
+        f.Zone.Events.StartWaitingForShrinking!.AddListener(log.Waiting);
+        f.Zone.Events.AreaStartShrinking!.AddListener(log.Shrinking);
+
+        world.Frames(100, 0.25f);
+
+        var lines = world.Logged().FindAll(e => e.Message.StartsWith("Zone: ", StringComparison.Ordinal)).ConvertAll(e => e.Message);
+        Assert.Equal([wait, shrink], lines.Take(2));
     }
 }
