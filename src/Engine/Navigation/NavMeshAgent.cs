@@ -44,6 +44,8 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     /// <summary>Extra metres to stop short of the destination because a standing body occupies it (set by the crowd each frame).</summary>
     internal float GoalClearance;
     private NavMeshPath _path = new();
+    // a partial path is planned again every second; from the same region to the same goal it is the same path
+    private NavRouteMemo _memo = new();
     private int _cell = -1;
     private int _meshStamp = -1;
     private Vector3 _pos, _written, _velocity, _desired, _destination;
@@ -349,7 +351,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     {
         _repathTimer = RepathInterval;
         var nav = World.Navigation;
-        if (!nav.CalculatePath(_pos, _destination, AreaMask, _path)) { _hasPath = false; return false; }
+        if (!nav.CalculatePath(_pos, _destination, AreaMask, _path, _memo)) { _hasPath = false; return false; }
         StartFollowing();
         return true;
     }
@@ -446,6 +448,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     {
         Slot = -1;
         _path = new NavMeshPath();
+        _memo = new NavRouteMemo();
         _cell = -1;
         _meshStamp = -1;
         _hasPath = _onLink = _arrived = _repathAfterLink = false;

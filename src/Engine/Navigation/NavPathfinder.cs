@@ -19,13 +19,17 @@ internal sealed class NavPathfinder
     private int[] _route = new int[64], _routeFrom = new int[64];
     private Vector3[] _left = new Vector3[64], _right = new Vector3[64];
 
-    /// <summary>Node expansions of the last search (for measurements).</summary>
+    /// <summary>Node expansions of the last search (for measurements); 0 when a remembered route was used.</summary>
     public int LastExpanded { get; private set; }
+
+    // changes with every new mesh or set of links, which is when a remembered route may no longer hold
+    private int _epoch;
 
     public void Attach(NavMeshData? mesh, NavManualLinks manual)
     {
         _mesh = mesh;
         _manual = manual;
+        _epoch++;
         int n = mesh?.RegionCount ?? 0;
         if (_g.Length < n)
         {
@@ -36,7 +40,11 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>Fills <paramref name="path"/> from one point to another; false when no path starts there.</summary>
-    public bool Find(Vector3 from, Vector3 to, int mask, NavMeshPath path)
+    /// <remarks>With a <paramref name="memo"/>, a goal that cannot be reached is searched for once per start region: a
+    /// search that fails to reach its goal has searched every region it can reach, so from anywhere in the same region,
+    /// to the same goal, on the same mesh and links, it ends in the same place along the same regions. The corners are
+    /// drawn again from the new start through the remembered regions.</remarks>
+    public bool Find(Vector3 from, Vector3 to, int mask, NavMeshPath path, NavRouteMemo? memo = null)
     {
         path.ClearCorners();
         var m = _mesh;
@@ -49,6 +57,17 @@ internal sealed class NavPathfinder
         int goalRegion = goalCell >= 0 ? m.Region(goalCell) : -1;
         if (goalCell < 0) goal = to;
 
+        if (memo is not null && memo.Holds(m, _epoch, mask, startRegion, to))
+        {
+            LastExpanded = 0;
+            if (_route.Length < memo.Steps) { _route = new int[memo.Steps * 2]; _routeFrom = new int[memo.Steps * 2]; }
+            Array.Copy(memo.Via, _route, memo.Steps);
+            Array.Copy(memo.From, _routeFrom, memo.Steps);
+            CornersAlong(memo.Steps, start, memo.EndPoint, path);
+            path.Status = NavMeshPathStatus.Partial;
+            return true;
+        }
+
         int end = Search(startRegion, start, goalRegion, goal, mask);
         bool complete = end == goalRegion;
         if (!complete)
@@ -59,8 +78,14 @@ internal sealed class NavPathfinder
             int cell = m.RegionCell(end, m.ColumnX(cx), m.ColumnZ(cz));
             goal = new Vector3(cx, m.SurfaceY(cell, cx, cz), cz);
         }
-        BuildCorners(startRegion, start, end, goal, path);
+        int steps = CollectRoute(startRegion, end);
+        CornersAlong(steps, start, goal, path);
         path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
+        if (memo is not null)
+        {
+            if (complete) memo.Forget();
+            else memo.Keep(m, _epoch, mask, startRegion, to, goal, _route, _routeFrom, steps);
+        }
         return true;
     }
 
@@ -201,15 +226,22 @@ internal sealed class NavPathfinder
 
     // ---- corners ----
 
-    private void BuildCorners(int startRegion, Vector3 start, int endRegion, Vector3 goal, NavMeshPath path)
+    /// <summary>Lays the searched route from the start region to the end region into the route buffers; returns its steps.</summary>
+    private int CollectRoute(int startRegion, int endRegion)
     {
-        var m = _mesh!;
         int steps = 0;
         for (int r = endRegion; r != startRegion; r = _parent[r]) steps++;
         if (_route.Length < steps) { _route = new int[steps * 2]; _routeFrom = new int[steps * 2]; }
-        if (_left.Length < steps + 2) { _left = new Vector3[steps * 2 + 2]; _right = new Vector3[steps * 2 + 2]; }
         int k = steps;
         for (int r = endRegion; r != startRegion; r = _parent[r]) { k--; _route[k] = _via[r]; _routeFrom[k] = _parent[r]; }
+        return steps;
+    }
+
+    /// <summary>The corners from a start through the first <paramref name="steps"/> crossings of the route buffers to a goal.</summary>
+    private void CornersAlong(int steps, Vector3 start, Vector3 goal, NavMeshPath path)
+    {
+        var m = _mesh!;
+        if (_left.Length < steps + 2) { _left = new Vector3[steps * 2 + 2]; _right = new Vector3[steps * 2 + 2]; }
 
         var segStart = start;
         int portals = 0;

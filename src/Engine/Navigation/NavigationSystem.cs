@@ -173,6 +173,17 @@ public sealed class NavigationSystem
         return _finder.Find(sourcePosition, targetPosition, areaMask, path);
     }
 
+    /// <summary>An agent's own planning: a goal it cannot reach is searched for again only from another region.</summary>
+    internal bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path, NavRouteMemo memo)
+    {
+        Ready();
+        RefreshLinks();
+        return _finder.Find(sourcePosition, targetPosition, areaMask, path, memo);
+    }
+
+    /// <summary>Node expansions of the latest path search; 0 when it followed a remembered route (for measurements and tests).</summary>
+    internal int LastSearchExpanded => _finder.LastExpanded;
+
     public bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, out NavMeshHit hit, int areaMask)
     {
         hit = new NavMeshHit { Position = sourcePosition, Distance = 0, Hit = true };

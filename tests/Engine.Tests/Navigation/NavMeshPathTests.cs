@@ -54,6 +54,48 @@ public class NavMeshPathTests
     }
 
     [Fact]
+    public void An_unreachable_goal_is_searched_for_once_per_start_region_until_goal_start_or_mesh_change()
+    {
+        // two islands too far apart to jump; a wall on the first bends the way to its far shore
+        using var t = new NavTestWorld().Ground(20, 20).Ground(10, 10, x: 30);
+        t.Box(new Vector3(0, 1.5f, 2), new Vector3(1, 3, 12)).Bake();
+        var nav = t.Nav;
+        var memo = new NavRouteMemo();
+        var path = new NavMeshPath();
+        var mesh = nav.Mesh!;
+        int RegionAt(Vector3 p) => mesh.Region(mesh.Nearest(p, 2f, NavMesh.AllAreas, out _));
+        var goal = new Vector3(30, 0, 0);
+        var a = new Vector3(-6, 0, 4);
+        var nearA = a + new Vector3(0.1f, 0, -0.1f);
+        var b = new Vector3(6, 0, -6);
+        Assert.Equal(RegionAt(a), RegionAt(nearA));
+        Assert.NotEqual(RegionAt(a), RegionAt(b));
+
+        void Plan(Vector3 from, Vector3 to, bool searched, NavMeshPathStatus status)
+        {
+            Assert.True(nav.CalculatePath(from, to, NavMesh.AllAreas, path, memo));
+            Assert.Equal(status, path.Status);
+            Assert.Equal(searched, nav.LastSearchExpanded > 0);
+            // whether remembered or searched, the path is the one a search from here gives
+            var fresh = t.Path(from, to);
+            Assert.Equal(fresh.CornerCount, path.CornerCount);
+            for (int i = 0; i < path.CornerCount; i++) Assert.True(Vector3.Distance(fresh.GetCorner(i), path.GetCorner(i)) < 1e-4f);
+        }
+
+        Plan(a, goal, searched: true, NavMeshPathStatus.Partial);
+        Plan(nearA, goal, searched: false, NavMeshPathStatus.Partial);
+        // another goal ends elsewhere on the shore
+        var goal2 = new Vector3(30, 0, 4);
+        Plan(nearA, goal2, searched: true, NavMeshPathStatus.Partial);
+        Assert.InRange(path.LastCornerOf().Z, 3.5f, 4.5f);
+        Plan(b, goal2, searched: true, NavMeshPathStatus.Partial);
+        Plan(b, goal2, searched: false, NavMeshPathStatus.Partial);
+        // a bridge is built and the mesh baked again: the same start and goal are now reached
+        t.Box(new Vector3(17.5f, -0.5f, 0), new Vector3(16, 1, 4)).Bake();
+        Plan(b, goal2, searched: true, NavMeshPathStatus.Complete);
+    }
+
+    [Fact]
     public void A_path_from_off_the_mesh_is_invalid()
     {
         using var t = new NavTestWorld().Ground(10, 10).Bake();
