@@ -102,6 +102,29 @@ public class QueryTests
         Assert.Equal("near", hit.Collider!.Name);
     }
 
+    // a body's parts are cast against first and bound the walk through the static colliders: whichever is nearer is met,
+    // and at the same distance the part, as before that order
+    [Theory]
+    [InlineData(5f, 10f, "body")]
+    [InlineData(10f, 5f, "wall")]
+    [InlineData(7f, 7f, "body")]
+    public void Casts_meet_the_nearer_of_a_body_and_a_static_collider(float bodyZ, float wallZ, string met)
+    {
+        using var s = new PhysicsScene();
+        var body = s.BoxBody(new Vector3(0, 0, bodyZ), new Vector3(2, 2, 2));
+        body.IsKinematic = true;
+        s.Box(new Vector3(0, 0, wallZ), new Vector3(2, 2, 2), name: "wall");
+
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal(met, hit.Collider!.Name);
+        Assert.Equal(MathF.Min(bodyZ, wallZ) - 1f, hit.Distance, 3);
+        Assert.True(s.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, 50f));
+        Assert.Equal(met, hit.Collider!.Name);
+        Assert.Equal(MathF.Min(bodyZ, wallZ) - 1.5f, hit.Distance, 2);
+        // a reach short of both meets neither
+        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, MathF.Min(bodyZ, wallZ) - 1.5f));
+    }
+
     [Fact]
     public void Changing_an_objects_layer_changes_what_queries_see()
     {
