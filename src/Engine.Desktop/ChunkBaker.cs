@@ -36,6 +36,7 @@ internal sealed unsafe class ChunkBaker
     private int _partFirst;
     private Bounds _partBounds;
     private bool _partOpen;
+    private SceneLight _light = new();
 
     /// <summary>Edge of the square parts a chunk's triangles are grouped by, so each part is culled on its own.</summary>
     public const float PartSize = 8f;
@@ -47,8 +48,10 @@ internal sealed unsafe class ChunkBaker
     public const float FarDetail = 0.25f;
 
     /// <summary>Merges the chunk; <paramref name="all"/> are every chunk of the level, whose boxes may hide faces of this one.</summary>
-    public void Bake(StaticChunk chunk, ChunkMeshes into, IReadOnlyList<StaticChunk> all)
+    /// <param name="light">lights and grades the faces' colours, as they are drawn without further lighting</param>
+    public void Bake(StaticChunk chunk, ChunkMeshes into, IReadOnlyList<StaticChunk> all, SceneLight light)
     {
+        _light = light;
         into.Dispose();
         _hidden.Gather(chunk, all);
         HiddenTriangles = 0;
@@ -94,6 +97,7 @@ internal sealed unsafe class ChunkBaker
             Flush(list);
         }
         into.Version = chunk.Version;
+        into.LightVersion = light.Version;
     }
 
     private static (int X, int Z) PartOf(MeshRenderer r)
@@ -129,7 +133,7 @@ internal sealed unsafe class ChunkBaker
             _pos.Add(Frame.ToRaylib(p));
             _nrm.Add(Frame.ToRaylib(n));
             _tex.Add(tex);
-            _col.Add(ColorOps.ToRgba32(cols is null ? tint : ColorOps.Multiply(cols[i], tint)));
+            _col.Add(ColorOps.ToRgba32(_light.Shade(cols is null ? tint : ColorOps.Multiply(cols[i], tint), n, tex.X)));
         }
         bool flip = world.GetDeterminant() < 0;
         var idx = mesh.Indices;

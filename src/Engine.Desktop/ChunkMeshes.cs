@@ -28,6 +28,8 @@ internal sealed class ChunkMeshes : IDisposable
     // the index ranges of each list's meshes by part of the cell, so a hidden part can be left out of the draw
     public readonly List<ChunkPart> OpaqueParts = new(), TransparentParts = new(), FarOpaqueParts = new(), FarTransparentParts = new();
     public int Version = -1;
+    // the scene light its colours were lit and graded with
+    public int LightVersion = -1;
 
     public List<RMesh> OpaqueAt(bool far) => far ? FarOpaque : Opaque;
     public List<RMesh> TransparentAt(bool far) => far ? FarTransparent : Transparent;

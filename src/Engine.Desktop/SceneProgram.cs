@@ -12,9 +12,14 @@ internal sealed unsafe class SceneProgram : IDisposable
     public readonly Raylib_cs.Material Material;
     public readonly int[] Locs = new int[UniformNames.Length];
 
-    public SceneProgram(bool instanced, GradeMode grade, Raylib_cs.Texture2D gradeTable)
+    public static SceneProgram Plain(GradeMode grade, Raylib_cs.Texture2D gradeTable) => new(Shaders.SceneVertex(grade), Shaders.SceneFragment(grade), false, grade, gradeTable);
+    public static SceneProgram Instanced(GradeMode grade, Raylib_cs.Texture2D gradeTable) => new(Shaders.InstancedVertex(grade), Shaders.SceneFragment(grade), true, grade, gradeTable);
+    /// <summary>For faces whose colours are baked lit and graded: only the fog is left to draw.</summary>
+    public static SceneProgram Prelit(Raylib_cs.Texture2D gradeTable) => new(Shaders.PrelitVertex, Shaders.SceneFragment(GradeMode.None), false, GradeMode.None, gradeTable);
+
+    private SceneProgram(string vertex, string fragment, bool instanced, GradeMode grade, Raylib_cs.Texture2D gradeTable)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.SceneVertex, Shaders.SceneFragment(grade));
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         // raylib feeds instance matrices to the attribute found in the model-matrix slot
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();

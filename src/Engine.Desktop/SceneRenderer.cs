@@ -35,6 +35,9 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     private readonly List<ChunkMeshes> _baked = new();
     private readonly OverlayPainter _overlay;
     private readonly Engine.Rendering.Mesh _disc = ShadowDisc(16);
+    private readonly SceneProgram _prelit;
+    private readonly SceneLight _light = new();
+    private int _gradeVersion;
     private SceneProgram _sceneNow = null!, _instancedNow = null!;
     private ColorGrading? _grade;
 
@@ -48,9 +51,10 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Raylib.SetTextureWrap(_gradeTable, TextureWrap.Clamp);
         for (int g = 0; g < _scene.Length; g++)
         {
-            _scene[g] = new SceneProgram(false, (GradeMode)g, _gradeTable);
-            _instanced[g] = new SceneProgram(true, (GradeMode)g, _gradeTable);
+            _scene[g] = SceneProgram.Plain((GradeMode)g, _gradeTable);
+            _instanced[g] = SceneProgram.Instanced((GradeMode)g, _gradeTable);
         }
+        _prelit = SceneProgram.Prelit(_gradeTable);
         _post = new PostPass();
         _overlay = new OverlayPainter(fonts);
     }
@@ -112,6 +116,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         if (_fittedMode == GradeMode.None || !_gradeBytes.AsSpan().SequenceEqual(_fittedBytes))
         {
             _gradeBytes.CopyTo(_fittedBytes, 0);
+            _gradeVersion++;
             _fittedMode = FitCurves(grade) ? GradeMode.Curve : GradeMode.Table;
             if (_fittedMode == GradeMode.Table) fixed (byte* p = _gradeBytes) Raylib.UpdateTexture(_gradeTable, p);
         }
@@ -179,7 +184,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         // solid geometry replaces what is behind it: blending it would only cost each pixel a read
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        ChunkRangeDraw.Begin(_sceneNow.Material);
+        ChunkRangeDraw.Begin(_prelit.Material);
         for (int i = 0; i < _visible.Count; i++)
         {
             var baked = Baked(_visible[i], world.Rendering.Chunks.All);
@@ -202,7 +207,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        ChunkRangeDraw.Begin(_sceneNow.Material);
+        ChunkRangeDraw.Begin(_prelit.Material);
         // see-through parts blend over what is behind them: farthest first
         for (int i = _visible.Count - 1; i >= 0; i--)
         {
@@ -242,7 +247,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
             chunk.BackendHandle = meshes;
             _baked.Add(meshes);
         }
-        if (meshes.Version != chunk.Version) _baker.Bake(chunk, meshes, all);
+        if (meshes.Version != chunk.Version || meshes.LightVersion != _light.Version) _baker.Bake(chunk, meshes, all, _light);
         return meshes;
     }
 
@@ -349,26 +354,23 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     }
 
     /// <summary>A colour as the scene shader's grade leaves it: for what is drawn without that shader, and the fog colour it mixes towards.</summary>
-    private Color Graded(Color c)
-    {
-        if (_grade is null) return c;
-        float r = _grade.Map(0, Math.Clamp(c.R, 0f, 1f)), g = _grade.Map(1, Math.Clamp(c.G, 0f, 1f)), b = _grade.Map(2, Math.Clamp(c.B, 0f, 1f));
-        float l = r * 0.299f + g * 0.587f + b * 0.114f, k = _grade.SaturationAmount;
-        return new Color(Math.Clamp(l + (r - l) * k, 0f, 1f), Math.Clamp(l + (g - l) * k, 0f, 1f), Math.Clamp(l + (b - l) * k, 0f, 1f), c.A);
-    }
+    private Color Graded(Color c) => _grade is null ? c : SceneLight.Grade(_grade, c);
 
     private void SetSceneUniforms(World world, RenderSettings s, Vector3 eye, QualityLevel quality, float additive)
     {
         var sun = world.Rendering.Sun;
         Vector3 dir = Frame.ToRaylib(world.Rendering.SunDirection);
         Vector3 sunColor = sun is null ? new Vector3(0.95f, 0.92f, 0.85f) : Frame.Rgb(sun.Color) * MathF.Max(0, sun.Intensity);
-        Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(Graded(s.FogColor));
+        Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(Graded(s.FogColor)), rawFog = Frame.Rgb(s.FogColor);
         float k = MathF.Max(0.05f, quality.FogScale);
         Vector3 range = new(s.FogStart * k, s.FogEnd * k, s.Fog ? 1f : 0f);
         float saturation = _grade?.SaturationAmount ?? 1f, none = 0f;
-        for (int pass = 0; pass < 2; pass++)
+        _light.Set(Frame.ToRaylib(dir), sunColor, sky, ground, _grade, _gradeVersion);
+        for (int pass = 0; pass < 3; pass++)
         {
-            var prog = pass == 0 ? _sceneNow : _instancedNow;
+            var prog = pass == 0 ? _sceneNow : pass == 1 ? _instancedNow : _prelit;
+            // the table grades after the fog mix; every other program mixes towards a fog colour graded already
+            var fogHere = prog != _prelit && LastGradeMode == GradeMode.Table ? rawFog : fog;
             var sh = prog.Shader;
             var locs = prog.Locs;
             Raylib.SetShaderValue(sh, locs[SceneProgram.SunDir], &dir, ShaderUniformDataType.Vec3);
@@ -376,7 +378,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
             Raylib.SetShaderValue(sh, locs[SceneProgram.SkyAmbient], &sky, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, locs[SceneProgram.GroundAmbient], &ground, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, locs[SceneProgram.ViewPos], &view, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, locs[SceneProgram.FogColor], &fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.FogColor], &fogHere, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, locs[SceneProgram.FogRange], &range, ShaderUniformDataType.Vec3);
             if (locs[SceneProgram.Saturation] >= 0) Raylib.SetShaderValue(sh, locs[SceneProgram.Saturation], &saturation, ShaderUniformDataType.Float);
             if (locs[SceneProgram.GradeCurve] >= 0) fixed (Vector3* curve = _gradeCurve) Raylib.SetShaderValueV(sh, locs[SceneProgram.GradeCurve], curve, ShaderUniformDataType.Vec3, _gradeCurve.Length);
@@ -396,6 +398,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         _instances.Dispose();
         foreach (var p in _scene) p.Dispose();
         foreach (var p in _instanced) p.Dispose();
+        _prelit.Dispose();
         Raylib.UnloadTexture(_gradeTable);
     }
 
@@ -413,3 +416,4 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         return b.Build("ShadowDisc");
     }
 }
+

@@ -5,7 +5,56 @@ namespace Zonefall.Engine.Desktop;
 /// <summary>GLSL sources of the desktop renderer.</summary>
 internal static class Shaders
 {
-    // What both vertex shaders share: the sun and sky light of a normal, and what they hand the fragment shader.
+    // The colour grade's curves: each channel a polynomial in u = 2x - 1, lowest power first. Applied to a vertex's
+    // colour, as faces are flat and evenly lit and so have one colour each: only the fog mix is left per pixel, towards
+    // a fog colour graded on the CPU. Per pixel the grade was most of the raster threads' work.
+    private const string GradeCurves = """
+        #ifdef GRADE_CURVE
+        uniform vec3 gradeCurve[TERMS];
+        vec3 levels(vec3 c) {
+            vec3 u = clamp(c, 0.0, 1.0) * 2.0 - 1.0;
+            vec3 g = gradeCurve[TERMS - 1];
+            for (int k = TERMS - 2; k >= 0; k--) g = g * u + gradeCurve[k];
+            return clamp(g, 0.0, 1.0);
+        }
+        #endif
+
+        """;
+
+    // The table fallback reads three texels per pixel: it follows any curve, at the raster threads' largest cost.
+    private const string GradeTable = """
+        #ifdef GRADE_TABLE
+        uniform sampler2D texture0;
+        vec3 levels(vec3 c) {
+            // texel centres: 0 reads the first entry, 1 the last
+            vec3 u = clamp(c, 0.0, 1.0) * (255.0 / 256.0) + 0.5 / 256.0;
+            return vec3(texture(texture0, vec2(u.r, 0.5)).r, texture(texture0, vec2(u.g, 0.5)).g, texture(texture0, vec2(u.b, 0.5)).b);
+        }
+        #endif
+
+        """;
+
+    private const string GradeSaturation = """
+        #if defined(GRADE_CURVE) || defined(GRADE_TABLE)
+        uniform float saturation;
+        vec3 grade(vec3 c) {
+            vec3 g = levels(c);
+            float l = dot(g, vec3(0.299, 0.587, 0.114));
+            return clamp(mix(vec3(l), g, saturation), 0.0, 1.0);
+        }
+        #endif
+
+        """;
+
+    private static string Header(GradeMode mode) => "#version 330\n" + mode switch
+    {
+        GradeMode.Curve => $"#define GRADE_CURVE\n#define TERMS {PolynomialFit.Terms}\n",
+        GradeMode.Table => "#define GRADE_TABLE\n",
+        _ => "",
+    };
+
+    // What both vertex shaders share: the sun and sky light of a normal, the curves of the grade, and what they hand
+    // the fragment shader.
     private const string VertexLight = """
         uniform mat4 mvp;
         uniform vec3 sunDir;
@@ -20,18 +69,42 @@ internal static class Shaders
             return mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * d;
         }
 
-        """;
+        """ + GradeCurves + GradeSaturation;
 
     // Vertices arrive in world space (already mirrored); texcoord x is how unlit, y how fogged.
     // Light is per vertex (flat faces make that exact for boxes), fog per pixel so long ground faces fade evenly.
-    public const string SceneVertex = "#version 330\n" + VertexLight + """
+    // Additive effects are left ungraded, as a grade lifts their black.
+    public static string SceneVertex(GradeMode mode) => Header(mode == GradeMode.Curve ? mode : GradeMode.None) + VertexLight + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        uniform float additive;
         void main() {
             vec3 lit = vertexColor.rgb * light(normalize(vertexNormal));
-            fragColor = vec4(mix(lit, vertexColor.rgb, vertexTexCoord.x), vertexColor.a);
+            vec3 c = mix(lit, vertexColor.rgb, vertexTexCoord.x);
+        #ifdef GRADE_CURVE
+            if (additive < 0.5) c = grade(c);
+        #endif
+            fragColor = vec4(c, vertexColor.a);
+            fogAmount = vertexTexCoord.y;
+            worldPos = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Static faces baked lit and graded: their colour is final but for the fog.
+    public const string PrelitVertex = """
+        #version 330
+        uniform mat4 mvp;
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        out vec3 worldPos;
+        out float fogAmount;
+        void main() {
+            fragColor = vertexColor;
             fogAmount = vertexTexCoord.y;
             worldPos = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -40,7 +113,7 @@ internal static class Shaders
 
     // Instanced parts: the per-instance matrix carries the tint in its spare row (x, y, z) and 1 + how unlit in its corner.
     // Normals are divided by the squared axis scales, which is the inverse transpose for scale-then-rotate matrices.
-    public const string InstancedVertex = "#version 330\n" + VertexLight + """
+    public static string InstancedVertex(GradeMode mode) => Header(mode == GradeMode.Curve ? mode : GradeMode.None) + VertexLight + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -54,25 +127,19 @@ internal static class Shaders
             vec3 a = m[0].xyz, b = m[1].xyz, c = m[2].xyz;
             vec3 n = normalize(mat3(m) * (vertexNormal / max(vec3(dot(a, a), dot(b, b), dot(c, c)), vec3(1e-8))));
             vec3 col = vertexColor.rgb * tint;
-            fragColor = vec4(mix(col * light(n), col, unlit), 1.0);
+            col = mix(col * light(n), col, unlit);
+        #ifdef GRADE_CURVE
+            col = grade(col);
+        #endif
+            fragColor = vec4(col, 1.0);
             fogAmount = 1.0;
             worldPos = wp.xyz;
             gl_Position = mvp * wp;
         }
         """;
 
-    // The colour grade is applied here, per pixel, so no separate full-screen pass is needed: as a polynomial per
-    // channel (GRADE_CURVE, a few multiply-adds) when one fits the curves closely, else from its table (GRADE_TABLE,
-    // three texture reads, the raster threads' largest cost). Additive effects are left ungraded, as a grade lifts
-    // their black.
-    public static string SceneFragment(GradeMode mode) => "#version 330\n" + mode switch
-    {
-        GradeMode.Curve => $"#define GRADE_CURVE\n#define TERMS {PolynomialFit.Terms}\n",
-        GradeMode.Table => "#define GRADE_TABLE\n",
-        _ => "",
-    } + SceneFragmentBody;
-
-    private const string SceneFragmentBody = """
+    // Fog per pixel; with the table fallback the grade is applied here too.
+    public static string SceneFragment(GradeMode mode) => Header(mode == GradeMode.Table ? mode : GradeMode.None) + GradeTable + GradeSaturation + """
         in vec4 fragColor;
         in vec3 worldPos;
         in float fogAmount;
@@ -81,37 +148,12 @@ internal static class Shaders
         uniform vec3 fogRange; // start, end, on
         uniform float additive;
         out vec4 finalColor;
-        #if defined(GRADE_CURVE) || defined(GRADE_TABLE)
-        #define GRADED
-        uniform float saturation;
-        #ifdef GRADE_CURVE
-        uniform vec3 gradeCurve[TERMS]; // in u = 2x - 1, lowest power first
-        vec3 levels(vec3 c) {
-            vec3 u = clamp(c, 0.0, 1.0) * 2.0 - 1.0;
-            vec3 g = gradeCurve[TERMS - 1];
-            for (int k = TERMS - 2; k >= 0; k--) g = g * u + gradeCurve[k];
-            return clamp(g, 0.0, 1.0);
-        }
-        #else
-        uniform sampler2D texture0;
-        vec3 levels(vec3 c) {
-            // texel centres: 0 reads the first entry, 1 the last
-            vec3 u = clamp(c, 0.0, 1.0) * (255.0 / 256.0) + 0.5 / 256.0;
-            return vec3(texture(texture0, vec2(u.r, 0.5)).r, texture(texture0, vec2(u.g, 0.5)).g, texture(texture0, vec2(u.b, 0.5)).b);
-        }
-        #endif
-        vec3 grade(vec3 c) {
-            vec3 g = levels(c);
-            float l = dot(g, vec3(0.299, 0.587, 0.114));
-            return clamp(mix(vec3(l), g, saturation), 0.0, 1.0);
-        }
-        #endif
         void main() {
             float dist = length(worldPos - viewPos);
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * fogAmount;
             vec3 target = additive > 0.5 ? vec3(0.0) : fogColor;
             vec3 c = mix(fragColor.rgb, target, f);
-        #ifdef GRADED
+        #ifdef GRADE_TABLE
             if (additive < 0.5) c = grade(c);
         #endif
             finalColor = vec4(c, fragColor.a);

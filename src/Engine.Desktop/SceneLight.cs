@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Zonefall.Engine.Desktop;
+
+using Zonefall.Engine.Rendering;
+
+/// <summary>The sun, the sky's light and the colour grade of a frame: what the scene shaders light and grade a vertex
+/// with, evaluated on the CPU for the level's static faces, which are baked lit.</summary>
+internal sealed class SceneLight
+{
+    private Vector3 _sunDir, _sunColor, _sky, _ground;
+    private ColorGrading? _grade;
+    private float _saturation = 1f;
+    private int _gradeVersion = -1;
+
+    /// <summary>Grows whenever anything changes that the baked colours depend on.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Takes this frame's light; <paramref name="gradeVersion"/> grows whenever the grade's curves change.</summary>
+    public void Set(Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, ColorGrading? grade, int gradeVersion)
+    {
+        float saturation = grade?.SaturationAmount ?? 1f;
+        if (sunDir == _sunDir && sunColor == _sunColor && sky == _sky && ground == _ground && ReferenceEquals(grade, _grade)
+            && saturation == _saturation && gradeVersion == _gradeVersion && Version > 0) return;
+        _sunDir = sunDir; _sunColor = sunColor; _sky = sky; _ground = ground;
+        _grade = grade; _saturation = saturation; _gradeVersion = gradeVersion;
+        Version++;
+    }
+
+    /// <summary>A face's colour as the scene shaders would light and grade it (world-space unit normal).</summary>
+    public Color Shade(Color color, Vector3 normal, float unlit)
+    {
+        Vector3 c = new(color.R, color.G, color.B);
+        float d = MathF.Max(Vector3.Dot(normal, -_sunDir), 0f);
+        Vector3 light = Vector3.Lerp(_ground, _sky, normal.Y * 0.5f + 0.5f) + _sunColor * d;
+        Vector3 lit = Vector3.Lerp(c * light, c, Math.Clamp(unlit, 0f, 1f));
+        return Grade(new Color(lit.X, lit.Y, lit.Z, color.A));
+    }
+
+    /// <summary>A colour as the grade leaves it: for what is drawn unlit, and the fog colour lit faces mix towards.</summary>
+    public Color Grade(Color c) => Grade(_grade, c);
+
+    public static Color Grade(ColorGrading? grade, Color c)
+    {
+        if (grade is null) return new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), c.A);
+        float r = grade.Map(0, Math.Clamp(c.R, 0f, 1f)), g = grade.Map(1, Math.Clamp(c.G, 0f, 1f)), b = grade.Map(2, Math.Clamp(c.B, 0f, 1f));
+        float l = r * 0.299f + g * 0.587f + b * 0.114f, k = grade.SaturationAmount;
+        return new Color(Math.Clamp(l + (r - l) * k, 0f, 1f), Math.Clamp(l + (g - l) * k, 0f, 1f), Math.Clamp(l + (b - l) * k, 0f, 1f), c.A);
+    }
+}
