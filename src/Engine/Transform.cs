@@ -12,6 +12,10 @@ public sealed class Transform : Component
     internal readonly List<Transform> ChildList = new(0);
 
     private bool _dirty = true;
+    // the local pose as a matrix, kept until the local pose changes: a bone's parent moves far more often than the
+    // bone's own pose (an arm bent by aiming refreshes the hand and the weapon under it on every pass)
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private bool _localStale = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _rotation = Quaternion.Identity;
@@ -44,7 +48,7 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; _localStale = true; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
@@ -56,6 +60,7 @@ public sealed class Transform : Component
             float lengthSquared = value.LengthSquared();
             if (lengthSquared <= 1e-12f) return;
             _localRotation = Quaternion.Normalize(value);
+            _localStale = true;
             MarkDirty();
         }
     }
@@ -63,7 +68,7 @@ public sealed class Transform : Component
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _localStale = true; MarkDirty(); }
     }
 
     public Vector3 Position
@@ -220,6 +225,7 @@ public sealed class Transform : Component
                 Vector3 ps = parent.LossyScale;
                 _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
             }
+            _localStale = true;
         }
         MarkDirty();
         go.World.Lifecycle.RefreshActivation(go);
@@ -317,7 +323,12 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
-        Matrix4x4 local = LocalMatrix(_localPosition, _localRotation, _localScale);
+        if (_localStale)
+        {
+            _local = LocalMatrix(_localPosition, _localRotation, _localScale);
+            _localStale = false;
+        }
+        ref readonly Matrix4x4 local = ref _local;
         if (_parent is null)
         {
             _localToWorld = local;
