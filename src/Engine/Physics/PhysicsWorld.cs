@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(World world)
     {
         _world = world;
+        PhysicsWarmup.EnsureRan(world.Log);
         _jitter = new JWorld();
         _jitter.Gravity = new JVector(0, -9.81f, 0);
         _jitter.SubstepCount = 2;
