@@ -37,14 +37,16 @@ public static class PhysicsMatch8
             long t0 = Stopwatch.GetTimestamp();
             physics.Step(0.02f);
             long t1 = Stopwatch.GetTimestamp();
-            var d = physics.Native.DebugTimings;
-            for (int k = 0; k < stages.Length; k++) stages[k] += d[k];
-            var td = physics.Native.DynamicTree.DebugTimings;
-            for (int k = 0; k < treeStages.Length; k++) treeStages[k] += td[k];
             physics.SphereCast(player.Position + probeUp, 0.3f, -Vector3.UnitY, out _, 0.5f, ProbeMask, QueryTriggerInteraction.Ignore);
             long t2 = Stopwatch.GetTimestamp();
             physics.SphereCast(player.Position + probeUp, 0.3f, -Vector3.UnitY, out _, 0.5f, ProbeMask, QueryTriggerInteraction.Ignore);
             long t3 = Stopwatch.GetTimestamp();
+            // the stage figures are read after the timed spans (queries leave them alone): a loop inside a span is where
+            // the runtime recompiles this long-running method once, 20-50 ms that landed on one frame's first query
+            var d = physics.Native.DebugTimings;
+            for (int k = 0; k < stages.Length; k++) stages[k] += d[k];
+            var td = physics.Native.DynamicTree.DebugTimings;
+            for (int k = 0; k < treeStages.Length; k++) treeStages[k] += td[k];
             stepTicks += t1 - t0;
             firstTicks += t2 - t1;
             secondTicks += t3 - t2;
