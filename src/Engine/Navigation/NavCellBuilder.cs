@@ -67,10 +67,19 @@ internal static class NavCellBuilder
         return c;
     }
 
-    private static void Link(Cells c, int w, int d, NavMeshBuildSettings s)
+    // cells per piece of work when a pass is split over the machine's cores; each piece writes only its own cells,
+    // so the result is the same whatever the split
+    internal const int Chunk = 1 << 15;
+
+    internal static int Chunks(int count) => (count + Chunk - 1) / Chunk;
+
+    private static void Link(Cells c, int w, int d, NavMeshBuildSettings s) =>
+        Parallel.For(0, Chunks(c.Count), k => Link(c, w, d, s, k * Chunk, Math.Min(c.Count, (k + 1) * Chunk)));
+
+    private static void Link(Cells c, int w, int d, NavMeshBuildSettings s, int from, int to)
     {
         var dx = NavMeshData.Dx; var dz = NavMeshData.Dz;
-        for (int i = 0; i < c.Count; i++)
+        for (int i = from; i < to; i++)
         {
             int col = c.Col[i], ix = col % w, iz = col / w;
             float y = c.Y[i], ceil = c.Ceil[i];

@@ -71,7 +71,13 @@ internal sealed class NavMeshData
         while ((hi - lo) / _yStep > ushort.MaxValue - 2) _yStep *= 2f;
         _yBase = MathF.Floor(lo / _yStep) * _yStep;
         _y = new ushort[n];
-        for (int i = 0; i < n; i++) _y[i] = (ushort)Math.Clamp(MathF.Round((c.Y[i] - _yBase) / _yStep), 0, ushort.MaxValue);
+        float yBase = _yBase, yStep = _yStep;
+        var y = _y;
+        Parallel.For(0, NavCellBuilder.Chunks(n), k =>
+        {
+            for (int i = k * NavCellBuilder.Chunk, end = Math.Min(n, i + NavCellBuilder.Chunk); i < end; i++)
+                y[i] = (ushort)Math.Clamp(MathF.Round((c.Y[i] - yBase) / yStep), 0, ushort.MaxValue);
+        });
 
         // the widest blocks whose columns all start within a byte of the block's first cell
         var start = c.ColStart;
@@ -86,27 +92,48 @@ internal sealed class NavMeshData
         for (int z = 0; z <= D; z++) _rowStart[z] = start[Math.Min(z * W, cols)];
         _cellCol = c.Col;
 
-        _nb = new byte[n];
+        // each neighbour's place in its column, packed in parallel; the few too deep to pack are listed after, in order
+        var nb = _nb = new byte[n];
+        bool anyDeep = false;
+        Parallel.For(0, NavCellBuilder.Chunks(n), k =>
+        {
+            bool deep = false;
+            for (int i = k * NavCellBuilder.Chunk, end = Math.Min(n, i + NavCellBuilder.Chunk); i < end; i++)
+            {
+                int packed = 0;
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int place = NeighbourPlace(c, start, i * 4 + dir);
+                    deep |= place >= Listed;
+                    packed |= (place is >= 0 and < Listed ? place : Listed) << (dir * 2);
+                }
+                nb[i] = (byte)packed;
+            }
+            if (deep) Volatile.Write(ref anyDeep, true);
+        });
         var keys = new List<int>();
         var places = new List<int>();
-        for (int i = 0; i < n; i++)
+        for (int i = 0; anyDeep && i < n; i++)
         {
-            int packed = 0;
+            if ((nb[i] & 0xAA & (nb[i] << 1)) == 0) continue; // no direction coded as listed
             for (int dir = 0; dir < 4; dir++)
             {
-                int t = c.Nb[i * 4 + dir];
-                int place = t < 0 ? -1 : t - start[c.Col[t]];
-                int code = place is >= 0 and < Listed ? place : Listed;
+                int place = NeighbourPlace(c, start, i * 4 + dir);
                 if (place >= Listed) { keys.Add(i * 4 + dir); places.Add(place); }
-                packed |= code << (dir * 2);
             }
-            _nb[i] = (byte)packed;
         }
         _deepKeys = keys.ToArray();
         _deepPlaces = places.ToArray();
         _area = c.Area;
         _region16 = null;
         _region32 = null;
+    }
+
+    // a neighbour's index within its column, or -1 for none
+    private static int NeighbourPlace(NavCellBuilder.Cells c, int[] start, int slot)
+    {
+        int t = c.Nb[slot];
+        return t < 0 ? -1 : t - start[c.Col[t]];
     }
 
     private static bool OffsetsFit(int[] start, int cols, int shift)
