@@ -21,7 +21,7 @@ public static class RenderLevel8
     private const float CameraHeight = 2.6f;
 
     /// <summary>Puts the main camera where the route says just before the frame is drawn, after the game's own camera moved.</summary>
-    private sealed class RouteCamera(IFramePresenter inner) : IFramePresenter
+    private sealed unsafe class RouteCamera(IFramePresenter inner) : IFramePresenter
     {
         public Func<int, (Vector3 Eye, Vector3 Target)?>? Pose;
         public int Frame;
@@ -40,7 +40,20 @@ public static class RenderLevel8
             inner.Present(world);
             LastPresentCpuMs = ThreadClock.Ms() - cpu;
             LastPresentMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (Finish is not null)
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                t = Stopwatch.GetTimestamp();
+                Finish();
+                LastFinishMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
         }
+
+        /// <summary>RENDER8_FINISH=1 waits for the raster threads after the drawing calls, so the swap that follows times the copy to the window alone.</summary>
+        public static readonly unsafe delegate* unmanaged<void> Finish = Environment.GetEnvironmentVariable("RENDER8_FINISH") == "1"
+            && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var lib)
+            && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFinish", out var fn) ? (delegate* unmanaged<void>)fn : null;
+        public double LastFinishMs;
     }
 
     [BenchCase("render-level-8")]
@@ -85,8 +98,14 @@ public static class RenderLevel8
         for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
         route.Pose = f => PoseAt(path, length, f / (float)RouteFrames);
         for (int i = 0; i < 60; i++) host.StepFrame();
-        // RENDER8_PARTS=high times the High route alone (for quick comparisons of builds)
-        bool all = Environment.GetEnvironmentVariable("RENDER8_PARTS") != "high";
+        // RENDER8_PARTS=high times the High route alone, RENDER8_PARTS=low the Low route alone (for quick comparisons of builds)
+        string? parts = Environment.GetEnvironmentVariable("RENDER8_PARTS");
+        if (parts == "low")
+        {
+            TimedLow(world, host, renderer, route, stored);
+            return;
+        }
+        bool all = parts != "high";
 
         route.Frame = 0;
         var high = Timed(host, renderer, route, RouteFrames);
@@ -116,14 +135,7 @@ public static class RenderLevel8
         if (Environment.GetEnvironmentVariable("RENDER8_OCCLUSION") == "alternate") Alternate(host, renderer, route, RouteFrames);
         if (!all) return;
 
-        world.Rendering.Quality.SetQualityLevel(0);
-        for (int i = 0; i < 30; i++) host.StepFrame();
-        route.Frame = 0;
-        var low = Timed(host, renderer, route, RouteFrames);
-        Console.WriteLine($"render8.fps_low {1000.0 / low.Median:F1}");
-        Console.WriteLine($"render8.present_ms_low {low.PresentMs:F2}");
-        Console.WriteLine($"render8.swap_ms_low {low.SwapMs:F2}");
-        world.Rendering.Quality.SetQualityLevel(stored);
+        TimedLow(world, host, renderer, route, stored);
 
         int mw = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor()), mh = Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor());
         if (mw >= 1920 && mh >= 1080)
@@ -140,6 +152,25 @@ public static class RenderLevel8
         else Console.Error.WriteLine($"render-level-8: the screen is {mw}x{mh}, too small for the 1920x1080 run");
 
         Fight(world, host, renderer, route);
+    }
+
+    /// <summary>The route at the Low quality level; the stored level is put back after.</summary>
+    private static void TimedLow(World world, DesktopHost host, SceneRenderer renderer, RouteCamera route, int stored)
+    {
+        world.Rendering.Quality.SetQualityLevel(0);
+        for (int i = 0; i < 30; i++) host.StepFrame();
+        route.Frame = 0;
+        var low = Timed(host, renderer, route, RouteFrames);
+        Console.WriteLine($"render8.fps_low {1000.0 / low.Median:F1}");
+        Console.WriteLine($"render8.ms_p95_low {low.P95:F2}");
+        Console.WriteLine($"render8.triangles_low {low.Triangles:F0}");
+        Console.WriteLine($"render8.present_ms_low {low.PresentMs:F2}");
+        Console.WriteLine($"render8.present_cpu_ms_low {low.SubmitCpuMs:F2}");
+        Console.WriteLine($"render8.swap_ms_low {low.SwapMs:F2}");
+        Console.WriteLine($"render8.cpu_ms_per_frame_low {low.CpuMs:F2}");
+        if (LastFinishMedian > 0) Console.WriteLine($"render8.finish_ms_low {LastFinishMedian:F2}");
+        Shot(host, "RENDER8_LOW_SHOT");
+        world.Rendering.Quality.SetQualityLevel(stored);
     }
 
     /// <summary>Still frames of the route at fixed fractions, stepped at a fixed 1/60 s so runs of two builds show the same view: RENDER8_SHOTS=DIR.</summary>
@@ -227,6 +258,7 @@ public static class RenderLevel8
     {
         var ms = new double[frames];
         var present = new double[frames];
+        var finish = new double[frames];
         double tris = 0, draws = 0, hiddenChunks = 0, hiddenTris = 0, hiddenMoving = 0, occlusionUs = 0, drawUs = 0, drawn = 0, outside = 0, flushes = 0, submitCpu = 0;
         var swap = new double[frames];
         var sw = new Stopwatch();
@@ -239,6 +271,7 @@ public static class RenderLevel8
             host.StepFrame();
             ms[i] = sw.Elapsed.TotalMilliseconds;
             present[i] = route.LastPresentMs;
+            finish[i] = route.LastFinishMs;
             tris += renderer.LastTriangles;
             draws += renderer.LastDraws;
             hiddenChunks += renderer.LastChunksOccluded;
@@ -257,10 +290,14 @@ public static class RenderLevel8
         Array.Sort(ms);
         Array.Sort(present);
         Array.Sort(swap);
+        Array.Sort(finish);
+        LastFinishMedian = finish[frames / 2];
         return new Figures(ms[frames / 2], ms[(int)(frames * 0.95)], tris / frames, draws / frames, cpuMs,
             hiddenChunks / frames, hiddenTris / frames, hiddenMoving / frames, occlusionUs / frames, drawUs / frames, drawn / frames, outside / frames, present[frames / 2],
             swap[frames / 2], submitCpu / frames, flushes / frames);
     }
+
+    private static double LastFinishMedian;
 
     private static void Alternate(DesktopHost host, SceneRenderer renderer, RouteCamera route, int frames)
     {

@@ -15,7 +15,11 @@ using Zonefall.Engine.Storage;
 using Zonefall.Engine.UI;
 
 /// <summary>Draws the scene into a texture at the quality's resolution, then onto the screen, through the edge smoothing when it is on.</summary>
-/// <remarks>Without smoothing the copy goes through raylib's plain shader: a branch on a uniform still costs every pixel on a software renderer.</remarks>
+/// <remarks>
+/// Without smoothing the copy goes through raylib's plain shader: a branch on a uniform still costs every pixel on a software renderer.
+/// The copy replaces what is on the screen: the texture's alpha is what its see-through parts left there, and blending by it
+/// would let the last frame show through. (A framebuffer blit costs the software renderer as much as this pass.)
+/// </remarks>
 internal sealed unsafe class PostPass : IDisposable
 {
     private readonly Shader _smooth;
@@ -46,6 +50,7 @@ internal sealed unsafe class PostPass : IDisposable
     {
         Raylib.EndTextureMode();
         bool smooth = antiAliasing > 0;
+        Rlgl.DisableColorBlend();
         if (smooth)
         {
             float smoothing = 2f * antiAliasing;
@@ -58,6 +63,8 @@ internal sealed unsafe class PostPass : IDisposable
         var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         if (smooth) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
