@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
             var okind = KindOf(oc);
             if (kind == BodyKind.Static && okind == BodyKind.Static) continue;
             if (!everything && okind == BodyKind.Dynamic) continue;
-            if (other.RigidBody is not { } ob) continue;
+            if (other.RigidBody is not { } ob || _triggers.RecordedThisStep(trigger, oc)) continue;
             var oPos = ob.Position;
             var oRot = ob.Orientation;
             if (NarrowPhase.Overlap(shape, other, tRot, oRot, tPos, oPos)) _triggers.Record(trigger, oc);
@@ -72,7 +72,9 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
-            if (Overlaps(a, b)) physics._triggers.Record(a.Owner, b.Owner);
+            // the filter can meet a pair more than once a step, and the test after the step meets it again
+            var triggers = physics._triggers;
+            if (!triggers.RecordedThisStep(a.Owner, b.Owner) && Overlaps(a, b)) triggers.Record(a.Owner, b.Owner);
             return false;
         }
 

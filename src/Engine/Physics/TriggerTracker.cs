@@ -54,6 +54,9 @@ internal sealed class TriggerTracker
 
     public bool Contains(Collider a, Collider b) => _byKey.ContainsKey(KeyOf(a, b));
 
+    /// <summary>Whether two colliders were already recorded overlapping in this step: testing them again changes nothing.</summary>
+    public bool RecordedThisStep(Collider a, Collider b) => _byKey.TryGetValue(KeyOf(a, b), out var p) && p.Seen == _stamp;
+
     /// <summary>Turns this step's records into calls: new pairs enter, kept pairs stay, missing pairs exit.</summary>
     public void Diff()
     {
