@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 namespace Zonefall.Game.Map;
 
 /// <summary>A top-down picture of the level baked once from its static geometry: the colours of its static renderers, shaded by the height of its static colliders.</summary>
@@ -27,7 +28,7 @@ public sealed class LevelMap
         _height = new float[size * size];
         _coloured = new bool[size * size];
         Array.Fill(_height, float.NegativeInfinity);
-        for (int i = 0; i < size * size; i++) Put(i, Unpainted);
+        Fill(0, size * size, Unpainted);
     }
 
     /// <summary>West and south edges of the pictured square, in world x and z.</summary>
@@ -111,12 +112,22 @@ public sealed class LevelMap
         var b = ToPixel(new Vector2(hi.X, lo.Y));
         int x0 = Math.Max(0, (int)MathF.Floor(a.X)), x1 = Math.Min(Size - 1, (int)MathF.Ceiling(b.X) - 1);
         int y0 = Math.Max(0, (int)MathF.Floor(a.Y)), y1 = Math.Min(Size - 1, (int)MathF.Ceiling(b.Y) - 1);
+        if (x1 < x0) return;
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                Put(y * Size + x, c);
-                _coloured[y * Size + x] = true;
-            }
+        {
+            Fill(y * Size + x0, x1 - x0 + 1, c);
+            _coloured.AsSpan(y * Size + x0, x1 - x0 + 1).Fill(true);
+        }
+    }
+
+    // a run of pixels in one colour: the first is written, then copied as a whole word (a load-time loop per pixel
+    // is slow before the runtime optimises it)
+    private void Fill(int first, int count, Color c)
+    {
+        if (count <= 0) return;
+        Put(first, c);
+        var run = MemoryMarshal.Cast<byte, uint>(Picture.Pixels.AsSpan(first * 4, count * 4));
+        run.Fill(run[0]);
     }
 
     private void PaintBox(OrientedBox box)
