@@ -30,9 +30,26 @@ public static class DisplayProbe
     }
 
     /// <summary>Null when the display answers; otherwise why not, in words for the player.</summary>
+    /// <remarks>A server that drops the connection unanswered is asked again within the timeout: a display server
+    /// resets itself when its last client leaves, and one asked during that moment hangs up.</remarks>
     public static string? WhyNotAnswering(string display, TimeSpan timeout)
     {
         if (Parse(display) is not { } target) return $"DISPLAY \"{display}\" names no display";
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        for (int attempt = 1; ; attempt++)
+        {
+            string? why = AskOnce(target, display, timeout, out bool hungUp);
+            if (!hungUp || attempt >= MaxAttempts || started.Elapsed + RetryPause >= timeout) return why;
+            Thread.Sleep(RetryPause);
+        }
+    }
+
+    private const int MaxAttempts = 6;
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(50);
+
+    private static string? AskOnce((string? SocketPath, string? Host, int Port) target, string display, TimeSpan timeout, out bool hungUp)
+    {
+        hungUp = false;
         try
         {
             using var socket = Connect(target, timeout);
@@ -42,6 +59,7 @@ public static class DisplayProbe
             socket.ReceiveTimeout = (int)timeout.TotalMilliseconds;
             var reply = new byte[1];
             int got = socket.Receive(reply);
+            hungUp = got == 0;
             return got == 1 && reply[0] <= 2 ? null : $"the display \"{display}\" gave no X reply";
         }
         catch (SocketException e) when (e.SocketErrorCode == SocketError.TimedOut)
@@ -50,6 +68,7 @@ public static class DisplayProbe
         }
         catch (SocketException e)
         {
+            hungUp = e.SocketErrorCode is SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown;
             return $"the display \"{display}\" cannot be reached ({e.Message})";
         }
     }

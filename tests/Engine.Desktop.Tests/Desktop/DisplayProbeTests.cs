@@ -32,7 +32,12 @@ public sealed class DisplayProbeTests : IDisposable
         Assert.NotNull(DisplayProbe.WhyNotAnswering(display, Short));
     }
 
-    public static TheoryData<string, bool> Servers => new() { { "replies", true }, { "never replies", false }, { "absent", false } };
+    public static TheoryData<string, bool> Servers => new()
+    {
+        { "replies", true }, { "never replies", false }, { "absent", false },
+        // as a display server does while it resets after its last client left
+        { "hangs up once, then replies", true },
+    };
 
     [Theory]
     [MemberData(nameof(Servers))]
@@ -46,10 +51,11 @@ public sealed class DisplayProbeTests : IDisposable
             listener.Listen(1);
             serving = Task.Run(() =>
             {
+                if (server == "hangs up once, then replies") listener.Accept().Dispose();
                 using var client = listener.Accept();
                 var setup = new byte[12];
                 client.Receive(setup);
-                if (server == "replies") client.Send([0, 10]); // "failed: no authorisation" is still an answer
+                if (server != "never replies") client.Send([0, 10]); // "failed: no authorisation" is still an answer
                 else Thread.Sleep(Short * 12);
             });
         }
