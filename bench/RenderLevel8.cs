@@ -98,8 +98,13 @@ public static class RenderLevel8
         for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
         route.Pose = f => PoseAt(path, length, f / (float)RouteFrames);
         for (int i = 0; i < 60; i++) host.StepFrame();
-        // RENDER8_PARTS=high times the High route alone, RENDER8_PARTS=low the Low route alone (for quick comparisons of builds)
+        // RENDER8_PARTS=high, low or fight times that part alone (for quick comparisons of builds)
         string? parts = Environment.GetEnvironmentVariable("RENDER8_PARTS");
+        if (parts == "fight")
+        {
+            Fight(world, host, renderer, route);
+            return;
+        }
         if (parts == "low")
         {
             TimedLow(world, host, renderer, route, stored);
@@ -240,6 +245,9 @@ public static class RenderLevel8
         Console.WriteLine($"render8.fps_fight {1000.0 / fight.Median:F1}");
         Console.WriteLine($"render8.present_ms_fight {fight.PresentMs:F2}");
         Console.WriteLine($"render8.swap_ms_fight {fight.SwapMs:F2}");
+        Console.WriteLine($"render8.present_cpu_ms_fight {fight.SubmitCpuMs:F2}");
+        Console.WriteLine($"render8.triangles_fight {fight.Triangles:F0}");
+        Console.WriteLine($"render8.draws_fight {fight.Draws:F0}");
         Console.WriteLine($"render8.bots_awake {awake}");
         Shot(host, "RENDER8_FIGHT_SHOT");
     }
