@@ -71,15 +71,21 @@ internal static unsafe class GpuMesh
         Rlgl.EnableVertexArray(m.VaoId);
         m.VboId = (uint*)Raylib.MemAlloc(VboSlots * sizeof(uint));
         new Span<uint>(m.VboId, VboSlots).Clear();
+        fixed (PackedVertex* v = vertices) m.VboId[0] = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(PackedVertex), false);
+        PackedAttributes();
+        fixed (ushort* i = indices) m.VboId[VboSlots - 1] = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        return m;
+    }
+
+    /// <summary>Points the bound vertex array's attributes into the bound buffer of packed vertices.</summary>
+    public static void PackedAttributes()
+    {
         int stride = sizeof(PackedVertex);
-        fixed (PackedVertex* v = vertices) m.VboId[0] = Rlgl.LoadVertexBuffer(v, vertices.Length * stride, false);
         Attribute(0, 3, GlFloat, false, stride, 0);              // position
         Attribute(2, 3, GlByte, true, stride, 12);               // normal
         Attribute(1, 2, GlUnsignedShort, true, stride, 16);      // unlit and fog amounts, read as texture coordinates
         Attribute(3, 4, GlUnsignedByte, true, stride, 20);       // colour
-        fixed (ushort* i = indices) m.VboId[VboSlots - 1] = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
-        Rlgl.DisableVertexArray();
-        return m;
     }
 
     private static void Attribute(uint location, int size, int type, bool normalised, int stride, int offset)

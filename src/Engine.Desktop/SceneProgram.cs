@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
 
-/// <summary>One of the scene's shaders (plain or instanced parts, with the colour grade or without), its material and uniform slots.</summary>
+/// <summary>One of the scene's shaders (lit in the vertex shader or baked lit, with the colour grade or without), its material and uniform slots.</summary>
 internal sealed unsafe class SceneProgram : IDisposable
 {
     public static readonly string[] UniformNames = ["sunDir", "sunColor", "skyAmbient", "groundAmbient", "viewPos", "fogColor", "fogRange", "additive", "saturation", "gradeCurve"];
@@ -12,16 +12,13 @@ internal sealed unsafe class SceneProgram : IDisposable
     public readonly Raylib_cs.Material Material;
     public readonly int[] Locs = new int[UniformNames.Length];
 
-    public static SceneProgram Plain(GradeMode grade, Raylib_cs.Texture2D gradeTable) => new(Shaders.SceneVertex(grade), Shaders.SceneFragment(grade), false, grade, gradeTable);
-    public static SceneProgram Instanced(GradeMode grade, Raylib_cs.Texture2D gradeTable) => new(Shaders.InstancedVertex(grade), Shaders.SceneFragment(grade), true, grade, gradeTable);
+    public static SceneProgram Plain(GradeMode grade, Raylib_cs.Texture2D gradeTable) => new(Shaders.SceneVertex(grade), Shaders.SceneFragment(grade), grade, gradeTable);
     /// <summary>For faces whose colours are baked lit and graded: only the fog is left to draw.</summary>
-    public static SceneProgram Prelit(Raylib_cs.Texture2D gradeTable) => new(Shaders.PrelitVertex, Shaders.SceneFragment(GradeMode.None), false, GradeMode.None, gradeTable);
+    public static SceneProgram Prelit(Raylib_cs.Texture2D gradeTable) => new(Shaders.PrelitVertex, Shaders.SceneFragment(GradeMode.None), GradeMode.None, gradeTable);
 
-    private SceneProgram(string vertex, string fragment, bool instanced, GradeMode grade, Raylib_cs.Texture2D gradeTable)
+    private SceneProgram(string vertex, string fragment, GradeMode grade, Raylib_cs.Texture2D gradeTable)
     {
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        // raylib feeds instance matrices to the attribute found in the model-matrix slot
-        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         // the grade table rides in the diffuse slot, which mesh draws bind as texture0

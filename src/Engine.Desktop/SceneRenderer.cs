@@ -20,13 +20,13 @@ using Zonefall.Engine.UI;
 public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
 {
     // by GradeMode: without the colour grade, with it as curves, with it from its table
-    private readonly SceneProgram[] _scene = new SceneProgram[3], _instanced = new SceneProgram[3];
+    private readonly SceneProgram[] _scene = new SceneProgram[3];
     private readonly Raylib_cs.Texture2D _gradeTable;
     private readonly byte[] _gradeBytes = new byte[256 * 4], _fittedBytes = new byte[256 * 4];
     private readonly float[] _levels = new float[256], _fit = new float[PolynomialFit.Terms];
     private readonly Vector3[] _gradeCurve = new Vector3[PolynomialFit.Terms];
     private GradeMode _fittedMode = GradeMode.None;
-    private readonly Instancing _instances = new();
+    private readonly PartStream _parts = new();
     private readonly RasterFeed _feed = new();
     private readonly PostPass _post;
     private readonly VertexStream _opaque = new(), _transparent = new(), _additive = new();
@@ -38,7 +38,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     private readonly SceneProgram _prelit;
     private readonly SceneLight _light = new();
     private int _gradeVersion;
-    private SceneProgram _sceneNow = null!, _instancedNow = null!;
+    private SceneProgram _sceneNow = null!;
     private ColorGrading? _grade;
 
     public SceneRenderer(FontCache fonts)
@@ -52,7 +52,6 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         for (int g = 0; g < _scene.Length; g++)
         {
             _scene[g] = SceneProgram.Plain((GradeMode)g, _gradeTable);
-            _instanced[g] = SceneProgram.Instanced((GradeMode)g, _gradeTable);
         }
         _prelit = SceneProgram.Prelit(_gradeTable);
         _post = new PostPass();
@@ -67,8 +66,9 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     /// <summary>Counters of the last frame, for benchmarks and tests.</summary>
     public int LastChunksDrawn { get; private set; }
     public int LastDynamicVertices { get; private set; }
-    public int LastInstances => _instances.InstanceCount;
-    public int LastInstancedCalls => _instances.DrawCalls;
+    /// <summary>Solid moving parts of the last frame and the draw calls they took.</summary>
+    public int LastParts => _parts.Parts;
+    public int LastPartDraws => _parts.DrawCalls;
 
     /// <summary>Triangles and draw calls of the last frame's 3D scene (sky, post pass and UI not counted).</summary>
     public int LastTriangles { get; private set; }
@@ -96,7 +96,6 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         var mode = _grade is null ? GradeMode.None : PrepareGrade(_grade);
         LastGradeMode = mode;
         _sceneNow = _scene[(int)mode];
-        _instancedNow = _instanced[(int)mode];
         float scale = Math.Clamp(quality.ResolutionScale * rendering.ResolutionScale, 0.25f, 2f);
         bool offscreen = scale != 1f || quality.AntiAliasing > 0;
         int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
@@ -194,15 +193,20 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         ChunkRangeDraw.End();
 
         // moving parts: written into one stream per pass and drawn in one call each
-        _opaque.Clear(); _transparent.Clear(); _additive.Clear();
+        _opaque.Clear(); _transparent.Clear(); _additive.Clear(); _parts.Clear();
         FillDynamic(world, frustum, eye, far, quality.ShadowDiscs);
         FillEffects(world, Frame.ToRaylib(right), Frame.ToRaylib(up), Frame.ToRaylib(eye));
         LastDynamicVertices = _opaque.Count + _transparent.Count + _additive.Count;
         _opaque.Draw(_sceneNow.Material);
-        _instances.Draw(_instancedNow.Material);
-        tris += _instances.Triangles + LastDynamicVertices / 3;
-        _feed.Submitted(_instances.Triangles + _opaque.Count / 3);
-        draws += _instances.DrawCalls + (_opaque.Count > 0 ? 1 : 0) + (_transparent.Count > 0 ? 1 : 0) + (_additive.Count > 0 ? 1 : 0);
+        if (_parts.Parts > 0)
+        {
+            ChunkRangeDraw.Begin(_sceneNow.Material);
+            _parts.Draw();
+            ChunkRangeDraw.End();
+        }
+        tris += _parts.Triangles + LastDynamicVertices / 3;
+        _feed.Submitted(_parts.Triangles + _opaque.Count / 3);
+        draws += _parts.DrawCalls + (_opaque.Count > 0 ? 1 : 0) + (_transparent.Count > 0 ? 1 : 0) + (_additive.Count > 0 ? 1 : 0);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -272,8 +276,8 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
                 mesh = mesh.Coarse ?? mesh;
             }
             var mat = r.Material;
-            if (mat is not { Transparent: true } && (mat?.FogAmount ?? 1f) >= 1f && Instancing.Fits(mesh))
-                _instances.Add(mesh, m, mat?.Color ?? Color.White, mat?.UnlitAmount ?? 0f);
+            if (mat is not { Transparent: true } && (mat?.FogAmount ?? 1f) >= 1f && PartStream.Fits(mesh))
+                _parts.Add(mesh, m, mat?.Color ?? Color.White, mat?.UnlitAmount ?? 0f);
             else (mat is { Transparent: true } ? _transparent : _opaque).AddMesh(mesh, m, MeshBuilder.NormalMatrix(m), mat?.Color ?? Color.White, mat?.UnlitAmount ?? 0f, mat?.FogAmount ?? 1f);
             if (discs && r.CastShadow) AddShadowDisc(r, bounds);
         }
@@ -364,11 +368,11 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(Graded(s.FogColor)), rawFog = Frame.Rgb(s.FogColor);
         float k = MathF.Max(0.05f, quality.FogScale);
         Vector3 range = new(s.FogStart * k, s.FogEnd * k, s.Fog ? 1f : 0f);
-        float saturation = _grade?.SaturationAmount ?? 1f, none = 0f;
+        float saturation = _grade?.SaturationAmount ?? 1f;
         _light.Set(Frame.ToRaylib(dir), sunColor, sky, ground, _grade, _gradeVersion);
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var prog = pass == 0 ? _sceneNow : pass == 1 ? _instancedNow : _prelit;
+            var prog = pass == 0 ? _sceneNow : _prelit;
             // the table grades after the fog mix; every other program mixes towards a fog colour graded already
             var fogHere = prog != _prelit && LastGradeMode == GradeMode.Table ? rawFog : fog;
             var sh = prog.Shader;
@@ -383,7 +387,6 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
             if (locs[SceneProgram.Saturation] >= 0) Raylib.SetShaderValue(sh, locs[SceneProgram.Saturation], &saturation, ShaderUniformDataType.Float);
             if (locs[SceneProgram.GradeCurve] >= 0) fixed (Vector3* curve = _gradeCurve) Raylib.SetShaderValueV(sh, locs[SceneProgram.GradeCurve], curve, ShaderUniformDataType.Vec3, _gradeCurve.Length);
         }
-        Raylib.SetShaderValue(_instancedNow.Shader, _instancedNow.Locs[SceneProgram.Additive], &none, ShaderUniformDataType.Float);
         SetAdditive(additive);
     }
 
@@ -395,9 +398,8 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         _baked.Clear();
         _opaque.Dispose(); _transparent.Dispose(); _additive.Dispose();
         _post.Dispose();
-        _instances.Dispose();
+        _parts.Dispose();
         foreach (var p in _scene) p.Dispose();
-        foreach (var p in _instanced) p.Dispose();
         _prelit.Dispose();
         Raylib.UnloadTexture(_gradeTable);
     }

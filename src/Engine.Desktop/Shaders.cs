@@ -53,8 +53,8 @@ internal static class Shaders
         _ => "",
     };
 
-    // What both vertex shaders share: the sun and sky light of a normal, the curves of the grade, and what they hand
-    // the fragment shader.
+    // The lit vertex shader's sun and sky light of a normal, the curves of the grade, and what it hands the fragment
+    // shader.
     private const string VertexLight = """
         uniform mat4 mvp;
         uniform vec3 sunDir;
@@ -108,33 +108,6 @@ internal static class Shaders
             fogAmount = vertexTexCoord.y;
             worldPos = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Instanced parts: the per-instance matrix carries the tint in its spare row (x, y, z) and 1 + how unlit in its corner.
-    // Normals are divided by the squared axis scales, which is the inverse transpose for scale-then-rotate matrices.
-    public static string InstancedVertex(GradeMode mode) => Header(mode == GradeMode.Curve ? mode : GradeMode.None) + VertexLight + """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        void main() {
-            mat4 m = instanceTransform;
-            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
-            float unlit = clamp(m[3][3] - 1.0, 0.0, 1.0);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 wp = m * vec4(vertexPosition, 1.0);
-            vec3 a = m[0].xyz, b = m[1].xyz, c = m[2].xyz;
-            vec3 n = normalize(mat3(m) * (vertexNormal / max(vec3(dot(a, a), dot(b, b), dot(c, c)), vec3(1e-8))));
-            vec3 col = vertexColor.rgb * tint;
-            col = mix(col * light(n), col, unlit);
-        #ifdef GRADE_CURVE
-            col = grade(col);
-        #endif
-            fragColor = vec4(col, 1.0);
-            fogAmount = 1.0;
-            worldPos = wp.xyz;
-            gl_Position = mvp * wp;
         }
         """;
 

@@ -47,7 +47,7 @@ public class RasterFeedWindowTests
         Assert.Equal(Decode(whole.Pixels), Decode(parts.Pixels));
     }
 
-    private static byte[] Decode(byte[] png)
+    internal static byte[] Decode(byte[] png)
     {
         var img = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
         try
