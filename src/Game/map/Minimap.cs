@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zonefall.Game.Profile;
 using ZoneModel = Zonefall.Game.Zones.Zone;
 
@@ -33,6 +34,7 @@ public class Minimap : Behaviour
     private SavePlayerData? _profile;
     private ZoneModel? _zone;
     private MinimapView _painted;
+    private readonly GroundCache _ground = new();
     private float _paintedTime = float.NegativeInfinity;
 
     /// <summary>Repaints of the minimap picture so far; a still view is not painted again.</summary>
@@ -111,7 +113,7 @@ public class Minimap : Behaviour
         var view = MinimapView.Of(zone, at, turn);
         float now = Time.UnscaledTime;
         if (Repaints > 0 && (view.SameAs(_painted, 0.25f * 2f * Range / _mini!.Width) || now - _paintedTime < 1f / MathF.Max(1f, RepaintsPerSecond))) return;
-        Paint(_mini!, _map!, zone, at, Range, turn);
+        Paint(_mini!, _map!, zone, at, Range, turn, _ground);
         _painted = view;
         _paintedTime = now;
         Repaints++;
@@ -119,7 +121,34 @@ public class Minimap : Behaviour
 
     /// <summary>Draws the part of the level around <paramref name="centre"/> into <paramref name="target"/>, the view's heading <paramref name="turn"/> up.</summary>
     /// <remarks>Per pixel: the level's colour, a red tint outside the current circle, the two rings and the line to the next centre while the zone shrinks.</remarks>
-    public static void Paint(Texture2D target, LevelMap map, ZoneModel? zone, Vector2 centre, float range, float turn)
+    public static void Paint(Texture2D target, LevelMap map, ZoneModel? zone, Vector2 centre, float range, float turn) =>
+        Paint(target, map, zone, centre, range, turn, null);
+
+    /// <summary>The level's colours under the last painted view: while the view stands still (only the zone moves), a
+    /// repaint takes them from here instead of sampling the level's picture again.</summary>
+    private sealed class GroundCache
+    {
+        public uint[] Words = [];
+        public LevelMap? Map;
+        public int MapVersion;
+        public Vector2 Centre;
+        public float Range, Turn;
+
+        public bool Holds(LevelMap map, int count, Vector2 centre, float range, float turn) =>
+            ReferenceEquals(Map, map) && MapVersion == map.Picture.Version && Words.Length == count && Centre == centre && Range == range && Turn == turn;
+
+        public void Keep(LevelMap map, int count, Vector2 centre, float range, float turn)
+        {
+            if (Words.Length != count) Words = new uint[count];
+            Map = map;
+            MapVersion = map.Picture.Version;
+            Centre = centre;
+            Range = range;
+            Turn = turn;
+        }
+    }
+
+    private static void Paint(Texture2D target, LevelMap map, ZoneModel? zone, Vector2 centre, float range, float turn, GroundCache? cache)
     {
         int n = target.Width;
         float m = 2f * range / n;
@@ -146,10 +175,17 @@ public class Minimap : Behaviour
         float rcIn = MathF.Max(0f, rc - ring), rcOut = rc + ring, rnIn = MathF.Max(0f, rn - ring), rnOut = rn + ring;
         float rc2 = rc * rc, rcIn2 = rcIn * rcIn, rcOut2 = rcOut * rcOut, rnIn2 = rnIn * rnIn, rnOut2 = rnOut * rnOut;
         float lineWidth2 = 0.64f * m * m;
-        byte nr = ColorOps.Byte(NextColor.R), ng = ColorOps.Byte(NextColor.G), nb = ColorOps.Byte(NextColor.B);
-        byte lr = ColorOps.Byte(LineColor.R), lg = ColorOps.Byte(LineColor.G), lb = ColorOps.Byte(LineColor.B);
-        var src = map.Picture.Pixels;
-        var dst = target.Pixels;
+        // pixels are handled as whole RGBA words, red in the lowest byte (the machines we run on are little-endian)
+        uint nextPixel = Pack(ColorOps.Byte(NextColor.R), ColorOps.Byte(NextColor.G), ColorOps.Byte(NextColor.B));
+        uint linePixel = Pack(ColorOps.Byte(LineColor.R), ColorOps.Byte(LineColor.G), ColorOps.Byte(LineColor.B));
+        var src = MemoryMarshal.Cast<byte, uint>(map.Picture.Pixels.AsSpan());
+        var dst = MemoryMarshal.Cast<byte, uint>(target.Pixels.AsSpan(0, n * n * 4));
+        // the ground under this view: sampled now, or kept from the last paint of the same view
+        bool sample = cache is null || !cache.Holds(map, n * n, centre, range, turn);
+        if (cache is not null && sample) cache.Keep(map, n * n, centre, range, turn);
+        Span<uint> ground = cache is null ? default : cache.Words;
+        var tintR = TintRed;
+        var tintGB = TintGreenBlue;
         int size = map.Size;
         float toPixel = size / map.Side, west = map.Min.X, north = map.Min.Y + map.Side;
         var stepU = right * m;
@@ -157,24 +193,25 @@ public class Minimap : Behaviour
         {
             float dy = v - n / 2f + 0.5f;
             var w = centre + (right * (0.5f - n / 2f) - up * dy) * m;
-            int d = v * n * 4;
-            for (int u = 0; u < n; u++, w += stepU, d += 4)
+            var row = dst.Slice(v * n, n);
+            var groundRow = cache is null ? default : ground.Slice(v * n, n);
+            for (int u = 0; u < row.Length; u++, w += stepU)
             {
-                float fx = (w.X - west) * toPixel, fy = (north - w.Y) * toPixel;
-                byte r = 41, g = 46, b = 41;
-                if (fx >= 0 && fy >= 0 && fx < size && fy < size)
+                uint px;
+                if (sample)
                 {
-                    int s = ((int)fy * size + (int)fx) * 4;
-                    r = src[s];
-                    g = src[s + 1];
-                    b = src[s + 2];
+                    float fx = (w.X - west) * toPixel, fy = (north - w.Y) * toPixel;
+                    px = OffMap;
+                    if (fx >= 0 && fy >= 0 && fx < size && fy < size) px = src[(int)fy * size + (int)fx];
+                    if (cache is not null) groundRow[u] = px;
                 }
+                else px = groundRow[u];
                 if (hasZone)
                 {
                     float cx = w.X - current.X, cz = w.Y - current.Y, dc2 = cx * cx + cz * cz;
                     float nx = w.X - next.X, nz = w.Y - next.Y, dn2 = nx * nx + nz * nz;
-                    if (dc2 > rcIn2 && dc2 < rcOut2) { r = g = b = 255; }
-                    else if (dn2 > rnIn2 && dn2 < rnOut2) { r = nr; g = ng; b = nb; }
+                    if (dc2 > rcIn2 && dc2 < rcOut2) px = RingPixel;
+                    else if (dn2 > rnIn2 && dn2 < rnOut2) px = nextPixel;
                     else
                     {
                         bool onLine = false;
@@ -184,23 +221,30 @@ public class Minimap : Behaviour
                             float lx = w.X - centre.X - toNext.X * t, lz = w.Y - centre.Y - toNext.Y * t;
                             onLine = lx * lx + lz * lz < lineWidth2;
                         }
-                        if (onLine) { r = lr; g = lg; b = lb; }
-                        else if (dc2 > rc2)
-                        {
-                            // outside the safe circle: towards red
-                            r = (byte)(r * 0.6f + 89f);
-                            g = (byte)(g * 0.55f);
-                            b = (byte)(b * 0.55f);
-                        }
+                        if (onLine) px = linePixel;
+                        // outside the safe circle: towards red
+                        else if (dc2 > rc2) px = tintR[(byte)px] | (uint)tintGB[(byte)(px >> 8)] << 8 | (uint)tintGB[(byte)(px >> 16)] << 16;
                     }
                 }
-                dst[d] = r;
-                dst[d + 1] = g;
-                dst[d + 2] = b;
-                dst[d + 3] = 235;
+                row[u] = (px & 0x00FFFFFFu) | (235u << 24);
             }
         }
         target.MarkChanged();
+    }
+
+    private const uint OffMap = 41u | 46u << 8 | 41u << 16, RingPixel = 0x00FFFFFFu;
+
+    private static uint Pack(byte r, byte g, byte b) => r | (uint)g << 8 | (uint)b << 16;
+
+    // the red tint of each channel value, looked up rather than worked out for most pixels of every repaint
+    private static readonly byte[] TintRed = Tint(static c => (byte)(c * 0.6f + 89f));
+    private static readonly byte[] TintGreenBlue = Tint(static c => (byte)(c * 0.55f));
+
+    private static byte[] Tint(Func<byte, byte> f)
+    {
+        var table = new byte[256];
+        for (int c = 0; c < 256; c++) table[c] = f((byte)c);
+        return table;
     }
 
     private void DrawFullMap(Overlay overlay, ZoneModel? zone, Vector3 at, float heading)

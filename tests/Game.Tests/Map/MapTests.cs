@@ -162,4 +162,35 @@ public sealed class MapTests
         for (int i = 0; i < 10; i++) world.Step(0.1f);
         Assert.Equal(2, minimap.Repaints);
     }
+
+    [Fact]
+    public void A_repaint_while_the_player_stands_still_looks_like_a_fresh_paint_after_the_zone_and_then_the_player_move()
+    {
+        using var world = GameWorld.Create();
+        Level();
+        var zone = Zone("Zone");
+        var player = new GameObject("Player");
+        var minimap = new GameObject("Map").AddComponent<Minimap>();
+        minimap.Range = 30f;
+        for (int i = 0; i < 3; i++) world.Step(0.1f);
+
+        void AssertAsFresh(string after)
+        {
+            var fresh = new Texture2D("fresh", minimap.Picture!.Width, minimap.Picture.Height);
+            var at = player.Transform.Position;
+            Minimap.Paint(fresh, minimap.Map!, zone, new Vector2(at.X, at.Z), minimap.Range, 0f);
+            Assert.True(fresh.Pixels.AsSpan().SequenceEqual(minimap.Picture.Pixels), $"after {after}");
+        }
+
+        zone.CurrentSafeZone.Radius = 12f; // the ground under the view is taken from the last paint
+        zone.IsShrinking = true;
+        int before = minimap.Repaints;
+        for (int i = 0; i < 3; i++) world.Step(0.1f);
+        Assert.Equal(before + 1, minimap.Repaints);
+        AssertAsFresh("the zone moved");
+
+        player.Transform.Position = new Vector3(15, 0, 12); // and sampled again under a new one
+        for (int i = 0; i < 3; i++) world.Step(0.1f);
+        AssertAsFresh("the player moved");
+    }
 }
