@@ -121,9 +121,8 @@ internal sealed class ShapeTree(bool movingEntries)
     private bool RayEntry(int k, Vector3 origin, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
     {
         ref var e = ref _entries[k];
-        // the layer test before the shape's: a bot's sight line passes close by the parts of bots it may not see
-        if (e.Collider is not { } c || !(BoxEnter(e.Min, e.Max, origin, inv, 0f, best) <= best) || !filter.Accepts(c)) return false;
-        if (!e.Geometry.Ray(origin, dir, best, out float t, out var normal)) return false;
+        if (e.Collider is not { } c || !(BoxEnter(e.Min, e.Max, origin, inv, 0f, best) <= best)) return false;
+        if (!e.Geometry.Ray(origin, dir, best, out float t, out var normal) || !filter.Accepts(c)) return false;
         best = t;
         hit.Collider = c;
         hit.Distance = t;
@@ -230,8 +229,8 @@ internal sealed class ShapeTree(bool movingEntries)
     private bool SweepEntry(int k, Vector3 origin, float radius, Vector3 dir, Vector3 inv, in QueryFilter filter, ref float best, ref RaycastHit hit)
     {
         ref var e = ref _entries[k];
-        if (e.Collider is not { } c || !(BoxEnter(e.Min, e.Max, origin, inv, radius, best) <= best) || !filter.Accepts(c)) return false;
-        if (!e.Geometry.SweepSphere(origin, radius, dir, best, out float t, out var point, out var normal)) return false;
+        if (e.Collider is not { } c || !(BoxEnter(e.Min, e.Max, origin, inv, radius, best) <= best)) return false;
+        if (!e.Geometry.SweepSphere(origin, radius, dir, best, out float t, out var point, out var normal) || !filter.Accepts(c)) return false;
         best = t;
         hit.Collider = c;
         hit.Distance = t;
