@@ -81,16 +81,6 @@ public sealed partial class PhysicsWorld
 
     private static float Limit(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
 
-    /// <summary>Casts meet the parts of bodies first, as they are few: the nearest part met bounds the walk through the
-    /// level's static colliders, which then only count strictly nearer (at the same distance the part is kept, as it
-    /// always was). Returns the part's distance, to put back when no static collider is nearer.</summary>
-    private static float StaticsWithin(bool body, ref RaycastHit hit)
-    {
-        float at = hit.Distance;
-        if (body) hit.Distance = MathF.BitDecrement(at);
-        return at;
-    }
-
     // ---- rays ----
 
     /// <summary>Nearest collider along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
@@ -102,10 +92,8 @@ public sealed partial class PhysicsWorld
         if (!ValidCast(origin, ref direction, maxDistance)) return false;
         var filter = BeginQuery(layerMask, queryTriggers);
         hit.Distance = Limit(maxDistance);
-        bool body = BodyParts().Raycast(origin, direction, filter, ref hit);
-        float bodyAt = StaticsWithin(body, ref hit);
         bool found = _statics.Raycast(origin, direction, filter, ref hit);
-        if (!found && body) { hit.Distance = bodyAt; found = true; }
+        if (BodyParts().Raycast(origin, direction, filter, ref hit)) found = true;
         if (!found) hit = default;
         return found;
     }
@@ -152,10 +140,8 @@ public sealed partial class PhysicsWorld
         if (!ValidCast(origin, ref direction, maxDistance) || !float.IsFinite(radius)) return false;
         var filter = BeginQuery(layerMask, queryTriggers);
         hit.Distance = Limit(maxDistance);
-        bool body = BodyParts().SphereCast(origin, radius, direction, filter, ref hit);
-        float bodyAt = StaticsWithin(body, ref hit);
         bool found = _statics.SphereCast(origin, radius, direction, filter, ref hit);
-        if (!found && body) { hit.Distance = bodyAt; found = true; }
+        if (BodyParts().SphereCast(origin, radius, direction, filter, ref hit)) found = true;
         if (!found) hit = default;
         return found;
     }

@@ -102,8 +102,7 @@ public class QueryTests
         Assert.Equal("near", hit.Collider!.Name);
     }
 
-    // a body's parts are cast against first and bound the walk through the static colliders: whichever is nearer is met,
-    // and at the same distance the part, as before that order
+    // static colliders and the parts of bodies sit in two trees: whichever is nearer is met, and at the same distance the part
     [Theory]
     [InlineData(5f, 10f, "body")]
     [InlineData(10f, 5f, "wall")]
