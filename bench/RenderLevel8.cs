@@ -193,7 +193,9 @@ public static class RenderLevel8
         var route = new RouteCamera(host.Renderer);
         world.Presenter = route;
         for (int i = 0; i < 30; i++) host.StepFrame();
-        world.Rendering.Quality.SetQualityLevel(world.FindObjectOfType<SavePlayerData>()?.GraphicsQuility ?? 2);
+        // RENDER8_SHOTS_LEVEL=N takes the views at quality level N instead of the stored one (0 is Low)
+        int level = int.TryParse(Environment.GetEnvironmentVariable("RENDER8_SHOTS_LEVEL"), out int l) ? l : world.FindObjectOfType<SavePlayerData>()?.GraphicsQuility ?? 2;
+        world.Rendering.Quality.SetQualityLevel(level);
         var path = BuildRoute(world);
         float length = 0;
         for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
