@@ -25,7 +25,6 @@ internal sealed unsafe class ChunkBaker
     private readonly List<Vector3> _nrm = new();
     private readonly List<Vector2> _tex = new();
     private readonly List<uint> _col = new();
-    private GpuMesh.PackedVertex[] _packed = Array.Empty<GpuMesh.PackedVertex>();
     private readonly List<ushort> _idx = new();
     // this renderer's corners and normals in the world, for the hidden-face test
     private readonly List<Vector3> _worldPos = new(), _worldNrm = new();
@@ -47,12 +46,17 @@ internal sealed unsafe class ChunkBaker
     /// <summary>Largest extent of a static part still drawn in a chunk's far copy.</summary>
     public const float FarDetail = 0.25f;
 
-    /// <summary>Merges the chunk; <paramref name="all"/> are every chunk of the level, whose boxes may hide faces of this one.</summary>
+    /// <summary>Merges the chunk and uploads it; <paramref name="all"/> are every chunk of the level, whose boxes may hide faces of this one.</summary>
     /// <param name="light">lights and grades the faces' colours, as they are drawn without further lighting</param>
-    public void Bake(StaticChunk chunk, ChunkMeshes into, IReadOnlyList<StaticChunk> all, SceneLight light)
+    public void Bake(StaticChunk chunk, ChunkMeshes into, IReadOnlyList<StaticChunk> all, SceneLight light) => Prepare(chunk, all, light).Upload(into);
+
+    /// <summary>Merges the chunk on the CPU, without touching the GPU: bakers on other threads may prepare other chunks at
+    /// the same time, as long as nothing moves the level's transforms or changes the light meanwhile and the chunks'
+    /// bounds and the renderers' transforms were read once before (they are computed when first read).</summary>
+    public ChunkBake Prepare(StaticChunk chunk, IReadOnlyList<StaticChunk> all, SceneLight light)
     {
         _light = light;
-        into.Dispose();
+        var into = new ChunkBake();
         _hidden.Gather(chunk, all);
         HiddenTriangles = 0;
         _order.Clear();
@@ -69,8 +73,8 @@ internal sealed unsafe class ChunkBaker
         for (int pass = 0; pass < 4; pass++)
         {
             bool transparent = (pass & 1) == 1, far = pass >= 2;
-            var list = transparent ? into.TransparentAt(far) : into.OpaqueAt(far);
-            var parts = transparent ? into.TransparentPartsAt(far) : into.OpaquePartsAt(far);
+            var list = into.Meshes[pass];
+            var parts = into.Parts[pass];
             Reset();
             _partOpen = false;
             foreach (var r in _order)
@@ -98,6 +102,8 @@ internal sealed unsafe class ChunkBaker
         }
         into.Version = chunk.Version;
         into.LightVersion = light.Version;
+        into.HiddenTriangles = HiddenTriangles;
+        return into;
     }
 
     private static (int X, int Z) PartOf(MeshRenderer r)
@@ -109,7 +115,7 @@ internal sealed unsafe class ChunkBaker
     private static bool Before((int X, int Z) a, (int X, int Z) b) => a.Z < b.Z || (a.Z == b.Z && a.X < b.X);
 
     // the part written since it opened becomes a range of the mesh the next flush makes
-    private void ClosePart(List<RMesh> list, List<ChunkPart> parts)
+    private void ClosePart(List<ChunkBake.Buffers> list, List<ChunkPart> parts)
     {
         if (!_partOpen) return;
         _partOpen = false;
@@ -153,18 +159,44 @@ internal sealed unsafe class ChunkBaker
         }
     }
 
-    private void Flush(List<RMesh> into)
+    private void Flush(List<ChunkBake.Buffers> into)
     {
         if (_idx.Count == 0) { Reset(); return; }
-        if (_packed.Length < _pos.Count) _packed = new GpuMesh.PackedVertex[Math.Max(_pos.Count, _packed.Length * 2)];
-        for (int i = 0; i < _pos.Count; i++) _packed[i] = new GpuMesh.PackedVertex(_pos[i], _nrm[i], _tex[i], _col[i]);
-        var m = GpuMesh.UploadPacked(_packed.AsSpan(0, _pos.Count), CollectionsMarshal.AsSpan(_idx));
-        into.Add(m);
+        var packed = new GpuMesh.PackedVertex[_pos.Count];
+        for (int i = 0; i < _pos.Count; i++) packed[i] = new GpuMesh.PackedVertex(_pos[i], _nrm[i], _tex[i], _col[i]);
+        into.Add(new ChunkBake.Buffers(packed, _idx.ToArray()));
         Reset();
     }
 
     private void Reset()
     {
         _pos.Clear(); _nrm.Clear(); _tex.Clear(); _col.Clear(); _idx.Clear();
+    }
+}
+
+/// <summary>A chunk merged on the CPU, ready to upload: by pass (solid, see-through, and their far copies), its meshes'
+/// vertices and indices and the index ranges of its parts.</summary>
+internal sealed class ChunkBake
+{
+    public readonly record struct Buffers(GpuMesh.PackedVertex[] Vertices, ushort[] Indices);
+
+    // passes in the baker's order: solid, see-through, far solid, far see-through
+    public readonly List<Buffers>[] Meshes = [new(), new(), new(), new()];
+    public readonly List<ChunkPart>[] Parts = [new(), new(), new(), new()];
+    public int Version, LightVersion, HiddenTriangles;
+
+    /// <summary>Replaces what <paramref name="into"/> held with this; main thread only.</summary>
+    public void Upload(ChunkMeshes into)
+    {
+        into.Dispose();
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool transparent = (pass & 1) == 1, far = pass >= 2;
+            var list = transparent ? into.TransparentAt(far) : into.OpaqueAt(far);
+            foreach (var b in Meshes[pass]) list.Add(GpuMesh.UploadPacked(b.Vertices, b.Indices));
+            (transparent ? into.TransparentPartsAt(far) : into.OpaquePartsAt(far)).AddRange(Parts[pass]);
+        }
+        into.Version = Version;
+        into.LightVersion = LightVersion;
     }
 }

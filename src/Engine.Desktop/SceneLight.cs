@@ -12,6 +12,9 @@ internal sealed class SceneLight
     private ColorGrading? _grade;
     private float _saturation = 1f;
     private int _gradeVersion = -1;
+    // the grade's curves sampled when the light is set, so bakers on other threads read a table instead of the grade
+    private const int Steps = 1024;
+    private readonly float[][] _curves = [new float[Steps + 1], new float[Steps + 1], new float[Steps + 1]];
 
     /// <summary>Grows whenever anything changes that the baked colours depend on.</summary>
     public int Version { get; private set; }
@@ -24,6 +27,9 @@ internal sealed class SceneLight
             && saturation == _saturation && gradeVersion == _gradeVersion && Version > 0) return;
         _sunDir = sunDir; _sunColor = sunColor; _sky = sky; _ground = ground;
         _grade = grade; _saturation = saturation; _gradeVersion = gradeVersion;
+        if (grade is not null)
+            for (int ch = 0; ch < 3; ch++)
+                for (int i = 0; i <= Steps; i++) _curves[ch][i] = grade.Map(ch, i / (float)Steps);
         Version++;
     }
 
@@ -37,8 +43,24 @@ internal sealed class SceneLight
         return Grade(new Color(lit.X, lit.Y, lit.Z, color.A));
     }
 
+    /// <summary>A colour as the grade set last leaves it, from its sampled curves; safe on any thread between two sets.</summary>
+    public Color Grade(Color c)
+    {
+        float r = Math.Clamp(c.R, 0f, 1f), g = Math.Clamp(c.G, 0f, 1f), b = Math.Clamp(c.B, 0f, 1f);
+        if (_grade is null) return new Color(r, g, b, c.A);
+        r = Sample(_curves[0], r); g = Sample(_curves[1], g); b = Sample(_curves[2], b);
+        float l = r * 0.299f + g * 0.587f + b * 0.114f, k = _saturation;
+        return new Color(Math.Clamp(l + (r - l) * k, 0f, 1f), Math.Clamp(l + (g - l) * k, 0f, 1f), Math.Clamp(l + (b - l) * k, 0f, 1f), c.A);
+    }
+
+    private static float Sample(float[] curve, float x)
+    {
+        float at = x * Steps;
+        int i = Math.Min((int)at, Steps - 1);
+        return curve[i] + (curve[i + 1] - curve[i]) * (at - i);
+    }
+
     /// <summary>A colour as the grade leaves it: for what is drawn unlit, and the fog colour lit faces mix towards.</summary>
-    public Color Grade(Color c) => Grade(_grade, c);
 
     public static Color Grade(ColorGrading? grade, Color c)
     {

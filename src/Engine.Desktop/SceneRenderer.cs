@@ -177,6 +177,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         _visible.Clear();
         world.Rendering.Chunks.Visible(frustum, eye, far, _visible);
         world.Rendering.Chunks.SortForDrawing(_visible, eye);
+        BakeStale(_visible, world.Rendering.Chunks.All);
         BeginOcclusion(world, eye, right, up, fwd, cam.FieldOfView, aspect, near, far, frustum);
         LastChunksDrawn = _visible.Count;
         int tris = 0, draws = 0;
@@ -245,14 +246,67 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
 
     private ChunkMeshes Baked(StaticChunk chunk, IReadOnlyList<StaticChunk> all)
     {
+        var meshes = MeshesOf(chunk);
+        if (IsStale(chunk))
+        {
+            _baker.Bake(chunk, meshes, all, _light);
+            ChunksBakedInline++;
+        }
+        return meshes;
+    }
+
+    private ChunkMeshes MeshesOf(StaticChunk chunk)
+    {
         if (chunk.BackendHandle is not ChunkMeshes meshes)
         {
             meshes = new ChunkMeshes();
             chunk.BackendHandle = meshes;
             _baked.Add(meshes);
         }
-        if (meshes.Version != chunk.Version || meshes.LightVersion != _light.Version) _baker.Bake(chunk, meshes, all, _light);
         return meshes;
+    }
+
+    private bool IsStale(StaticChunk chunk) =>
+        chunk.BackendHandle is not ChunkMeshes m || m.Version != chunk.Version || m.LightVersion != _light.Version;
+
+    // from this many chunks to merge in one frame (the first, or after the light changed) they are merged on worker threads
+    private const int MaxBakers = 8;
+
+    /// <summary>Chunks to merge in one frame from which worker threads merge them.</summary>
+    internal int ParallelBakeFrom { get; set; } = 4;
+
+    /// <summary>Chunks merged so far on worker threads, and one by one on the main thread, for tests.</summary>
+    internal int ChunksBakedOnWorkers { get; private set; }
+    internal int ChunksBakedInline { get; private set; }
+    private readonly List<StaticChunk> _stale = new();
+    private readonly List<ChunkBaker> _bakers = new();
+
+    /// <summary>Merges the visible chunks that need it on worker threads and uploads them; a few are left to the lazy bake.</summary>
+    private void BakeStale(List<StaticChunk> visible, IReadOnlyList<StaticChunk> all)
+    {
+        _stale.Clear();
+        for (int i = 0; i < visible.Count; i++)
+            if (IsStale(visible[i])) _stale.Add(visible[i]);
+        if (_stale.Count < ParallelBakeFrom) return;
+        // bounds and world matrices are computed when first read: read them all here, so the workers only read
+        for (int c = 0; c < all.Count; c++)
+        {
+            _ = all[c].Bounds;
+            var list = all[c].Renderers;
+            for (int i = 0; i < list.Count; i++) _ = list[i].Transform.LocalToWorldMatrix;
+        }
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Min(MaxBakers, _stale.Count));
+        while (_bakers.Count < workers) _bakers.Add(new ChunkBaker());
+        var bakes = new ChunkBake[_stale.Count];
+        var stale = _stale;
+        var light = _light;
+        var bakers = _bakers;
+        Parallel.For(0, workers, w =>
+        {
+            for (int i = w; i < stale.Count; i += workers) bakes[i] = bakers[w].Prepare(stale[i], all, light);
+        });
+        for (int i = 0; i < _stale.Count; i++) bakes[i].Upload(MeshesOf(_stale[i]));
+        ChunksBakedOnWorkers += _stale.Count;
     }
 
     private void FillDynamic(World world, in Frustum frustum, Vector3 eye, float far, bool discs)

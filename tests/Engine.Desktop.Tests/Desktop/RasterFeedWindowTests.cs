@@ -6,8 +6,9 @@ namespace Zonefall.Engine.Desktop.Tests.Desktop;
 public class RasterFeedWindowTests
 {
     // a street of static boxes, merged into chunks, seen from one end
-    private static (byte[] Pixels, int Flushes) Draw(int budget)
+    private static (byte[] Pixels, int Flushes, int OnWorkers, int Inline) Draw(int budget, bool bakeInParallel = true)
     {
+        int onWorkers, inline;
         string shot = Path.Combine(Path.GetTempPath(), $"zonefall-feed-{budget}-{Environment.ProcessId}.png");
         int flushes;
         using (var world = TestWorld.Create(log: new EngineLog { ToConsole = false }))
@@ -29,10 +30,12 @@ public class RasterFeedWindowTests
             using var host = DesktopHost.Open(world, new DesktopOptions { Width = 320, Height = 180, Frames = 3, ScreenshotPath = shot, VSync = false });
             Assert.NotNull(host);
             host!.Renderer.FlushBudget = budget;
+            if (!bakeInParallel) host.Renderer.ParallelBakeFrom = int.MaxValue;
             Assert.Equal(0, host.Run());
             flushes = host.Renderer.LastFlushes;
+            (onWorkers, inline) = (host.Renderer.ChunksBakedOnWorkers, host.Renderer.ChunksBakedInline);
         }
-        try { return (File.ReadAllBytes(shot), flushes); }
+        try { return (File.ReadAllBytes(shot), flushes, onWorkers, inline); }
         finally { File.Delete(shot); }
     }
 
@@ -45,6 +48,17 @@ public class RasterFeedWindowTests
         Assert.Equal(0, whole.Flushes);
         Assert.True(parts.Flushes > 1, $"{parts.Flushes} flushes");
         Assert.Equal(Decode(whole.Pixels), Decode(parts.Pixels));
+    }
+
+    [WindowFact]
+    public void A_street_merged_on_worker_threads_looks_the_same_as_one_merged_chunk_by_chunk()
+    {
+        var oneByOne = Draw(int.MaxValue, bakeInParallel: false);
+        var onWorkers = Draw(int.MaxValue);
+
+        Assert.Equal((0, 10), (oneByOne.OnWorkers, oneByOne.Inline));
+        Assert.Equal((10, 0), (onWorkers.OnWorkers, onWorkers.Inline));
+        Assert.Equal(Decode(oneByOne.Pixels), Decode(onWorkers.Pixels));
     }
 
     internal static byte[] Decode(byte[] png)
