@@ -10,7 +10,9 @@ using Zonefall.Engine.Rendering;
 /// <remarks>
 /// A software GL driver pays a fixed price for every draw call on the submitting thread, and a character is a dozen
 /// or more small parts of different meshes, so drawing each mesh as its own call (instanced or not) costs more than
-/// moving its few hundred vertices here. Indices keep each vertex shaded once, as a mesh draw would.
+/// moving its few hundred vertices here. Indices keep each vertex shaded once, as a mesh draw would; triangles
+/// facing away from the eye are left out here, where they cost a cross product instead of the driver's shading,
+/// clipping and culling.
 /// </remarks>
 internal sealed unsafe class PartStream : IDisposable
 {
@@ -28,6 +30,7 @@ internal sealed unsafe class PartStream : IDisposable
 
     private readonly List<Segment> _segments = new();
     private int _current;
+    private Vector3 _eye;
     // each mesh's vertex colours packed once, by reference
     private readonly Dictionary<Engine.Rendering.Mesh, uint[]> _colours = new(ReferenceEqualityComparer.Instance);
 
@@ -37,8 +40,10 @@ internal sealed unsafe class PartStream : IDisposable
 
     public static bool Fits(Engine.Rendering.Mesh mesh) => mesh.VertexCount <= MaxVertices;
 
-    public void Clear()
+    /// <summary>Empties the stream for a frame seen from <paramref name="eye"/> (raylib's frame).</summary>
+    public void Clear(Vector3 eye)
     {
+        _eye = eye;
         for (int i = 0; i < _segments.Count; i++) _segments[i].VertexCount = _segments[i].IndexCount = 0;
         _current = 0;
         Triangles = Parts = 0;
@@ -94,14 +99,20 @@ internal sealed unsafe class PartStream : IDisposable
         var outIdx = s.Indices;
         int at = s.IndexCount;
         bool flip = world.GetDeterminant() < 0;
+        Vector3 eye = _eye;
         for (int t = 0; t < inCount; t += 3)
         {
-            outIdx[at + t] = (ushort)(baseVertex + idx[t]);
-            outIdx[at + t + 1] = (ushort)(baseVertex + idx[flip ? t + 1 : t + 2]);
-            outIdx[at + t + 2] = (ushort)(baseVertex + idx[flip ? t + 2 : t + 1]);
+            int i0 = idx[t], i1 = idx[flip ? t + 1 : t + 2], i2 = idx[flip ? t + 2 : t + 1];
+            // a triangle facing away from the eye is one the driver would cull after shading and clipping it
+            Vector3 a = verts[i0].Position;
+            if (Vector3.Dot(Vector3.Cross(verts[i1].Position - a, verts[i2].Position - a), eye - a) <= 0f) continue;
+            outIdx[at] = (ushort)(baseVertex + i0);
+            outIdx[at + 1] = (ushort)(baseVertex + i1);
+            outIdx[at + 2] = (ushort)(baseVertex + i2);
+            at += 3;
         }
-        s.IndexCount += inCount;
-        Triangles += inCount / 3;
+        Triangles += (at - s.IndexCount) / 3;
+        s.IndexCount = at;
         Parts++;
     }
 

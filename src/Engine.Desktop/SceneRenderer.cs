@@ -194,7 +194,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         ChunkRangeDraw.End();
 
         // moving parts: written into one stream per pass and drawn in one call each
-        _opaque.Clear(); _transparent.Clear(); _additive.Clear(); _parts.Clear();
+        _opaque.Clear(); _transparent.Clear(); _additive.Clear(); _parts.Clear(Frame.ToRaylib(eye));
         FillDynamic(world, frustum, eye, far, quality.ShadowDiscs);
         FillEffects(world, Frame.ToRaylib(right), Frame.ToRaylib(up), Frame.ToRaylib(eye));
         LastDynamicVertices = _opaque.Count + _transparent.Count + _additive.Count;
