@@ -31,8 +31,14 @@ internal sealed unsafe class PartStream : IDisposable
     private readonly List<Segment> _segments = new();
     private int _current;
     private Vector3 _eye;
-    // each mesh's vertex colours packed once, by reference
-    private readonly Dictionary<Engine.Rendering.Mesh, uint[]> _colours = new(ReferenceEqualityComparer.Instance);
+    /// <summary>What a mesh's vertices need once: their colours packed, and whether every normal is of unit length.</summary>
+    private sealed class MeshSource(uint[] colours, bool unitNormals)
+    {
+        public readonly uint[] Colours = colours;
+        public readonly bool UnitNormals = unitNormals;
+    }
+
+    private readonly Dictionary<Engine.Rendering.Mesh, MeshSource> _sources = new(ReferenceEqualityComparer.Instance);
 
     public int Triangles { get; private set; }
     public int Parts { get; private set; }
@@ -55,17 +61,25 @@ internal sealed unsafe class PartStream : IDisposable
         int vn = mesh.VertexCount, inCount = mesh.Indices.Length;
         if (vn == 0 || vn > MaxVertices) return;
         var s = Room(vn, inCount);
-        var colours = Colours(mesh);
+        var source = Source(mesh);
+        var colours = source.Colours;
         // rows of the transform with z mirrored into raylib's frame; normals through the inverse transpose unless the
-        // scale is even, where the transform itself gives their direction
+        // scale is even, where the transform itself gives their direction, and unit normals all come out one length
         Vector3 r1 = new(world.M11, world.M12, -world.M13), r2 = new(world.M21, world.M22, -world.M23), r3 = new(world.M31, world.M32, -world.M33);
         Vector3 move = new(world.M41, world.M42, -world.M43);
         Vector3 n1 = r1, n2 = r2, n3 = r3;
         float s1 = r1.LengthSquared(), s2 = r2.LengthSquared(), s3 = r3.LengthSquared();
-        if (MathF.Abs(s1 - s2) > 1e-4f * s1 || MathF.Abs(s1 - s3) > 1e-4f * s1)
+        bool even = MathF.Abs(s1 - s2) <= 1e-4f * s1 && MathF.Abs(s1 - s3) <= 1e-4f * s1;
+        if (!even)
         {
             var nm = MeshBuilder.NormalMatrix(world);
             n1 = new(nm.M11, nm.M12, -nm.M13); n2 = new(nm.M21, nm.M22, -nm.M23); n3 = new(nm.M31, nm.M32, -nm.M33);
+        }
+        bool oneLength = even && source.UnitNormals && s1 > 1e-20f;
+        if (oneLength)
+        {
+            float k = 127f / MathF.Sqrt(s1);
+            n1 *= k; n2 *= k; n3 *= k;
         }
         var pos = mesh.Positions;
         var nrm = mesh.Normals;
@@ -79,8 +93,11 @@ internal sealed unsafe class PartStream : IDisposable
         {
             Vector3 q = pos[i], a = nrm[i];
             Vector3 n = a.X * n1 + a.Y * n2 + a.Z * n3;
-            float lenSq = n.LengthSquared();
-            n = lenSq > 1e-20f ? n * (127f / MathF.Sqrt(lenSq)) : new Vector3(0, 127f, 0);
+            if (!oneLength)
+            {
+                float lenSq = n.LengthSquared();
+                n = lenSq > 1e-20f ? n * (127f / MathF.Sqrt(lenSq)) : new Vector3(0, 127f, 0);
+            }
             uint c = colours[i];
             if (!white) c = Channel(c, 0, tr) | Channel(c, 8, tg) | Channel(c, 16, tb) | 0xFF000000u;
             ref var v = ref verts[i];
@@ -152,14 +169,20 @@ internal sealed unsafe class PartStream : IDisposable
         return s;
     }
 
-    private uint[] Colours(Engine.Rendering.Mesh mesh)
+    private MeshSource Source(Engine.Rendering.Mesh mesh)
     {
-        if (_colours.TryGetValue(mesh, out var packed)) return packed;
-        packed = new uint[mesh.VertexCount];
+        if (_sources.TryGetValue(mesh, out var source)) return source;
+        var packed = new uint[mesh.VertexCount];
         var cols = mesh.Colors;
-        for (int i = 0; i < packed.Length; i++) packed[i] = cols is null ? 0xFFFFFFFFu : ColorOps.ToRgba32(cols[i]) | 0xFF000000u;
-        _colours.Add(mesh, packed);
-        return packed;
+        bool unit = true;
+        for (int i = 0; i < packed.Length; i++)
+        {
+            packed[i] = cols is null ? 0xFFFFFFFFu : ColorOps.ToRgba32(cols[i]) | 0xFF000000u;
+            unit &= MathF.Abs(mesh.Normals[i].LengthSquared() - 1f) < 1e-3f;
+        }
+        source = new MeshSource(packed, unit);
+        _sources.Add(mesh, source);
+        return source;
     }
 
     /// <summary>Refills the segment's buffers, made again larger when its arrays grew past them.</summary>
@@ -195,6 +218,6 @@ internal sealed unsafe class PartStream : IDisposable
     {
         foreach (var s in _segments) Release(s);
         _segments.Clear();
-        _colours.Clear();
+        _sources.Clear();
     }
 }
