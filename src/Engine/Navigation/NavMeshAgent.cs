@@ -330,6 +330,8 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     internal void MeshChanged(NavigationSystem nav)
     {
         _meshStamp = nav.MeshStamp;
+        // a route crosses each region once at most: room for all of them now, not at the first long partial route in a fight
+        _memo.Reserve(nav.Mesh?.RegionCount ?? 0);
         _onLink = false;
         Relocate(nav.Mesh, Transform.Position);
         if (_hasPath && _cell >= 0) Replan();
@@ -428,6 +430,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
         var nav = World.Navigation;
         nav.AddAgent(this);
         _meshStamp = nav.MeshStamp;
+        _memo.Reserve(nav.Mesh?.RegionCount ?? 0);
         _onLink = false;
         Relocate(nav.Mesh, Transform.Position);
     }

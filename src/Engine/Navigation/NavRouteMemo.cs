@@ -37,6 +37,15 @@ internal sealed class NavRouteMemo
         Valid = true;
     }
 
+    /// <summary>Makes room for a route of <paramref name="steps"/> crossings.</summary>
+    public void Reserve(int steps)
+    {
+        if (Via.Length >= steps) return;
+        Via = new int[steps];
+        From = new int[steps];
+        Valid = false;
+    }
+
     public void Forget()
     {
         Valid = false;
