@@ -166,6 +166,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         _lodDistance = LodMetresPer720 * h / 720f;
         // pixels a one-metre thing covers one metre away
         _pixelsPerMetre = h * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        _movingLodDistance = MathF.Min(_lodDistance, MovingDetailMetres * _pixelsPerMetre / TinyPixels);
 
         _feed.BeginFrame();
         SetSceneUniforms(world, settings, eye, quality, 0f);
@@ -240,7 +241,11 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     // beyond this the coarse copies are drawn: 80 m in a 720-pixel-high view, further in a taller one; a part the
     // far copy leaves out (under 0.25 m) is then under two pixels
     private const float LodMetresPer720 = 80f, TinyPixels = 1.5f;
-    private float _lodDistance = LodMetresPer720, _pixelsPerMetre = 600f;
+    private float _lodDistance = LodMetresPer720, _pixelsPerMetre = 600f, _movingLodDistance = LodMetresPer720;
+
+    // a moving mesh's coarse copy (a character's parts, a gun) leaves out details under this size and rounds with fewer
+    // sides: it is drawn from where such a detail covers under a pixel or two, about 25 m in a 720-pixel-high view
+    private const float MovingDetailMetres = 0.06f;
 
     private bool IsFar(in Bounds b, Vector3 eye) => Vector3.DistanceSquared(b.ClosestPoint(eye), eye) > _lodDistance * _lodDistance;
 
@@ -322,12 +327,12 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
             var bounds = Engine.Rendering.Mesh.TransformBounds(mesh.Bounds, m);
             float distSq = Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye);
             if (distSq > farSq || !frustum.Intersects(bounds) || Occluded(r.CastShadow && discs ? WithDisc(bounds) : bounds)) continue;
+            if (distSq > _movingLodDistance * _movingLodDistance) mesh = mesh.Coarse ?? mesh;
+            // far away: nothing that would cover less than a pixel or two
             if (distSq > _lodDistance * _lodDistance)
             {
-                // far away: the coarse shape, and nothing that would cover less than a pixel or two
                 var size = bounds.Size;
                 if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * _pixelsPerMetre < MathF.Sqrt(distSq) * TinyPixels) continue;
-                mesh = mesh.Coarse ?? mesh;
             }
             var mat = r.Material;
             if (mat is not { Transparent: true } && (mat?.FogAmount ?? 1f) >= 1f && PartStream.Fits(mesh))
