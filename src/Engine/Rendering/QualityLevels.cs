@@ -7,10 +7,13 @@ public sealed class QualityLevels
     private readonly QualityLevel[] _levels;
     private readonly string[] _names;
 
+    // Low and Medium draw at full resolution: drawing a scene smaller means copying it up to the window afterwards, and
+    // a software renderer must finish the scene before it can copy it. That full-screen pass and wait cost more than the
+    // pixels saved, and the picture is sharper this way. The player's render-scale setting can still lower the resolution.
     public static readonly QualityLevel[] Default =
     [
-        new("Low", 0.6f, 0, 0.6f, 140f, false),
-        new("Medium", 0.8f, 0, 0.8f, 220f, false),
+        new("Low", 1f, 0, 0.6f, 140f, false),
+        new("Medium", 1f, 0, 0.8f, 220f, false),
         new("High", 1f, 0, 1f, 320f, true),
         new("Ultra", 1f, 2, 1.25f, 480f, true),
     ];

@@ -5,9 +5,8 @@ namespace Zonefall.Engine.Desktop.Tests.Desktop;
 [Collection(WindowCollection.Name)]
 public class PostPassWindowTests
 {
-    // every way a scene goes through the texture: Low, a lowered resolution at High, Ultra's edge smoothing
+    // both ways a scene goes through the texture: a lowered render scale, Ultra's edge smoothing
     [WindowTheory]
-    [InlineData(0, 1f)]
     [InlineData(2, 0.5f)]
     [InlineData(3, 1f)]
     public void A_scene_drawn_through_a_texture_replaces_the_last_frame_also_where_it_is_see_through(int level, float scale)
