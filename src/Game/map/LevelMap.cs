@@ -43,6 +43,39 @@ public sealed class LevelMap
     /// <summary>Bakes the picture of the loaded scene: renderers give the colours, colliders the shapes and heights.</summary>
     public static LevelMap Bake(World world, int size = 512)
     {
+        var painting = Plan(world, size);
+        painting.Paint();
+        return painting.Map;
+    }
+
+    /// <summary>What a bake paints, read from the scene; <see cref="Paint"/> touches nothing else, so it may run on a
+    /// worker thread while the level goes on loading. The map is not to be read before it has run.</summary>
+    public sealed class Painting
+    {
+        internal Painting(LevelMap map, List<(float top, Bounds b, Color c)> rects, List<OrientedBox> boxes)
+        {
+            Map = map;
+            _rects = rects;
+            _boxes = boxes;
+        }
+
+        private readonly List<(float top, Bounds b, Color c)> _rects;
+        private readonly List<OrientedBox> _boxes;
+
+        public LevelMap Map { get; }
+
+        public void Paint()
+        {
+            var map = Map;
+            foreach (var (_, b, c) in _rects) map.PaintRect(new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z), c);
+            foreach (var box in _boxes) map.PaintBox(box);
+            map.Shade();
+        }
+    }
+
+    /// <summary>Reads what the picture of the loaded scene is made of; the picture is painted by the plan's <see cref="Painting.Paint"/>.</summary>
+    public static Painting Plan(World world, int size = 512)
+    {
         var colliders = world.FindObjectsOfType<BoxCollider>();
         var renderers = world.FindObjectsOfType<MeshRenderer>();
         var min = new Vector2(float.MaxValue, float.MaxValue);
@@ -66,13 +99,12 @@ public sealed class LevelMap
             painted.Add((b.Max.Y, b, r.Material.Color));
         }
         painted.Sort((a, b) => a.top.CompareTo(b.top));
-        foreach (var (_, b, c) in painted) map.PaintRect(new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z), c);
 
         // shapes and heights: every static box, turned as it stands
+        var boxes = new List<OrientedBox>();
         foreach (var c in colliders)
-            if (IsScenery(c)) map.PaintBox(c.WorldBox);
-        map.Shade();
-        return map;
+            if (IsScenery(c)) boxes.Add(c.WorldBox);
+        return new Painting(map, painted, boxes);
     }
 
     // static, solid and switched on: bodies, triggers and the pieces of the player and the bots are left out

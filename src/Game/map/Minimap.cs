@@ -46,13 +46,34 @@ public class Minimap : Behaviour
     /// <summary>True while the full-screen map is up.</summary>
     public bool FullMapOpen { get; private set; }
 
-    public LevelMap? Map => _map;
+    public LevelMap? Map => MapReady();
+
+    // the level's picture is painted on a worker from what Start read of the scene (the rest of the level loads
+    // meanwhile: the navigation bake, other starts); the first frame that draws waits for it
+    private Task? _painting;
+
+    private LevelMap? MapReady()
+    {
+        if (_painting is { } task)
+        {
+            _painting = null;
+            try { task.GetAwaiter().GetResult(); }
+            catch (Exception e)
+            {
+                Log.Error($"Map: the level's picture could not be painted: {e.GetType().Name}: {e.Message}");
+                _map = null;
+            }
+        }
+        return _map;
+    }
     public Texture2D? Picture => _mini;
 
     /// <summary>Runs once before the first frame, when every static collider of the level exists: bakes the level's picture.</summary>
     protected override void Start()
     {
-        _map = LevelMap.Bake(World, MapPixels);
+        var painting = LevelMap.Plan(World, MapPixels);
+        _map = painting.Map;
+        _painting = Task.Run(painting.Paint);
         int n = Math.Clamp(Pixels, 32, 512);
         _mini = new Texture2D("minimap", n, n);
         _player = GameObject.Find("Player")?.Transform;
@@ -84,7 +105,7 @@ public class Minimap : Behaviour
     /// <summary>Runs on every overlay pass: the minimap, or the full map when open; nothing under the pause.</summary>
     protected override void OnOverlay(Overlay overlay)
     {
-        if (Time.TimeScale <= 0f || _map == null || _mini == null) return;
+        if (Time.TimeScale <= 0f || MapReady() == null || _mini == null) return;
         var zone = _zone;
         var at = _player != null ? _player.Position : Vector3.Zero;
         float heading = Heading();
