@@ -5,6 +5,7 @@ public sealed class AssetLibrary
 {
     private readonly Dictionary<(Type, string), object?> _cache = new();
     private readonly Dictionary<Type, Func<string, object?>> _loaders = new();
+    private readonly HashSet<Type> _parallel = new();
     private readonly EngineLog _log;
 
     internal AssetLibrary(string? root, EngineLog log) { Root = root is null ? null : ContentRoot.Normalise(root); _log = log; }
@@ -13,7 +14,40 @@ public sealed class AssetLibrary
     public string? Root { get; }
 
     /// <summary>Teaches the library how to load assets of a type from a content path without extension.</summary>
-    public void RegisterLoader<T>(Func<string, T?> loader) where T : class => _loaders[typeof(T)] = loader;
+    public void RegisterLoader<T>(Func<string, T?> loader) where T : class => RegisterLoader(loader, parallel: false);
+
+    /// <param name="parallel">True when the loader touches nothing but its own file and result, so
+    /// <see cref="Preload"/> may run it for several assets at once.</param>
+    public void RegisterLoader<T>(Func<string, T?> loader, bool parallel) where T : class
+    {
+        _loaders[typeof(T)] = loader;
+        if (parallel) _parallel.Add(typeof(T));
+        else _parallel.Remove(typeof(T));
+    }
+
+    /// <summary>Loads the assets not loaded yet whose loaders may run side by side, on several threads; each is then
+    /// cached and its errors logged in list order, as loading them one by one would.</summary>
+    public void Preload(IReadOnlyList<(Type Type, string Path)> assets)
+    {
+        var work = new List<(Type Type, string Path, Func<string, object?> Loader)>();
+        var seen = new HashSet<(Type, string)>();
+        for (int i = 0; i < assets.Count; i++)
+        {
+            var (type, path) = assets[i];
+            if (!_parallel.Contains(type) || _cache.ContainsKey((type, path)) || !seen.Add((type, path))) continue;
+            if (Root is not null && ContentRoot.Resolve(Root, path) is null) continue; // refused when loaded, as always
+            if (FindLoader(type) is { } loader) work.Add((type, path, loader));
+        }
+        if (work.Count < 2) return;
+        var made = new object?[work.Count];
+        var failed = new Exception?[work.Count];
+        Parallel.For(0, work.Count, i =>
+        {
+            try { made[i] = work[i].Loader(work[i].Path); }
+            catch (Exception e) { failed[i] = e; }
+        });
+        for (int i = 0; i < work.Count; i++) Keep(work[i].Type, work[i].Path, made[i], failed[i]);
+    }
 
     public bool CanLoad(Type type) => FindLoader(type) is not null;
 
@@ -30,10 +64,19 @@ public sealed class AssetLibrary
         else if (loader is null) _log.Error($"No loader for assets of type {type.Name} (asked for \"{path}\")");
         else
         {
+            Exception? failure = null;
             try { asset = loader(path); }
-            catch (Exception e) { _log.Error($"Cannot load {type.Name} \"{path}\": {e.Message}"); }
-            if (asset is null) _log.Error($"Asset {type.Name} \"{path}\" was not found");
+            catch (Exception e) { failure = e; }
+            return Keep(type, path, asset, failure);
         }
+        _cache[(type, path)] = asset;
+        return asset;
+    }
+
+    private object? Keep(Type type, string path, object? asset, Exception? failure)
+    {
+        if (failure is not null) _log.Error($"Cannot load {type.Name} \"{path}\": {failure.Message}");
+        if (asset is null) _log.Error($"Asset {type.Name} \"{path}\" was not found");
         _cache[(type, path)] = asset;
         return asset;
     }

@@ -6,7 +6,8 @@ public static class AudioAssets
     public static void Register(World world)
     {
         var assets = world.Assets;
-        assets.RegisterLoader<AudioClip>(path => Load(assets, path));
+        // a recipe or a file read and made into a clip of its own: several can be made at once
+        assets.RegisterLoader<AudioClip>(path => Load(assets, path), parallel: true);
     }
 
     private static AudioClip? Load(AssetLibrary assets, string path)

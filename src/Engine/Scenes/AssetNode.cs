@@ -6,6 +6,8 @@ namespace Zonefall.Engine.Scenes;
 /// <summary>An asset by content path, loaded through the world's asset library by the field's type.</summary>
 internal sealed class AssetNode(string jsonPath, string path, Type target) : ValueNode
 {
+    public override void CollectAssets(List<(Type Type, string Path)> found) => found.Add((target, path));
+
     public override object? Make(BuildContext ctx, object? existing)
     {
         var assets = ctx.World.Assets;

@@ -194,6 +194,15 @@ internal sealed class SceneBuilder
 
     private void ResolvePending()
     {
+        // assets whose loader may run on several threads at once (synthesised sounds) are made together first
+        var assets = new List<(Type Type, string Path)>();
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var fields = _pending[i].Fields;
+            for (int f = 0; f < fields.Count; f++) fields[f].Value.CollectAssets(assets);
+        }
+        _world.Assets.Preload(assets);
+
         for (int i = 0; i < _pending.Count; i++)
         {
             if (_pending[i].Fields.Count > 0) _at = _pending[i].Fields[0].JsonPath;

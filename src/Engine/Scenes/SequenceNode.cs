@@ -5,6 +5,11 @@ namespace Zonefall.Engine.Scenes;
 
 internal sealed class SequenceNode(Type collection, Type element, ValueNode[] items) : ValueNode
 {
+    public override void CollectAssets(List<(Type Type, string Path)> found)
+    {
+        for (int i = 0; i < items.Length; i++) items[i].CollectAssets(found);
+    }
+
     public override object? Make(BuildContext ctx, object? existing)
     {
         IList list = collection.IsArray ? Array.CreateInstance(element, items.Length) : (IList)Activator.CreateInstance(collection)!;

@@ -10,4 +10,7 @@ internal abstract class ValueNode
     public static readonly object Skip = new();
 
     public abstract object? Make(BuildContext ctx, object? existing);
+
+    /// <summary>Adds the assets this value will load, by type and content path, so they can be loaded together first.</summary>
+    public virtual void CollectAssets(List<(Type Type, string Path)> found) { }
 }

@@ -40,6 +40,26 @@ public sealed class AudioAssetsTests : IDisposable
     }
 
     [Fact]
+    public void Sounds_loaded_together_are_the_ones_loaded_one_by_one_and_their_failures_are_logged_in_order()
+    {
+        (Type, string)[] wanted = [(typeof(AudioClip), "sounds/broken"), (typeof(AudioClip), "sounds/beep"), (typeof(AudioClip), "sounds/missing"),
+            (typeof(AudioClip), "sounds/recorded"), (typeof(AudioClip), "sounds/beep")];
+        _world.Assets.Preload(wanted);
+        var errors = _log.Captured!.FindAll(e => e.Level == LogLevel.Error).ConvertAll(e => e.Message);
+
+        using var alone = TestWorld.Create(_root, log: new EngineLog { ToConsole = false });
+        AudioAssets.Register(alone);
+        foreach (var path in new[] { "sounds/beep", "sounds/recorded" })
+            Assert.Equal(alone.Assets.Load<AudioClip>(path)!.Samples, _world.Assets.Load<AudioClip>(path)!.Samples);
+        Assert.Null(_world.Assets.Load<AudioClip>("sounds/broken"));
+        Assert.Equal(3, errors.Count); // the broken recipe (cannot load, not found) then the missing one, each once
+        Assert.Contains("broken.json: $.layers[0].wave", errors[0]);
+        Assert.Contains("\"sounds/broken\" was not found", errors[1]);
+        Assert.Contains("\"sounds/missing\" was not found", errors[2]);
+        Assert.Equal(3, _log.Captured!.Count(e => e.Level == LogLevel.Error)); // asking again reads the cache
+    }
+
+    [Fact]
     public void Every_recipe_shipped_in_the_content_folder_synthesises()
     {
         string dir = Path.Combine(ContentRoot.Find() ?? throw new InvalidOperationException("no content folder"), "sounds");
