@@ -19,7 +19,7 @@ internal sealed class SceneLight
     /// <summary>Grows whenever anything changes that the baked colours depend on.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Takes this frame's light; <paramref name="gradeVersion"/> grows whenever the grade's curves change.</summary>
+    /// <summary>Takes this frame's light (the sun's direction in the world's frame); <paramref name="gradeVersion"/> grows whenever the grade's curves change.</summary>
     public void Set(Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, ColorGrading? grade, int gradeVersion)
     {
         float saturation = grade?.SaturationAmount ?? 1f;
@@ -48,9 +48,7 @@ internal sealed class SceneLight
     {
         float r = Math.Clamp(c.R, 0f, 1f), g = Math.Clamp(c.G, 0f, 1f), b = Math.Clamp(c.B, 0f, 1f);
         if (_grade is null) return new Color(r, g, b, c.A);
-        r = Sample(_curves[0], r); g = Sample(_curves[1], g); b = Sample(_curves[2], b);
-        float l = r * 0.299f + g * 0.587f + b * 0.114f, k = _saturation;
-        return new Color(Math.Clamp(l + (r - l) * k, 0f, 1f), Math.Clamp(l + (g - l) * k, 0f, 1f), Math.Clamp(l + (b - l) * k, 0f, 1f), c.A);
+        return Saturated(Sample(_curves[0], r), Sample(_curves[1], g), Sample(_curves[2], b), _saturation, c.A);
     }
 
     private static float Sample(float[] curve, float x)
@@ -61,12 +59,17 @@ internal sealed class SceneLight
     }
 
     /// <summary>A colour as the grade leaves it: for what is drawn unlit, and the fog colour lit faces mix towards.</summary>
-
     public static Color Grade(ColorGrading? grade, Color c)
     {
-        if (grade is null) return new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), c.A);
-        float r = grade.Map(0, Math.Clamp(c.R, 0f, 1f)), g = grade.Map(1, Math.Clamp(c.G, 0f, 1f)), b = grade.Map(2, Math.Clamp(c.B, 0f, 1f));
-        float l = r * 0.299f + g * 0.587f + b * 0.114f, k = grade.SaturationAmount;
-        return new Color(Math.Clamp(l + (r - l) * k, 0f, 1f), Math.Clamp(l + (g - l) * k, 0f, 1f), Math.Clamp(l + (b - l) * k, 0f, 1f), c.A);
+        float r = Math.Clamp(c.R, 0f, 1f), g = Math.Clamp(c.G, 0f, 1f), b = Math.Clamp(c.B, 0f, 1f);
+        if (grade is null) return new Color(r, g, b, c.A);
+        return Saturated(grade.Map(0, r), grade.Map(1, g), grade.Map(2, b), grade.SaturationAmount, c.A);
+    }
+
+    // the levels mixed with their grey by the saturation, as the shaders' grade does
+    private static Color Saturated(float r, float g, float b, float saturation, float alpha)
+    {
+        float l = r * 0.299f + g * 0.587f + b * 0.114f;
+        return new Color(Math.Clamp(l + (r - l) * saturation, 0f, 1f), Math.Clamp(l + (g - l) * saturation, 0f, 1f), Math.Clamp(l + (b - l) * saturation, 0f, 1f), alpha);
     }
 }

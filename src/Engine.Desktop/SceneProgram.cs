@@ -14,7 +14,7 @@ internal sealed unsafe class SceneProgram : IDisposable
 
     public static SceneProgram Plain(GradeMode grade, Raylib_cs.Texture2D gradeTable) => new(Shaders.SceneVertex(grade), Shaders.SceneFragment(grade), grade, gradeTable);
     /// <summary>For faces whose colours are baked lit and graded: only the fog is left to draw.</summary>
-    public static SceneProgram Prelit(Raylib_cs.Texture2D gradeTable) => new(Shaders.PrelitVertex, Shaders.SceneFragment(GradeMode.None), GradeMode.None, gradeTable);
+    public static SceneProgram Prelit() => new(Shaders.PrelitVertex, Shaders.SceneFragment(GradeMode.None), GradeMode.None, default);
 
     private SceneProgram(string vertex, string fragment, GradeMode grade, Raylib_cs.Texture2D gradeTable)
     {

@@ -49,11 +49,8 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_gradeTable, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_gradeTable, TextureWrap.Clamp);
-        for (int g = 0; g < _scene.Length; g++)
-        {
-            _scene[g] = SceneProgram.Plain((GradeMode)g, _gradeTable);
-        }
-        _prelit = SceneProgram.Prelit(_gradeTable);
+        for (int g = 0; g < _scene.Length; g++) _scene[g] = SceneProgram.Plain((GradeMode)g, _gradeTable);
+        _prelit = SceneProgram.Prelit();
         _post = new PostPass();
         _overlay = new OverlayPainter(fonts);
     }
@@ -428,7 +425,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         float k = MathF.Max(0.05f, quality.FogScale);
         Vector3 range = new(s.FogStart * k, s.FogEnd * k, s.Fog ? 1f : 0f);
         float saturation = _grade?.SaturationAmount ?? 1f;
-        _light.Set(Frame.ToRaylib(dir), sunColor, sky, ground, _grade, _gradeVersion);
+        _light.Set(world.Rendering.SunDirection, sunColor, sky, ground, _grade, _gradeVersion);
         for (int pass = 0; pass < 2; pass++)
         {
             var prog = pass == 0 ? _sceneNow : _prelit;
