@@ -2,17 +2,35 @@ using Zonefall.Engine.Desktop;
 
 namespace Zonefall.Engine.Desktop.Tests.Desktop;
 
+/// <summary>A colour grade whose curves and saturation a test sets.</summary>
+internal sealed class TestGrade : ColorGrading
+{
+    public Func<int, float, float> Curve = (_, x) => x;
+    public float Saturation = 1f;
+    public override float SaturationAmount => Saturation;
+    public override float Map(int channel, float level) => Curve(channel, level);
+
+    /// <summary>The colours of a saved screenshot at the given pixels; the file is deleted.</summary>
+    public static Raylib_cs.Color[] PixelsOf(string shot, params (int X, int Y)[] at)
+    {
+        try
+        {
+            var img = Raylib_cs.Raylib.LoadImage(shot);
+            try
+            {
+                var colours = new Raylib_cs.Color[at.Length];
+                for (int i = 0; i < at.Length; i++) colours[i] = Raylib_cs.Raylib.GetImageColor(img, at[i].X, at[i].Y);
+                return colours;
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(img); }
+        }
+        finally { File.Delete(shot); }
+    }
+}
+
 [Collection(WindowCollection.Name)]
 public class GradeWindowTests
 {
-    private sealed class Grade : ColorGrading
-    {
-        public Func<int, float, float> Curve = (_, x) => x;
-        public float Saturation = 1f;
-        public override float SaturationAmount => Saturation;
-        public override float Map(int channel, float level) => Curve(channel, level);
-    }
-
     private static readonly Func<int, float, float> Warm = (ch, x) => Math.Clamp(x + (ch == 0 ? 0.06f : ch == 2 ? -0.05f : 0f) * MathF.Sin(MathF.PI * x), 0f, 1f);
     private static readonly Func<int, float, float> Posterised = (_, x) => x < 0.5f ? 0.2f : 0.8f;
 
@@ -38,49 +56,33 @@ public class GradeWindowTests
             world.Rendering.Settings.Fog = false;
             var cam = new GameObject("cam") { Tag = "MainCamera" };
             cam.AddComponent<Camera>();
-            var grade = cam.AddComponent<Grade>();
+            var grade = cam.AddComponent<TestGrade>();
             (grade.Curve, grade.Saturation) = (map, 1.2f);
             var wall = new GameObject("wall");
             wall.Transform.Position = new Vector3(0, 0, 4);
-            var r = wall.AddComponent<MeshRenderer>();
-            r.Mesh = Primitives.Box(new Vector3(20, 20, 1));
-            r.Material = new Material(colour) { Lit = false };
-            r.IsStatic = isStatic;
+            var face = wall.AddComponent<MeshRenderer>();
+            face.Mesh = Primitives.Box(new Vector3(20, 20, 1));
+            face.Material = new Material(colour) { Lit = false };
+            face.IsStatic = isStatic;
 
             using var host = DesktopHost.Open(world, new DesktopOptions { Width = 160, Height = 90, Frames = 3, ScreenshotPath = shot, VSync = false });
             Assert.NotNull(host);
             Assert.Equal(0, host!.Run());
             Assert.Equal((GradeMode)mode, host.Renderer.LastGradeMode);
         }
-        try
-        {
-            var img = Raylib_cs.Raylib.LoadImage(shot);
-            try
-            {
-                var px = Raylib_cs.Raylib.GetImageColor(img, 80, 45);
-                float r = map(0, colour.R), g = map(1, colour.G), b = map(2, colour.B);
-                float l = r * 0.299f + g * 0.587f + b * 0.114f;
-                byte Want(float v) => ColorOps.Byte(Math.Clamp(l + (v - l) * 1.2f, 0f, 1f));
-                Assert.InRange(px.R - Want(r), -2, 2);
-                Assert.InRange(px.G - Want(g), -2, 2);
-                Assert.InRange(px.B - Want(b), -2, 2);
-            }
-            finally { Raylib_cs.Raylib.UnloadImage(img); }
-        }
-        finally { File.Delete(shot); }
+        var px = TestGrade.PixelsOf(shot, (80, 45))[0];
+        float r = map(0, colour.R), g = map(1, colour.G), b = map(2, colour.B);
+        float l = r * 0.299f + g * 0.587f + b * 0.114f;
+        byte Want(float v) => ColorOps.Byte(Math.Clamp(l + (v - l) * 1.2f, 0f, 1f));
+        Assert.InRange(px.R - Want(r), -2, 2);
+        Assert.InRange(px.G - Want(g), -2, 2);
+        Assert.InRange(px.B - Want(b), -2, 2);
     }
 }
 
 [Collection(WindowCollection.Name)]
 public class BakedLightWindowTests
 {
-    private sealed class Grade : ColorGrading
-    {
-        public Func<int, float, float> Curve = (ch, x) => Math.Clamp(x + (ch == 0 ? 0.08f : -0.04f) * MathF.Sin(MathF.PI * x), 0f, 1f);
-        public override float SaturationAmount => 0.8f;
-        public override float Map(int channel, float level) => Curve(channel, level);
-    }
-
     // changes the light or the grade once the level's faces have been baked
     private sealed class Change : Behaviour
     {
@@ -104,7 +106,9 @@ public class BakedLightWindowTests
             world.Rendering.Settings.Fog = false;
             var cam = new GameObject("cam") { Tag = "MainCamera" };
             cam.AddComponent<Camera>();
-            var grade = cam.AddComponent<Grade>();
+            var grade = cam.AddComponent<TestGrade>();
+            grade.Curve = (ch, x) => Math.Clamp(x + (ch == 0 ? 0.08f : -0.04f) * MathF.Sin(MathF.PI * x), 0f, 1f);
+            grade.Saturation = 0.8f;
             grade.Enabled = change != "grade turned on";
             var sun = new GameObject("sun").AddComponent<Light>();
             sun.Transform.Rotation = MathX.Euler(50, 30, 0);
@@ -131,20 +135,11 @@ public class BakedLightWindowTests
             Assert.NotNull(host);
             Assert.Equal(0, host!.Run());
         }
-        try
-        {
-            var img = Raylib_cs.Raylib.LoadImage(shot);
-            try
-            {
-                // the walls' centres: static on the left, moving on the right
-                var baked = Raylib_cs.Raylib.GetImageColor(img, 45, 45);
-                var drawn = Raylib_cs.Raylib.GetImageColor(img, 115, 45);
-                Assert.True(Math.Abs(baked.R - drawn.R) <= 2 && Math.Abs(baked.G - drawn.G) <= 2 && Math.Abs(baked.B - drawn.B) <= 2,
-                    $"baked {baked.R},{baked.G},{baked.B} drawn {drawn.R},{drawn.G},{drawn.B}");
-            }
-            finally { Raylib_cs.Raylib.UnloadImage(img); }
-        }
-        finally { File.Delete(shot); }
+        // the walls' centres: static on the left, moving on the right
+        var px = TestGrade.PixelsOf(shot, (45, 45), (115, 45));
+        var (baked, drawn) = (px[0], px[1]);
+        Assert.True(Math.Abs(baked.R - drawn.R) <= 2 && Math.Abs(baked.G - drawn.G) <= 2 && Math.Abs(baked.B - drawn.B) <= 2,
+            $"baked {baked.R},{baked.G},{baked.B} drawn {drawn.R},{drawn.G},{drawn.B}");
     }
 }
 
