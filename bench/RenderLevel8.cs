@@ -146,9 +146,7 @@ public static class RenderLevel8
         if (mw >= 1920 && mh >= 1080)
         {
             Raylib_cs.Raylib.SetWindowSize(1920, 1080);
-            for (int i = 0; i < 30; i++) host.StepFrame();
-            route.Frame = 0;
-            var big = Timed(host, renderer, route, RouteFrames);
+            var big = SettledAndTimed(host, renderer, route);
             Console.WriteLine($"render8.fps_1080 {1000.0 / big.Median:F1}");
             Console.WriteLine($"render8.present_ms_1080 {big.PresentMs:F2}");
             Console.WriteLine($"render8.swap_ms_1080 {big.SwapMs:F2}");
@@ -159,13 +157,19 @@ public static class RenderLevel8
         Fight(world, host, renderer, route);
     }
 
+    /// <summary>The route timed from its start, after a few frames let a change of size or quality settle.</summary>
+    private static Figures SettledAndTimed(DesktopHost host, SceneRenderer renderer, RouteCamera route)
+    {
+        for (int i = 0; i < 30; i++) host.StepFrame();
+        route.Frame = 0;
+        return Timed(host, renderer, route, RouteFrames);
+    }
+
     /// <summary>The route at the Low quality level; the stored level is put back after.</summary>
     private static void TimedLow(World world, DesktopHost host, SceneRenderer renderer, RouteCamera route, int stored)
     {
         world.Rendering.Quality.SetQualityLevel(0);
-        for (int i = 0; i < 30; i++) host.StepFrame();
-        route.Frame = 0;
-        var low = Timed(host, renderer, route, RouteFrames);
+        var low = SettledAndTimed(host, renderer, route);
         Console.WriteLine($"render8.fps_low {1000.0 / low.Median:F1}");
         Console.WriteLine($"render8.ms_p95_low {low.P95:F2}");
         Console.WriteLine($"render8.triangles_low {low.Triangles:F0}");
