@@ -1,33 +1,43 @@
 #!/usr/bin/env bash
 # Runs bench cases on two git revisions back to back and prints a before/after table.
 #
-#   bench/compare.sh [-r ROUNDS] [-o DIR] [-x "CASE..."] BEFORE AFTER [CASE...]
+#   bench/compare.sh [-r ROUNDS] [-o DIR] [-x "CASE..."] [-c|--content REV] BEFORE AFTER [CASE...]
 #
 # Each revision is checked out in a temporary worktree and built in Release once; then every case (default: every
 # case either build lists, less those -x leaves out) runs on BEFORE and AFTER one right after the other, ROUNDS
 # times (default 1), the order swapped each round so a drift of the machine's load falls on both sides. A figure is the median of its rounds.
 # Raw output, with the load average before each run, is kept in DIR (default: a new temporary folder).
+# -c REV puts REV's content/ folder in both worktrees before they build, so both builds play the same levels, menus
+# and sounds and the table compares code alone (a build that cannot read that content says so in its runs).
 # Timings mean little on a busy machine; allocation counts do not depend on it. render-* cases get their own
 # virtual screen when xvfb-run is there.
 set -euo pipefail
 
-rounds=1 out="" skip=""
-while getopts "r:o:x:h" opt; do
+rounds=1 out="" skip="" content_rev=""
+args=()
+for a in "$@"; do [ "$a" = --content ] && args+=(-c) || args+=("$a"); done
+set -- "${args[@]+"${args[@]}"}"
+while getopts "r:o:x:c:h" opt; do
   case $opt in
     r) rounds=$OPTARG ;;
     o) out=$OPTARG ;;
     x) skip=$OPTARG ;;
-    *) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 2 ;;
+    c) content_rev=$OPTARG ;;
+    *) sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
-if [ $# -lt 2 ]; then sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 2; fi
+if [ $# -lt 2 ]; then sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 2; fi
 case $rounds in ''|*[!0-9]*|0) echo "compare: ROUNDS must be a whole number above 0" >&2; exit 2 ;; esac
 before_rev=$1 after_rev=$2; shift 2
 
 repo=$(git -C "$(dirname "$0")" rev-parse --show-toplevel)
 before_sha=$(git -C "$repo" rev-parse --verify --quiet "$before_rev^{commit}") || { echo "compare: no revision $before_rev" >&2; exit 2; }
 after_sha=$(git -C "$repo" rev-parse --verify --quiet "$after_rev^{commit}") || { echo "compare: no revision $after_rev" >&2; exit 2; }
+content_sha=""
+if [ -n "$content_rev" ]; then
+  content_sha=$(git -C "$repo" rev-parse --verify --quiet "$content_rev^{commit}") || { echo "compare: no revision $content_rev" >&2; exit 2; }
+fi
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/zonefall-compare.XXXXXX")
 out=${out:-$work/runs}
@@ -45,6 +55,11 @@ export MSBUILDDISABLENODEREUSE=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 for side in before after; do
   sha=$before_sha; [ $side = after ] && sha=$after_sha
   git -C "$repo" worktree add --detach --quiet "$work/$side" "$sha"
+  if [ -n "$content_sha" ]; then
+    rm -rf "$work/$side/content"
+    git -C "$repo" archive "$content_sha" content | tar -x -C "$work/$side"
+    echo "compare: $side plays the content of $(git -C "$repo" log -1 --format='%h' "$content_sha")" >&2
+  fi
   echo "compare: building $side ($(git -C "$repo" log -1 --format='%h %s' "$sha" | cut -c1-70)) in Release" >&2
   if ! dotnet build -c Release "$work/$side/bench" >"$out/$side.build" 2>&1; then
     echo "compare: the $side build failed, see $out/$side.build" >&2; exit 1
@@ -72,10 +87,11 @@ for c in "${cases[@]}"; do
   done
 done
 
-python3 - "$out" "$rounds" "$(git -C "$repo" rev-parse --short "$before_sha")" "$(git -C "$repo" rev-parse --short "$after_sha")" "${cases[@]}" <<'EOF'
+content_short=""; [ -n "$content_sha" ] && content_short=$(git -C "$repo" rev-parse --short "$content_sha")
+python3 - "$out" "$rounds" "$(git -C "$repo" rev-parse --short "$before_sha")" "$(git -C "$repo" rev-parse --short "$after_sha")" "$content_short" "${cases[@]}" <<'EOF'
 import os, statistics, sys
 
-out, rounds, before, after, cases = sys.argv[1], int(sys.argv[2]), sys.argv[3], sys.argv[4], sys.argv[5:]
+out, rounds, before, after, content, cases = sys.argv[1], int(sys.argv[2]), sys.argv[3], sys.argv[4], sys.argv[5], sys.argv[6:]
 
 def figures(path):
     """The "name value" lines of one run, and the load average it started at; other lines are not figures."""
@@ -127,4 +143,6 @@ for c, n, b, a, change, loads in rows:
 for note in notes:
     print("note: " + note)
 print(f"(median of {rounds} round(s); raw runs in {out})")
+if content:
+    print(f"(both builds played the content/ of {content})")
 EOF
