@@ -44,27 +44,33 @@ public sealed class IKSolverAim : IKSolver
     public void Prepare()
     {
         if (_posed.Length != bones.Length) _posed = new Quaternion[bones.Length];
+        _chain.Reserve(bones.Length);
     }
 
     protected override void Solve(float weight)
     {
-        var aimed = transform!;
+        var chain = _chain;
         Prepare();
-        for (int i = 0; i < bones.Length; i++) _posed[i] = bones[i]!.LocalRotation;
+        chain.Load(bones, transform!);
+        int n = chain.Count;
+        for (int i = 0; i < n; i++) _posed[i] = chain.LocalRotation(i);
         for (int pass = 0; pass < Math.Max(1, maxIterations); pass++)
         {
-            for (int i = 0; i < bones.Length; i++)
+            for (int i = 0; i < n; i++)
             {
-                var bone = bones[i]!;
                 // later bones take a larger share, so the bend spreads up the chain instead of kinking at the root
-                float share = weight * (i + 1) / bones.Length;
-                Vector3 pivot = bone.Position;
-                Vector3 along = aimed.TransformDirection(axis);
+                float share = weight * (i + 1) / n;
+                Vector3 pivot = chain.Position(i);
+                Vector3 end = chain.EndPosition;
+                Vector3 along = chain.EndDirection(axis);
                 // aim the axis line through the target: compare directions as seen from the bone
-                Vector3 axisPoint = aimed.Position + along * MathF.Max(Vector3.Distance(aimed.Position, IKPosition), 0.01f);
-                Swing(bone, axisPoint - pivot, IKPosition - pivot, share, maxBoneAngle);
-                LimitBend(bone, _posed[i], maxBoneBend);
+                Vector3 axisPoint = end + along * MathF.Max(Vector3.Distance(end, IKPosition), 0.01f);
+                chain.Swing(i, axisPoint - pivot, IKPosition - pivot, share, maxBoneAngle);
+                chain.LimitBend(i, _posed[i], maxBoneBend);
             }
         }
+        chain.Apply();
     }
+
+    private readonly BoneChain _chain = new();
 }

@@ -26,30 +26,42 @@ public sealed class IKSolverLookAt : IKSolver
 
     public override bool IsValid => head is not null;
 
-    protected override void Solve(float weight)
+    /// <summary>Sizes the solver's scratch for its bones, so the first solve in a fight allocates nothing.</summary>
+    public void Prepare()
     {
-        var h = head!;
-        float clamp = 1f - MathX.Clamp01(clampWeight);
-        int n = 0;
-        for (int i = 0; i < spine.Length; i++) if (spine[i] is not null) n++;
-        int k = 0;
-        for (int i = 0; i < spine.Length; i++)
-        {
-            var bone = spine[i];
-            if (bone is null) continue;
-            k++;
-            float share = weight * bodyWeight * k / (n + 1f) * Fade(h);
-            var posed = bone.LocalRotation;
-            Swing(bone, h.TransformDirection(headAxis), IKPosition - h.Position, share * clamp, 90f * clamp + 1f);
-            LimitBend(bone, posed, maxBodyBend);
-        }
-        Swing(h, h.TransformDirection(headAxis), IKPosition - h.Position, weight * headWeight * Fade(h) * clamp, 90f * clamp + 1f);
+        if (_bones.Length != spine.Length + 1) _bones = new Transform?[spine.Length + 1];
+        _chain.Reserve(_bones.Length);
     }
 
-    // a target well behind the head is not worth wrenching the neck for
-    private float Fade(Transform h)
+    protected override void Solve(float weight)
     {
-        float angle = MathX.Angle(h.TransformDirection(headAxis), IKPosition - h.Position);
+        var chain = _chain;
+        var h = head!;
+        Prepare();
+        spine.AsSpan().CopyTo(_bones);
+        _bones[spine.Length] = h;
+        chain.Load(_bones, h);
+        float clamp = 1f - MathX.Clamp01(clampWeight);
+        int n = chain.Count - 1;
+        for (int k = 0; k < n; k++)
+        {
+            float share = weight * bodyWeight * (k + 1) / (n + 1f) * Fade(chain);
+            var posed = chain.LocalRotation(k);
+            chain.Swing(k, chain.EndDirection(headAxis), IKPosition - chain.EndPosition, share * clamp, 90f * clamp + 1f);
+            chain.LimitBend(k, posed, maxBodyBend);
+        }
+        chain.Swing(n, chain.EndDirection(headAxis), IKPosition - chain.EndPosition, weight * headWeight * Fade(chain) * clamp, 90f * clamp + 1f);
+        chain.Apply();
+    }
+
+    // spine bones then the head, which the chain turns last
+    private Transform?[] _bones = [];
+    private readonly BoneChain _chain = new();
+
+    // a target well behind the head is not worth wrenching the neck for
+    private float Fade(BoneChain chain)
+    {
+        float angle = MathX.Angle(chain.EndDirection(headAxis), IKPosition - chain.EndPosition);
         return angle <= 90f ? 1f : MathX.Clamp01((180f - angle) / 90f);
     }
 }

@@ -21,5 +21,6 @@ public sealed class LookAtIK : Behaviour
         if (anim is null) return;
         solver.head = anim.GetBoneTransform(HumanBodyBones.Head);
         solver.spine = [anim.GetBoneTransform(HumanBodyBones.Spine), anim.GetBoneTransform(HumanBodyBones.Chest), anim.GetBoneTransform(HumanBodyBones.Neck)];
+        solver.Prepare();
     }
 }

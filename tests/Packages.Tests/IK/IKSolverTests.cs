@@ -38,6 +38,38 @@ public sealed class IKSolverTests
         Assert.True(solver.AngleToTarget < 2f, $"from {before} to {solver.AngleToTarget} degrees off");
     }
 
+    // a rig as imported: the root scaled and turned, a bone between spine and chest, the gun under the arm and the hand
+    [Theory]
+    [InlineData(8f, 1.5f, 5f)]
+    [InlineData(-3f, 3f, -6f)]
+    public void The_solvers_reach_the_target_through_bones_they_do_not_bend(float x, float y, float z)
+    {
+        using var world = NewWorld();
+        var root = Node("Root", null, new Vector3(2, 0, -1));
+        root.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
+        root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        var spine = Node("Spine", root, new Vector3(0, 1.0f, 0));
+        var between = Node("Spine1", spine, new Vector3(0, 0.1f, 0.02f));
+        between.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
+        var chest = Node("Chest", between, new Vector3(0, 0.15f, 0));
+        var arm = Node("Arm", chest, new Vector3(0.2f, 0.1f, 0));
+        arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f);
+        var hand = Node("Hand", arm, new Vector3(0.1f, -0.3f, 0.3f));
+        var muzzle = Node("Muzzle", hand, new Vector3(0, 0, 0.6f));
+        var neck = Node("Neck", chest, new Vector3(0, 0.2f, 0));
+        var head = Node("Head", neck, new Vector3(0, 0.1f, 0));
+        var target = new Vector3(x, y, z);
+
+        var aim = new IKSolverAim { transform = muzzle, bones = [spine, chest], IKPosition = target, maxBoneBend = 90f, maxIterations = 6 };
+        float before = aim.AngleToTarget;
+        aim.Update();
+        Assert.True(aim.AngleToTarget < 2f, $"from {before} to {aim.AngleToTarget} degrees off");
+
+        var look = new IKSolverLookAt { head = head, spine = [spine, null, chest, neck], clampWeight = 0, IKPosition = target };
+        look.Update();
+        Assert.True(MathX.Angle(head.Forward, target - head.Position) < 3f);
+    }
+
     [Theory]
     [InlineData(0f, -1f, 0f, 35f)]    // a muzzle pointing at the ground, the target ahead: the fold the limit stops
     [InlineData(0f, 1f, 0f, 35f)]     // pointing at the sky
