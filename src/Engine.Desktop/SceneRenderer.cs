@@ -144,7 +144,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         var settings = world.Rendering.Settings;
         if (cam is null)
         {
-            Raylib.ClearBackground(Frame.ToRaylib(settings.SkyColor));
+            ScreenClear.Clear(Frame.ToRaylib(settings.SkyColor));
             return;
         }
         var ct = cam.Transform;
@@ -401,8 +401,8 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     {
         RColor sky = Frame.ToRaylib(Graded(s.SkyColor));
         RColor horizon = Frame.ToRaylib(Graded(s.Fog ? s.FogColor : ColorOps.Mix(s.SkyColor, Color.White, 0.45f)));
-        Raylib.ClearBackground(horizon);
-        if (cam.ClearColor.A > 0) { Raylib.ClearBackground(Frame.ToRaylib(Graded(cam.ClearColor))); return; }
+        ScreenClear.Clear(horizon);
+        if (cam.ClearColor.A > 0) { ScreenClear.Clear(Frame.ToRaylib(Graded(cam.ClearColor))); return; }
         // the horizon sits where a level line ahead meets the screen
         var t = cam.Transform;
         Vector3 flat = new(t.Forward.X, 0, t.Forward.Z);
