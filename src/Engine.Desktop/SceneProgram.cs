@@ -5,8 +5,8 @@ namespace Zonefall.Engine.Desktop;
 /// <summary>One of the scene's shaders (lit in the vertex shader or baked lit, with the colour grade or without), its material and uniform slots.</summary>
 internal sealed unsafe class SceneProgram : IDisposable
 {
-    public static readonly string[] UniformNames = ["sunDir", "sunColor", "skyAmbient", "groundAmbient", "viewPos", "fogColor", "fogRange", "additive", "saturation", "gradeCurve"];
-    public const int SunDir = 0, SunColor = 1, SkyAmbient = 2, GroundAmbient = 3, ViewPos = 4, FogColor = 5, FogRange = 6, Additive = 7, Saturation = 8, GradeCurve = 9;
+    public static readonly string[] UniformNames = ["sunDir", "sunColor", "skyAmbient", "groundAmbient", "viewPos", "fogColor", "fogScale", "fogOffset", "additive", "saturation", "gradeCurve"];
+    public const int SunDir = 0, SunColor = 1, SkyAmbient = 2, GroundAmbient = 3, ViewPos = 4, FogColor = 5, FogScale = 6, FogOffset = 7, Additive = 8, Saturation = 9, GradeCurve = 10;
 
     public readonly Shader Shader;
     public readonly Raylib_cs.Material Material;

@@ -423,7 +423,8 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Vector3 sunColor = sun is null ? new Vector3(0.95f, 0.92f, 0.85f) : Frame.Rgb(sun.Color) * MathF.Max(0, sun.Intensity);
         Vector3 sky = Frame.Rgb(s.AmbientColor), ground = Frame.Rgb(s.GroundAmbient), view = Frame.ToRaylib(eye), fog = Frame.Rgb(Graded(s.FogColor)), rawFog = Frame.Rgb(s.FogColor);
         float k = MathF.Max(0.05f, quality.FogScale);
-        Vector3 range = new(s.FogStart * k, s.FogEnd * k, s.Fog ? 1f : 0f);
+        // the shaders take the fog as distance times scale less offset: 0 at its start, 1 at its end; no fog scales to 0
+        float fogScale = s.Fog ? 1f / MathF.Max((s.FogEnd - s.FogStart) * k, 0.001f) : 0f, fogOffset = s.FogStart * k * fogScale;
         float saturation = _grade?.SaturationAmount ?? 1f;
         _light.Set(world.Rendering.SunDirection, sunColor, sky, ground, _grade, _gradeVersion);
         for (int pass = 0; pass < 2; pass++)
@@ -439,14 +440,24 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
             Raylib.SetShaderValue(sh, locs[SceneProgram.GroundAmbient], &ground, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, locs[SceneProgram.ViewPos], &view, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sh, locs[SceneProgram.FogColor], &fogHere, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, locs[SceneProgram.FogRange], &range, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.FogScale], &fogScale, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(sh, locs[SceneProgram.FogOffset], &fogOffset, ShaderUniformDataType.Float);
+            if (pass == 0) _sceneFog = fogHere;
             if (locs[SceneProgram.Saturation] >= 0) Raylib.SetShaderValue(sh, locs[SceneProgram.Saturation], &saturation, ShaderUniformDataType.Float);
             if (locs[SceneProgram.GradeCurve] >= 0) fixed (Vector3* curve = _gradeCurve) Raylib.SetShaderValueV(sh, locs[SceneProgram.GradeCurve], curve, ShaderUniformDataType.Vec3, _gradeCurve.Length);
         }
         SetAdditive(additive);
     }
 
-    private void SetAdditive(float v) => Raylib.SetShaderValue(_sceneNow.Shader, _sceneNow.Locs[SceneProgram.Additive], &v, ShaderUniformDataType.Float);
+    // the fog colour the moving parts' program mixes towards; additive effects fade to black instead, adding nothing
+    private Vector3 _sceneFog;
+
+    private void SetAdditive(float v)
+    {
+        Raylib.SetShaderValue(_sceneNow.Shader, _sceneNow.Locs[SceneProgram.Additive], &v, ShaderUniformDataType.Float);
+        Vector3 fog = v > 0.5f ? Vector3.Zero : _sceneFog;
+        Raylib.SetShaderValue(_sceneNow.Shader, _sceneNow.Locs[SceneProgram.FogColor], &fog, ShaderUniformDataType.Vec3);
+    }
 
     public void Dispose()
     {

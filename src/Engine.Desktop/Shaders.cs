@@ -57,12 +57,14 @@ internal static class Shaders
     // shader.
     private const string VertexLight = """
         uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform float fogScale;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         out vec4 fragColor;
-        out vec3 worldPos;
+        out vec3 fogVec;
         out float fogAmount;
         vec3 light(vec3 n) {
             float d = max(dot(n, -sunDir), 0.0);
@@ -88,7 +90,7 @@ internal static class Shaders
         #endif
             fragColor = vec4(c, vertexColor.a);
             fogAmount = vertexTexCoord.y;
-            worldPos = vertexPosition;
+            fogVec = (vertexPosition - viewPos) * fogScale;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -97,35 +99,39 @@ internal static class Shaders
     public const string PrelitVertex = """
         #version 330
         uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform float fogScale;
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         out vec4 fragColor;
-        out vec3 worldPos;
+        out vec3 fogVec;
         out float fogAmount;
         void main() {
             fragColor = vertexColor;
             fogAmount = vertexTexCoord.y;
-            worldPos = vertexPosition;
+            fogVec = (vertexPosition - viewPos) * fogScale;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Fog per pixel; with the table fallback the grade is applied here too.
+    // Fog per pixel; with the table fallback the grade is applied here too. The vertex shader hands over the way from
+    // the eye already scaled to the fog's width, so a pixel's fog is its length less the start: everything that is the
+    // same for the whole draw (the fog's range, fading additive effects to black rather than to the fog colour) is
+    // worked out on the CPU, as the raster threads would otherwise redo it for every pixel.
     public static string SceneFragment(GradeMode mode) => Header(mode == GradeMode.Table ? mode : GradeMode.None) + GradeTable + GradeSaturation + """
         in vec4 fragColor;
-        in vec3 worldPos;
+        in vec3 fogVec;
         in float fogAmount;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec3 fogRange; // start, end, on
+        uniform float fogOffset;
+        #ifdef GRADE_TABLE
         uniform float additive;
+        #endif
         out vec4 finalColor;
         void main() {
-            float dist = length(worldPos - viewPos);
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z * fogAmount;
-            vec3 target = additive > 0.5 ? vec3(0.0) : fogColor;
-            vec3 c = mix(fragColor.rgb, target, f);
+            float f = clamp(length(fogVec) - fogOffset, 0.0, 1.0) * fogAmount;
+            vec3 c = mix(fragColor.rgb, fogColor, f);
         #ifdef GRADE_TABLE
             if (additive < 0.5) c = grade(c);
         #endif
