@@ -176,97 +176,254 @@ public class Minimap : Behaviour
         float rad = turn * (MathF.PI / 180f);
         var up = new Vector2(MathF.Sin(rad), MathF.Cos(rad));
         var right = new Vector2(up.Y, -up.X);
-        bool hasZone = zone != null;
-        Vector2 current = default, next = default;
-        float rc = 0f, rn = 0f;
-        bool line = false;
-        if (zone != null)
-        {
-            current = new Vector2(zone.CurrentSafeZone.Position.X, zone.CurrentSafeZone.Position.Z);
-            rc = zone.CurrentSafeZone.Radius;
-            next = new Vector2(zone.NextSafeZone.Position.X, zone.NextSafeZone.Position.Z);
-            rn = zone.NextSafeZone.Radius;
-            line = zone.IsShrinking;
-        }
-        var toNext = next - centre;
-        float lineLength2 = toNext.LengthSquared();
-        if (!(lineLength2 > 1e-6f)) line = false;
-        float ring = 1.2f * m;
-        // squared bounds instead of a root per pixel: inside the ring band, beyond the circle
-        float rcIn = MathF.Max(0f, rc - ring), rcOut = rc + ring, rnIn = MathF.Max(0f, rn - ring), rnOut = rn + ring;
-        float rc2 = rc * rc, rcIn2 = rcIn * rcIn, rcOut2 = rcOut * rcOut, rnIn2 = rnIn * rnIn, rnOut2 = rnOut * rnOut;
-        float lineWidth2 = 0.64f * m * m;
-        // pixels are handled as whole RGBA words, red in the lowest byte (the machines we run on are little-endian)
-        uint nextPixel = Pack(ColorOps.Byte(NextColor.R), ColorOps.Byte(NextColor.G), ColorOps.Byte(NextColor.B));
-        uint linePixel = Pack(ColorOps.Byte(LineColor.R), ColorOps.Byte(LineColor.G), ColorOps.Byte(LineColor.B));
+        var marks = ZoneMarks.Of(zone, centre, m);
         var src = MemoryMarshal.Cast<byte, uint>(map.Picture.Pixels.AsSpan());
         var dst = MemoryMarshal.Cast<byte, uint>(target.Pixels.AsSpan(0, n * n * 4));
         // the ground under this view: sampled now, or kept from the last paint of the same view
         bool sample = cache is null || !cache.Holds(map, n * n, centre, range, turn);
         if (cache is not null && sample) cache.Keep(map, n * n, centre, range, turn);
         Span<uint> ground = cache is null ? default : cache.Words;
-        var tintR = TintRed;
-        var tintGB = TintGreenBlue;
         int size = map.Size;
         float toPixel = size / map.Side, west = map.Min.X, north = map.Min.Y + map.Side;
         var stepU = right * m;
         for (int v = 0; v < n; v++)
         {
             float dy = v - n / 2f + 0.5f;
-            var w = centre + (right * (0.5f - n / 2f) - up * dy) * m;
+            var start = centre + (right * (0.5f - n / 2f) - up * dy) * m;
             var row = dst.Slice(v * n, n);
-            var groundRow = cache is null ? default : ground.Slice(v * n, n);
-            for (int u = 0; u < row.Length; u++, w += stepU)
+            var groundRow = cache is null ? row : ground.Slice(v * n, n);
+            if (sample)
             {
-                uint px;
-                if (sample)
+                var w = start;
+                for (int u = 0; u < groundRow.Length; u++, w += stepU)
                 {
                     float fx = (w.X - west) * toPixel, fy = (north - w.Y) * toPixel;
-                    px = OffMap;
+                    uint px = OffMap;
                     if (fx >= 0 && fy >= 0 && fx < size && fy < size) px = src[(int)fy * size + (int)fx];
-                    if (cache is not null) groundRow[u] = px;
+                    groundRow[u] = px;
                 }
-                else px = groundRow[u];
-                if (hasZone)
-                {
-                    float cx = w.X - current.X, cz = w.Y - current.Y, dc2 = cx * cx + cz * cz;
-                    float nx = w.X - next.X, nz = w.Y - next.Y, dn2 = nx * nx + nz * nz;
-                    if (dc2 > rcIn2 && dc2 < rcOut2) px = RingPixel;
-                    else if (dn2 > rnIn2 && dn2 < rnOut2) px = nextPixel;
-                    else
-                    {
-                        bool onLine = false;
-                        if (line)
-                        {
-                            float t = Math.Clamp(((w.X - centre.X) * toNext.X + (w.Y - centre.Y) * toNext.Y) / lineLength2, 0f, 1f);
-                            float lx = w.X - centre.X - toNext.X * t, lz = w.Y - centre.Y - toNext.Y * t;
-                            onLine = lx * lx + lz * lz < lineWidth2;
-                        }
-                        if (onLine) px = linePixel;
-                        // outside the safe circle: towards red
-                        else if (dc2 > rc2) px = tintR[(byte)px] | (uint)tintGB[(byte)(px >> 8)] << 8 | (uint)tintGB[(byte)(px >> 16)] << 16;
-                    }
-                }
-                row[u] = (px & 0x00FFFFFFu) | (235u << 24);
             }
+            Opaque(groundRow, row);
+            if (marks.Any) marks.Draw(row, start, stepU);
         }
         target.MarkChanged();
+    }
+
+    private const uint Alpha = 235u << 24, Rgb = 0x00FFFFFFu;
+
+    // the ground as it is, at the minimap's own opacity
+    private static void Opaque(ReadOnlySpan<uint> from, Span<uint> to)
+    {
+        int u = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && from.Length >= Vector<uint>.Count)
+        {
+            var rgb = new Vector<uint>(Rgb);
+            var alpha = new Vector<uint>(Alpha);
+            var fromWords = MemoryMarshal.Cast<uint, Vector<uint>>(from);
+            var toWords = MemoryMarshal.Cast<uint, Vector<uint>>(to);
+            for (int k = 0; k < fromWords.Length; k++) toWords[k] = (fromWords[k] & rgb) | alpha;
+            u = fromWords.Length * Vector<uint>.Count;
+        }
+        for (; u < from.Length; u++) to[u] = (from[u] & Rgb) | Alpha;
+    }
+
+    /// <summary>The zone drawn over the ground: the current ring, the red tint outside it, the next ring and the line to its centre.</summary>
+    /// <remarks>Along a row of the picture each circle covers one run of pixels, so a row is cut where a circle or the
+    /// line could begin or end, a pixel's width to spare: the runs surely inside the circle and clear of the marks stay
+    /// ground, the runs surely outside are tinted as a whole, and only the pixels near an edge are tested one by one.</remarks>
+    private readonly struct ZoneMarks
+    {
+        public readonly bool Any;
+        private readonly Vector2 _centre, _current, _next, _toNext;
+        private readonly float _m, _rc, _rn, _rc2, _rcIn2, _rcOut2, _rnIn2, _rnOut2, _lineLength2, _lineWidth2;
+        private readonly bool _line;
+        private readonly uint _nextPixel, _linePixel;
+
+        private ZoneMarks(ZoneModel zone, Vector2 centre, float m)
+        {
+            Any = true;
+            _centre = centre;
+            _m = m;
+            _current = new Vector2(zone.CurrentSafeZone.Position.X, zone.CurrentSafeZone.Position.Z);
+            _rc = zone.CurrentSafeZone.Radius;
+            _next = new Vector2(zone.NextSafeZone.Position.X, zone.NextSafeZone.Position.Z);
+            _rn = zone.NextSafeZone.Radius;
+            _toNext = _next - centre;
+            _lineLength2 = _toNext.LengthSquared();
+            _line = zone.IsShrinking && _lineLength2 > 1e-6f;
+            float ring = 1.2f * m;
+            // squared bounds instead of a root per pixel: inside the ring band, beyond the circle
+            float rcIn = MathF.Max(0f, _rc - ring), rcOut = _rc + ring, rnIn = MathF.Max(0f, _rn - ring), rnOut = _rn + ring;
+            _rc2 = _rc * _rc;
+            _rcIn2 = rcIn * rcIn;
+            _rcOut2 = rcOut * rcOut;
+            _rnIn2 = rnIn * rnIn;
+            _rnOut2 = rnOut * rnOut;
+            _lineWidth2 = 0.64f * m * m;
+            // pixels are handled as whole RGBA words, red in the lowest byte (the machines we run on are little-endian)
+            _nextPixel = Pack(ColorOps.Byte(NextColor.R), ColorOps.Byte(NextColor.G), ColorOps.Byte(NextColor.B));
+            _linePixel = Pack(ColorOps.Byte(LineColor.R), ColorOps.Byte(LineColor.G), ColorOps.Byte(LineColor.B));
+        }
+
+        public static ZoneMarks Of(ZoneModel? zone, Vector2 centre, float m) => zone == null ? default : new ZoneMarks(zone, centre, m);
+
+        /// <summary>Marks one row whose pixel <c>u</c> shows the place <paramref name="start"/> + u · <paramref name="step"/>.</summary>
+        public void Draw(Span<uint> row, Vector2 start, Vector2 step)
+        {
+            int n = row.Length;
+            float ring = 1.2f * _m;
+            var (ci0, ci1) = Surely(start, step, _current, MathF.Max(0f, _rc - ring), n);
+            var (co0, co1) = Maybe(start, step, _current, _rc + ring, n);
+            var (ni0, ni1) = Surely(start, step, _next, MathF.Max(0f, _rn - ring), n);
+            var (no0, no1) = Maybe(start, step, _next, _rn + ring, n);
+            var (l0, l1) = _line ? NearLine(start, step, n) : (0, 0);
+            int u = 0;
+            while (u < n)
+            {
+                int end = n;
+                Cut(u, ci0, ref end); Cut(u, ci1, ref end); Cut(u, co0, ref end); Cut(u, co1, ref end);
+                Cut(u, ni0, ref end); Cut(u, ni1, ref end); Cut(u, no0, ref end); Cut(u, no1, ref end);
+                Cut(u, l0, ref end); Cut(u, l1, ref end);
+                bool clear = (In(u, ni0, ni1) || !In(u, no0, no1)) && !In(u, l0, l1);
+                if (clear && In(u, ci0, ci1)) { } // ground as it is
+                else if (clear && !In(u, co0, co1)) TintRun(row.Slice(u, end - u));
+                else for (int k = u; k < end; k++) row[k] = Pixel(row[k], start + step * k);
+                u = end;
+            }
+        }
+
+        private static bool In(int u, int from, int to) => u >= from && u < to;
+
+        private static void Cut(int u, int at, ref int end)
+        {
+            if (at > u && at < end) end = at;
+        }
+
+        private static void TintRun(Span<uint> run)
+        {
+            int k = 0;
+            if (System.Numerics.Vector.IsHardwareAccelerated && run.Length >= Vector<uint>.Count)
+            {
+                var words = MemoryMarshal.Cast<uint, Vector<uint>>(run);
+                var low = new Vector<uint>(0xFFu);
+                var redScale = new Vector<uint>(TintRedScale);
+                var redBase = new Vector<uint>(TintRedBase);
+                var greenBlueScale = new Vector<uint>(TintGreenBlueScale);
+                var alpha = new Vector<uint>(Alpha);
+                for (int i = 0; i < words.Length; i++)
+                {
+                    var px = words[i];
+                    var r = ((px & low) * redScale + redBase) >> 16;
+                    var g = (((px >> 8) & low) * greenBlueScale) >> 16;
+                    var b = (((px >> 16) & low) * greenBlueScale) >> 16;
+                    words[i] = r | (g << 8) | (b << 16) | alpha;
+                }
+                k = words.Length * Vector<uint>.Count;
+            }
+            for (; k < run.Length; k++) run[k] = Tinted(run[k]) | Alpha;
+        }
+
+        // one pixel tested on its own: the ground word in, the marked word out
+        private uint Pixel(uint px, Vector2 w)
+        {
+            float cx = w.X - _current.X, cz = w.Y - _current.Y, dc2 = cx * cx + cz * cz;
+            float nx = w.X - _next.X, nz = w.Y - _next.Y, dn2 = nx * nx + nz * nz;
+            if (dc2 > _rcIn2 && dc2 < _rcOut2) px = RingPixel;
+            else if (dn2 > _rnIn2 && dn2 < _rnOut2) px = _nextPixel;
+            else
+            {
+                bool onLine = false;
+                if (_line)
+                {
+                    float t = Math.Clamp(((w.X - _centre.X) * _toNext.X + (w.Y - _centre.Y) * _toNext.Y) / _lineLength2, 0f, 1f);
+                    float lx = w.X - _centre.X - _toNext.X * t, lz = w.Y - _centre.Y - _toNext.Y * t;
+                    onLine = lx * lx + lz * lz < _lineWidth2;
+                }
+                if (onLine) px = _linePixel;
+                // outside the safe circle: towards red
+                else if (dc2 > _rc2) px = Tinted(px);
+            }
+            return (px & Rgb) | Alpha;
+        }
+
+        // the pixels of the row within radius - one pixel of the centre: surely inside the circle
+        private (int From, int To) Surely(Vector2 start, Vector2 step, Vector2 centre, float radius, int n)
+        {
+            if (!Chord(start, step, centre, radius - _m, out double a, out double b)) return (0, 0);
+            return (Clip(Math.Ceiling(a), n), Clip(Math.Floor(b) + 1, n));
+        }
+
+        // the pixels of the row within radius + one pixel of the centre: all that can be inside the circle
+        private (int From, int To) Maybe(Vector2 start, Vector2 step, Vector2 centre, float radius, int n)
+        {
+            if (!Chord(start, step, centre, radius + _m, out double a, out double b)) return (0, 0);
+            return (Clip(Math.Floor(a), n), Clip(Math.Ceiling(b) + 1, n));
+        }
+
+        // the pixels of the row that can lie on the line from the player to the next centre, a pixel's width to spare
+        private (int From, int To) NearLine(Vector2 start, Vector2 step, int n)
+        {
+            double r = 1.8 * _m, lo = double.PositiveInfinity, hi = double.NegativeInfinity;
+            if (Chord(start, step, _centre, (float)r, out double a, out double b)) { lo = Math.Min(lo, a); hi = Math.Max(hi, b); }
+            if (Chord(start, step, _next, (float)r, out a, out b)) { lo = Math.Min(lo, a); hi = Math.Max(hi, b); }
+            // between the ends: along the line within [0, length], across it within r; both are linear in u
+            double length = Math.Sqrt(_lineLength2), dx = _toNext.X / length, dz = _toNext.Y / length;
+            double px = start.X - _centre.X, pz = start.Y - _centre.Y;
+            if (Linear(px * dx + pz * dz, step.X * dx + step.Y * dz, 0, length, out double s0, out double s1)
+                && Linear(px * dz - pz * dx, step.X * dz - step.Y * dx, -r, r, out double c0, out double c1)
+                && Math.Max(s0, c0) <= Math.Min(s1, c1))
+            {
+                lo = Math.Min(lo, Math.Max(s0, c0));
+                hi = Math.Max(hi, Math.Min(s1, c1));
+            }
+            if (!(lo <= hi)) return (0, 0);
+            return (Clip(Math.Floor(lo) - 1, n), Clip(Math.Ceiling(hi) + 2, n));
+        }
+
+        // where along the row the place is within radius of centre: the roots of a quadratic in u
+        private static bool Chord(Vector2 start, Vector2 step, Vector2 centre, float radius, out double a, out double b)
+        {
+            a = b = 0;
+            if (!(radius > 0f)) return false;
+            double px = start.X - centre.X, pz = start.Y - centre.Y;
+            double qa = (double)step.X * step.X + (double)step.Y * step.Y;
+            double qb = px * step.X + pz * step.Y;
+            double qc = px * px + pz * pz - (double)radius * radius;
+            double d = qb * qb - qa * qc;
+            if (!(qa > 0) || !(d >= 0)) return false;
+            double root = Math.Sqrt(d);
+            a = (-qb - root) / qa;
+            b = (-qb + root) / qa;
+            return true;
+        }
+
+        // where along the row from + slope · u lies within [min, max]
+        private static bool Linear(double from, double slope, double min, double max, out double a, out double b)
+        {
+            a = double.NegativeInfinity;
+            b = double.PositiveInfinity;
+            if (slope == 0) return from >= min && from <= max;
+            a = (min - from) / slope;
+            b = (max - from) / slope;
+            if (a > b) (a, b) = (b, a);
+            return true;
+        }
+
+        private static int Clip(double u, int n) => u <= 0 ? 0 : u >= n ? n : (int)u;
     }
 
     private const uint OffMap = 41u | 46u << 8 | 41u << 16, RingPixel = 0x00FFFFFFu;
 
     private static uint Pack(byte r, byte g, byte b) => r | (uint)g << 8 | (uint)b << 16;
 
-    // the red tint of each channel value, looked up rather than worked out for most pixels of every repaint
-    private static readonly byte[] TintRed = Tint(static c => (byte)(c * 0.6f + 89f));
-    private static readonly byte[] TintGreenBlue = Tint(static c => (byte)(c * 0.55f));
+    // outside the circle, towards red: red × 0.6 + 89, green and blue × 0.55, in 16-bit fixed point (scales rounded
+    // up, so a channel whose product is whole does not fall short of it)
+    private const uint TintRedScale = 39322, TintRedBase = 89u << 16, TintGreenBlueScale = 36045;
 
-    private static byte[] Tint(Func<byte, byte> f)
-    {
-        var table = new byte[256];
-        for (int c = 0; c < 256; c++) table[c] = f((byte)c);
-        return table;
-    }
+    internal static uint Tinted(uint px) =>
+        ((px & 0xFFu) * TintRedScale + TintRedBase) >> 16
+        | ((px >> 8 & 0xFFu) * TintGreenBlueScale >> 16) << 8
+        | ((px >> 16 & 0xFFu) * TintGreenBlueScale >> 16) << 16;
 
     private void DrawFullMap(Overlay overlay, ZoneModel? zone, Vector3 at, float heading)
     {

@@ -118,6 +118,72 @@ public sealed class MapTests
         Assert.True(line.B < 0.6f && line.R > 0.9f, $"the line toward the next centre: {line}");
     }
 
+    // the player at (x, z) looking with the heading, the current circle around the origin, the next one at (nx, nz)
+    [Theory]
+    [InlineData(0f, 0f, 0f, 20f, 0f, 30f, 6f, false)]      // north up, both circles on the picture
+    [InlineData(5f, -8f, 37f, 20f, 0f, 30f, 6f, true)]     // turned, the line to the next centre
+    [InlineData(30f, 10f, 200f, 14f, -6f, 5f, 9f, true)]   // the player outside the circle: most of it tinted
+    [InlineData(0f, 0f, 90f, 44f, 2f, -3f, 0.6f, true)]    // a next circle thinner than its ring
+    [InlineData(-45f, 0f, 0f, 20f, 0f, 0f, 8f, false)]     // the circle off the picture
+    public void Every_minimap_pixel_away_from_an_edge_follows_the_rule_of_its_place(float x, float z, float turn, float radius, float nx, float nz, float nextRadius, bool shrinking)
+    {
+        using var world = GameWorld.Create();
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Color.White);
+        var zone = new GameObject("Zone").AddComponent<ZoneModel>();
+        zone.ResetupZoneCirclesOnStart = false;
+        zone.StartupTheZoneOnStart = false;
+        zone.CurrentSafeZone = new ZoneCircleBase(Vector3.Zero, radius);
+        zone.NextSafeZone = new ZoneCircleBase(new Vector3(nx, 0, nz), nextRadius);
+        zone.IsShrinking = shrinking;
+        world.Step(0.02f);
+        var map = LevelMap.Bake(world, 200);
+        const int n = 96;
+        const float range = 40f, m = 2 * range / n, ring = 1.2f * m;
+        var ground = new Texture2D("ground", n, n);
+        var marked = new Texture2D("marked", n, n);
+        var at = new Vector2(x, z);
+        Minimap.Paint(ground, map, null, at, range, turn);
+        Minimap.Paint(marked, map, zone, at, range, turn);
+
+        float rad = turn * MathF.PI / 180f;
+        var up = new Vector2(MathF.Sin(rad), MathF.Cos(rad));
+        var right = new Vector2(up.Y, -up.X);
+        var next = new Vector2(nx, nz);
+        static float Off(float d, float edge) => MathF.Abs(d - edge);
+        int checkedPixels = 0;
+        for (int v = 0; v < n; v++)
+            for (int u = 0; u < n; u++)
+            {
+                var w = at + (right * (u + 0.5f - n / 2f) - up * (v + 0.5f - n / 2f)) * m;
+                float dc = w.Length(), dn = Vector2.Distance(w, next), dl = DistanceToSegment(w, at, next);
+                // a pixel this close to an edge may fall either way
+                if (MathF.Min(MathF.Min(Off(dc, radius - ring), Off(dc, radius + ring)), Off(dc, radius)) < 0.01f
+                    || MathF.Min(Off(dn, MathF.Max(0, nextRadius - ring)), Off(dn, nextRadius + ring)) < 0.01f
+                    || shrinking && Off(dl, 0.8f * m) < 0.01f) continue;
+                var g = ground.GetPixel(u, v);
+                Color expected;
+                if (dc > radius - ring && dc < radius + ring) expected = Color.White;
+                else if (dn > MathF.Max(0, nextRadius - ring) && dn < nextRadius + ring) expected = new Color(0.45f, 0.8f, 1f, 1f);
+                else if (shrinking && Vector2.Distance(next, at) > 1e-3f && dl < 0.8f * m) expected = new Color(1f, 0.95f, 0.5f, 1f);
+                else if (dc > radius) expected = new Color(Tint(g.R, 0.6f, 89f), Tint(g.G, 0.55f, 0f), Tint(g.B, 0.55f, 0f), 1f);
+                else expected = g;
+                var got = marked.GetPixel(u, v);
+                Assert.True(MathF.Abs(got.R - expected.R) < 0.003f && MathF.Abs(got.G - expected.G) < 0.003f && MathF.Abs(got.B - expected.B) < 0.003f,
+                    $"pixel ({u}, {v}) at {w}: {got}, expected {expected}");
+                checkedPixels++;
+            }
+        Assert.True(checkedPixels > n * n * 9 / 10, $"only {checkedPixels} pixels away from an edge");
+    }
+
+    private static float Tint(float channel, float scale, float add) => (byte)(ColorOps.Byte(channel) * scale + add) / 255f;
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     [Fact]
     public void The_minimap_of_a_later_match_draws_that_match_s_circle_though_the_shared_zone_accessor_is_shut()
     {
