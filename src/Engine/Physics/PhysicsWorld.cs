@@ -135,7 +135,9 @@ public sealed partial class PhysicsWorld : IDisposable
         Push(dt);
         _contacts.ApplyMaterials();
         _triggers.BeginStep();
-        _jitter.Step(dt, false);
+        // without a body nothing can move or touch (static pairs never do), and the simulation's step still walks its
+        // whole pair table, some 20 us: a menu or any scene without bodies skips it
+        if (_bodies.Count > 0) _jitter.Step(dt, false);
         Pull();
         _syncedFrame = _world.Time.FrameCount;
         _contacts.Capture();

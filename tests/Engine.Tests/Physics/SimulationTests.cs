@@ -19,6 +19,29 @@ public class SimulationTests
     }
 
     [Fact]
+    public void Statics_placed_and_moved_while_the_world_holds_no_body_meet_the_first_body_where_they_now_stand()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var zone = s.Box(new Vector3(0, 20, 0), new Vector3(4, 2, 4), name: "zone");
+        zone.IsTrigger = true;
+        var zoneLog = zone.GameObject.AddComponent<PhysicsRecorder>();
+        s.Steps(20);
+        // the floor rises and the trigger comes down while no body is there to see it
+        ground.Transform.Position = new Vector3(0, 1.5f, 0);
+        zone.Transform.Position = new Vector3(0, 5, 0);
+        s.Steps(20);
+        Assert.Empty(zoneLog.Calls);
+
+        var rb = s.BoxBody(new Vector3(0, 8, 0), Vector3.One);
+        s.Steps(200);
+
+        Assert.Equal(2.5f, rb.Transform.Position.Y, 1);
+        Assert.Equal(1, zoneLog.Count("TriggerEnter body"));
+        Assert.Equal(1, zoneLog.Count("TriggerExit body"));
+    }
+
+    [Fact]
     public void Gravity_is_settable_and_the_gravity_switch_holds_a_body_still()
     {
         using var s = new PhysicsScene();
