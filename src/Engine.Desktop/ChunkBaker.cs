@@ -48,12 +48,13 @@ internal sealed unsafe class ChunkBaker
 
     /// <summary>Merges the chunk and uploads it; <paramref name="all"/> are every chunk of the level, whose boxes may hide faces of this one.</summary>
     /// <param name="light">lights and grades the faces' colours, as they are drawn without further lighting</param>
-    public void Bake(StaticChunk chunk, ChunkMeshes into, IReadOnlyList<StaticChunk> all, SceneLight light) => Prepare(chunk, all, light).Upload(into);
+    /// <param name="rough">the far copy is made of the meshes' rough copies, without thin trim</param>
+    public void Bake(StaticChunk chunk, ChunkMeshes into, IReadOnlyList<StaticChunk> all, SceneLight light, bool rough = false) => Prepare(chunk, all, light, rough).Upload(into);
 
     /// <summary>Merges the chunk on the CPU, without touching the GPU: bakers on other threads may prepare other chunks at
     /// the same time, as long as nothing moves the level's transforms or changes the light meanwhile and the chunks'
     /// bounds and the renderers' transforms were read once before (they are computed when first read).</summary>
-    public ChunkBake Prepare(StaticChunk chunk, IReadOnlyList<StaticChunk> all, SceneLight light)
+    public ChunkBake Prepare(StaticChunk chunk, IReadOnlyList<StaticChunk> all, SceneLight light, bool rough = false)
     {
         _light = light;
         var into = new ChunkBake();
@@ -87,7 +88,7 @@ internal sealed unsafe class ChunkBaker
                 {
                     var size = r.WorldBounds.Size;
                     if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < FarDetail) continue;
-                    mesh = mesh.Coarse ?? mesh;
+                    mesh = (rough ? mesh.Rough : null) ?? mesh.Coarse ?? mesh;
                 }
                 if (mesh.VertexCount > MaxVertices) continue;
                 if (_pos.Count + mesh.VertexCount > MaxVertices) { ClosePart(list, parts); Flush(list); }
@@ -102,6 +103,7 @@ internal sealed unsafe class ChunkBaker
         }
         into.Version = chunk.Version;
         into.LightVersion = light.Version;
+        into.Rough = rough;
         into.HiddenTriangles = HiddenTriangles;
         return into;
     }
@@ -184,6 +186,7 @@ internal sealed class ChunkBake
     public readonly List<Buffers>[] Meshes = [new(), new(), new(), new()];
     public readonly List<ChunkPart>[] Parts = [new(), new(), new(), new()];
     public int Version, LightVersion, HiddenTriangles;
+    public bool Rough;
 
     /// <summary>Replaces what <paramref name="into"/> held with this; main thread only.</summary>
     public void Upload(ChunkMeshes into)
@@ -198,5 +201,6 @@ internal sealed class ChunkBake
         }
         into.Version = Version;
         into.LightVersion = LightVersion;
+        into.Rough = Rough;
     }
 }

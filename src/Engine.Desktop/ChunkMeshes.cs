@@ -30,6 +30,8 @@ internal sealed class ChunkMeshes : IDisposable
     public int Version = -1;
     // the scene light its colours were lit and graded with
     public int LightVersion = -1;
+    // whether its far copy was made of the meshes' rough copies
+    public bool Rough;
 
     public List<RMesh> OpaqueAt(bool far) => far ? FarOpaque : Opaque;
     public List<RMesh> TransparentAt(bool far) => far ? FarTransparent : Transparent;

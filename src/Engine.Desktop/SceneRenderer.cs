@@ -160,7 +160,9 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         var view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + fwd, up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, near, MathF.Max(far, near + 1));
         var frustum = Frustum.FromViewProjection(view * proj);
-        _lodDistance = LodMetresPer720 * h / 720f;
+        float detail = float.IsNaN(quality.DetailDistance) ? QualityLevel.FullDetailDistance : MathF.Max(0f, quality.DetailDistance);
+        _lodDistance = detail * h / 720f;
+        _roughFar = quality.RoughFar;
         // pixels a one-metre thing covers one metre away
         _pixelsPerMetre = h * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
         _movingLodDistance = MathF.Min(_lodDistance, MovingDetailMetres * _pixelsPerMetre / TinyPixels);
@@ -235,10 +237,10 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Raylib.EndMode3D();
     }
 
-    // beyond this the coarse copies are drawn: 80 m in a 720-pixel-high view, further in a taller one; a part the
-    // far copy leaves out (under 0.25 m) is then under two pixels
-    private const float LodMetresPer720 = 80f, TinyPixels = 1.5f;
-    private float _lodDistance = LodMetresPer720, _pixelsPerMetre = 600f, _movingLodDistance = LodMetresPer720;
+    // beyond the quality level's detail distance the coarse copies are drawn: in a 720-pixel-high view, further in a taller one
+    private const float TinyPixels = 1.5f;
+    private float _lodDistance = QualityLevel.FullDetailDistance, _pixelsPerMetre = 600f, _movingLodDistance = QualityLevel.FullDetailDistance;
+    private bool _roughFar;
 
     // a moving mesh's coarse copy (a character's parts, a gun) leaves out details under this size and rounds with fewer
     // sides: it is drawn from where such a detail covers under a pixel or two, about 25 m in a 720-pixel-high view
@@ -251,7 +253,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         var meshes = MeshesOf(chunk);
         if (IsStale(chunk))
         {
-            _baker.Bake(chunk, meshes, all, _light);
+            _baker.Bake(chunk, meshes, all, _light, _roughFar);
             ChunksBakedInline++;
         }
         return meshes;
@@ -269,7 +271,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     }
 
     private bool IsStale(StaticChunk chunk) =>
-        chunk.BackendHandle is not ChunkMeshes m || m.Version != chunk.Version || m.LightVersion != _light.Version;
+        chunk.BackendHandle is not ChunkMeshes m || m.Version != chunk.Version || m.LightVersion != _light.Version || m.Rough != _roughFar;
 
     // from this many chunks to merge in one frame (the first, or after the light changed) they are merged on worker threads
     private const int MaxBakers = 8;
@@ -302,10 +304,11 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         var bakes = new ChunkBake[_stale.Count];
         var stale = _stale;
         var light = _light;
+        bool rough = _roughFar;
         var bakers = _bakers;
         Parallel.For(0, workers, w =>
         {
-            for (int i = w; i < stale.Count; i += workers) bakes[i] = bakers[w].Prepare(stale[i], all, light);
+            for (int i = w; i < stale.Count; i += workers) bakes[i] = bakers[w].Prepare(stale[i], all, light, rough);
         });
         for (int i = 0; i < _stale.Count; i++) bakes[i].Upload(MeshesOf(_stale[i]));
         ChunksBakedOnWorkers += _stale.Count;

@@ -96,22 +96,37 @@ public class ShapeKitCoarseCopyTests
 {
     private static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1);
 
-    public static TheoryData<string, Func<ShapeKit>, bool, Color[]> Kits => new()
+    // a board: thinner than trim, but too long to be a detail the coarse copy leaves out
+    private static readonly Vector3 Board = new(1f, 1f, 0.02f);
+
+    // the rough colours are null where the rough copy would be the coarse one, so there is none
+    public static TheoryData<string, Func<ShapeKit>, bool, Color[], Color[]?> Kits => new()
     {
-        { "boxes alone: the far copy would be the same", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Box(Vector3.UnitX, Vector3.One, Blue), false, [] },
-        { "a ball: coarse, boxes kept", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Ball(Vector3.UnitY, Vector3.One, Blue, segments: 16), true, [Red, Blue] },
-        { "a tiny detail is left out", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Box(Vector3.UnitY, new Vector3(0.02f), Blue), true, [Red] },
-        { "another kit's round mesh", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Add(new ShapeKit().Tube(Vector3.Zero, Vector3.One, Blue, segments: 16).Build("tube"), Vector3.UnitX), true, [Red, Blue] },
+        { "boxes alone: the far copy would be the same", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Box(Vector3.UnitX, Vector3.One, Blue), false, [], null },
+        { "a ball: coarse, boxes kept", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Ball(Vector3.UnitY, Vector3.One, Blue, segments: 16), true, [Red, Blue], null },
+        { "a tiny detail is left out", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Box(Vector3.UnitY, new Vector3(0.02f), Blue), true, [Red], null },
+        { "another kit's round mesh", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Add(new ShapeKit().Tube(Vector3.Zero, Vector3.One, Blue, segments: 16).Build("tube"), Vector3.UnitX), true, [Red, Blue], null },
+        { "a board is left out of the rough copy only", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Box(Vector3.UnitZ, Board, Blue), false, [], [Red] },
+        { "a ball and a board: rough copy coarse too", () => new ShapeKit().Ball(Vector3.Zero, Vector3.One, Red, segments: 16).Box(Vector3.UnitZ, Board, Blue), true, [Red, Blue], [Red] },
+        { "boards alone are kept", () => new ShapeKit().Box(Vector3.Zero, Board, Red).Box(Vector3.UnitX, Board, Blue), false, [], null },
+        { "another kit's rough copy", () => new ShapeKit().Box(Vector3.Zero, Vector3.One, Blue).Add(new ShapeKit().Box(Vector3.Zero, Vector3.One, Red).Box(Vector3.UnitZ, Board, Blue).Build("crate"), Vector3.UnitX), false, [], [Blue, Red] },
     };
 
     [Theory]
     [MemberData(nameof(Kits))]
-    public void A_kit_carries_a_smaller_far_copy_only_where_it_differs(string name, Func<ShapeKit> kit, bool coarse, Color[] coarseColours)
+    public void A_kit_carries_smaller_far_copies_only_where_they_differ(string name, Func<ShapeKit> kit, bool coarse, Color[] coarseColours, Color[]? roughColours)
     {
         var mesh = kit().Build(name);
         Assert.Equal(coarse, mesh.Coarse is not null);
-        if (mesh.Coarse is not { } far) return;
-        Assert.True(far.VertexCount < mesh.VertexCount, $"{name}: {far.VertexCount} far vertices, {mesh.VertexCount} near");
-        Assert.Equal(coarseColours, far.Colors!.Distinct().ToArray());
+        if (mesh.Coarse is { } far)
+        {
+            Assert.True(far.VertexCount < mesh.VertexCount, $"{name}: {far.VertexCount} far vertices, {mesh.VertexCount} near");
+            Assert.Equal(coarseColours, far.Colors!.Distinct().ToArray());
+        }
+        Assert.Equal(roughColours is not null, mesh.Rough is not null);
+        if (mesh.Rough is not { } rough) return;
+        var next = mesh.Coarse ?? mesh;
+        Assert.True(rough.VertexCount < next.VertexCount, $"{name}: {rough.VertexCount} rough vertices, {next.VertexCount} in the far copy");
+        Assert.Equal(roughColours, rough.Colors!.Distinct().ToArray());
     }
 }

@@ -14,6 +14,11 @@ public sealed class ShapeKit
     private bool _coarser;
     private const float DetailSize = 0.06f;
 
+    // the rough copy: the far copy without the parts thinner than this (boards, frames, bands)
+    private readonly List<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> _roughParts = new();
+    private bool _rougher;
+    public const float TrimThickness = 0.1f;
+
     public int VertexCount => _b.VertexCount;
     public bool IsEmpty => _b.VertexCount == 0;
 
@@ -66,17 +71,25 @@ public sealed class ShapeKit
         _b.AddMesh(mesh, m);
         _coarseParts.Add((mesh.Coarse ?? mesh, m, Color.White));
         _coarser |= mesh.Coarse is not null;
+        _roughParts.Add((mesh.Rough ?? mesh.Coarse ?? mesh, m, Color.White));
+        _rougher |= mesh.Rough is not null;
         return this;
     }
 
     public Mesh Build(string name)
     {
         var mesh = _b.Build(name);
-        if (!_coarser) return mesh;
-        var coarse = new MeshBuilder();
-        foreach (var (part, transform, tint) in _coarseParts) coarse.AddMesh(part, transform, tint);
-        if (coarse.VertexCount > 0) mesh.Coarse = coarse.Build(name);
+        if (_coarser) mesh.Coarse = BuildFrom(_coarseParts, name);
+        // a kit of thin parts alone keeps them: its rough copy would be nothing
+        if (_rougher) mesh.Rough = BuildFrom(_roughParts, name);
         return mesh;
+    }
+
+    private static Mesh? BuildFrom(List<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts, string name)
+    {
+        var b = new MeshBuilder();
+        foreach (var (part, transform, tint) in parts) b.AddMesh(part, transform, tint);
+        return b.VertexCount > 0 ? b.Build(name) : null;
     }
 
     private ShapeKit Put(Mesh unit, Vector3 center, Vector3 size, Color color, Vector3 turn)
@@ -88,6 +101,8 @@ public sealed class ShapeKit
         {
             _coarseParts.Add((unit.Coarse ?? unit, m, color));
             _coarser |= unit.Coarse is not null;
+            if (MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < TrimThickness) _rougher = true;
+            else _roughParts.Add((unit.Coarse ?? unit, m, color));
         }
         return this;
     }

@@ -41,6 +41,9 @@ public sealed class Mesh
     /// <summary>The same shape with fewer triangles, drawn instead when it is far from the eye; null when there is none.</summary>
     public Mesh? Coarse { get; set; }
 
+    /// <summary>The far copy with thin trim left out as well, for the quality levels that draw far things rougher; null when it would be <see cref="Coarse"/>.</summary>
+    public Mesh? Rough { get; set; }
+
     /// <summary>Slot for the backend's uploaded copy; the engine never reads it.</summary>
     public object? BackendHandle { get; set; }
 

@@ -10,9 +10,11 @@ public sealed class QualityLevels
     // Low and Medium draw at full resolution: drawing a scene smaller means copying it up to the window afterwards, and
     // a software renderer must finish the scene before it can copy it. That full-screen pass and wait cost more than the
     // pixels saved, and the picture is sharper this way. The player's render-scale setting can still lower the resolution.
+    // Low draws the level from its far copies, without thin trim, from 40 m, where a 10 cm board is under two pixels: a
+    // software renderer pays for every triangle on the main thread and again on its raster threads, however small it is.
     public static readonly QualityLevel[] Default =
     [
-        new("Low", 1f, 0, 0.6f, 140f, false),
+        new("Low", 1f, 0, 0.6f, 140f, false, DetailDistance: 40f, RoughFar: true),
         new("Medium", 1f, 0, 0.8f, 220f, false),
         new("High", 1f, 0, 1f, 320f, true),
         new("Ultra", 1f, 2, 1.25f, 480f, true),

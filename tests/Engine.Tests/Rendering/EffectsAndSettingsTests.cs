@@ -36,6 +36,8 @@ public class EffectsAndSettingsTests
             Assert.True(levels[i].DrawDistance >= levels[i - 1].DrawDistance);
             Assert.True(levels[i].ResolutionScale >= levels[i - 1].ResolutionScale);
             Assert.True(levels[i].AntiAliasing >= levels[i - 1].AntiAliasing);
+            Assert.True(levels[i].DetailDistance >= levels[i - 1].DetailDistance);
+            Assert.True(!levels[i].RoughFar || levels[i - 1].RoughFar, $"{levels[i].Name} draws far things rougher than {levels[i - 1].Name}");
         }
     }
 
