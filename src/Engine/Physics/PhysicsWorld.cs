@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _freshTriggers = new();
     private readonly TriggerTracker _triggers;
     private readonly ContactTracker _contacts;
+    private readonly PairSetSize _pairSet;
     private readonly Action<Arbiter> _onBegin, _onEnd;
     private int _nextId = 1;
     private int _kinematicCount;
@@ -50,6 +51,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // the tree is mostly level geometry, optimised in one go when it arrives (OptimizeStatic); the automatic upkeep
         // reinserts a leaf of it from the root every step, which in a town costs more than the rest of the broadphase
         _jitter.DynamicTree.EnableAutomaticOptimization = false;
+        _pairSet = new PairSetSize(_jitter, world.Log);
         _triggers = new TriggerTracker(world);
         _contacts = new ContactTracker(world, this);
         _jitter.NarrowPhaseFilter = new SensorFilter(this);
@@ -135,8 +137,9 @@ public sealed partial class PhysicsWorld : IDisposable
         Push(dt);
         _contacts.ApplyMaterials();
         _triggers.BeginStep();
+        _pairSet.Fit();
         // without a body nothing can move or touch (static pairs never do), and the simulation's step still walks its
-        // whole pair table, some 20 us: a menu or any scene without bodies skips it
+        // pair table: a menu or any scene without bodies skips it
         if (_bodies.Count > 0) _jitter.Step(dt, false);
         Pull();
         _syncedFrame = _world.Time.FrameCount;

@@ -42,6 +42,33 @@ public class SimulationTests
     }
 
     [Fact]
+    public void The_pair_set_is_fitted_grows_for_a_crowd_and_fits_again_under_bodies_that_still_land()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        s.Steps(2);
+        var tree = s.Physics.Native.DynamicTree;
+        Assert.Equal(PairSetSize.Slots, tree.HashSetInfo.Item1);
+
+        // 34 boxes in one place: 561 pairs among them, more than half the fitted set
+        var crowd = new List<Rigidbody>();
+        for (int i = 0; i < 34; i++) crowd.Add(s.BoxBody(new Vector3(0, 1 + i * 0.01f, 0), Vector3.One, $"crowd {i}"));
+        s.Steps(1);
+        Assert.True(tree.HashSetInfo.Item1 > PairSetSize.Slots, $"the set grew: {tree.HashSetInfo}");
+
+        // spread out and dropped: the set is fitted again before they land, so their contacts are made in it
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            crowd[i].Transform.Position = new Vector3(-15 + i % 6 * 5, 3, -15 + i / 6 * 5);
+            crowd[i].Velocity = Vector3.Zero; // thrown apart by the overlap, fast enough to pass through the ground
+            crowd[i].AngularVelocity = Vector3.Zero;
+        }
+        s.Steps(150);
+        Assert.Equal(PairSetSize.Slots, tree.HashSetInfo.Item1);
+        foreach (var rb in crowd) Assert.Equal(0.5f, rb.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Gravity_is_settable_and_the_gravity_switch_holds_a_body_still()
     {
         using var s = new PhysicsScene();
