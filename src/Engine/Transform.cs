@@ -65,6 +65,27 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Sets the local rotation as <see cref="LocalRotation"/> does, but leaves the transform untouched (its
+    /// version included) when the rotation it would keep is the one it has: a pose written every frame mostly repeats
+    /// itself on the bones no clip moves.</summary>
+    internal void SetLocalRotationIfChanged(Quaternion value)
+    {
+        float lengthSquared = value.LengthSquared();
+        if (lengthSquared <= 1e-12f) return;
+        var unit = Quaternion.Normalize(value);
+        if (unit.Equals(_localRotation)) return;
+        _localRotation = unit;
+        _localStale = true;
+        MarkDirty();
+    }
+
+    /// <summary>Sets the local position as <see cref="LocalPosition"/> does, unless it is the one the transform has.</summary>
+    internal void SetLocalPositionIfChanged(Vector3 value)
+    {
+        if (value.Equals(_localPosition)) return;
+        LocalPosition = value;
+    }
+
     public Vector3 LocalScale
     {
         get => _localScale;

@@ -132,7 +132,8 @@ internal static class PoseSampler
         return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
     }
 
-    // every bone is written every frame, so changes made after animation (late step, IK) never pile up
+    // every bone is written every frame, so changes made after animation (late step, IK) never pile up; a bone whose
+    // pose is the one it has is left alone
     private static void Write(AnimatorBinding b, HumanRig rig)
     {
         var moved = b.Controller.PositionAnimated;
@@ -140,8 +141,8 @@ internal static class PoseSampler
         {
             var bone = rig.Bones[i];
             if (bone is null) continue;
-            bone.LocalRotation = rig.RestRotation[i] * b.Pose[i];
-            if (moved[i]) bone.LocalPosition = rig.RestPosition[i] + b.PosePosition[i];
+            bone.SetLocalRotationIfChanged(rig.RestRotation[i] * b.Pose[i]);
+            if (moved[i]) bone.SetLocalPositionIfChanged(rig.RestPosition[i] + b.PosePosition[i]);
         }
     }
 }

@@ -12,6 +12,7 @@ public sealed class RotationTrack(HumanBodyBones bone, Quaternion[] frames)
     {
         if (Frames.Length == 1) return Frames[0];
         Quaternion a = Frames[frame], b = Frames[frame + 1];
-        return Quaternion.Normalize(Quaternion.Lerp(a, b, blend));
+        // the blend comes out of unit length already
+        return Quaternion.Lerp(a, b, blend);
     }
 }
