@@ -77,13 +77,38 @@ internal sealed class BoneChain
     public Vector3 EndDirection(Vector3 axis) => Vector3.Transform(axis, _endBone >= 0 ? _rotation[_endBone] : _endRotation);
 
     /// <summary>Turns bone <paramref name="i"/> in world space so that <paramref name="from"/> swings toward <paramref name="to"/> by <paramref name="amount"/>, at most <paramref name="maxDegrees"/>.</summary>
+    /// <remarks>The turn is built from its axis and half-angle: the same rotation as the part of the shortest turn
+    /// from one direction to the other, clamped, with one arc tangent and one sine and cosine.</remarks>
     public void Swing(int i, Vector3 from, Vector3 to, float amount, float maxDegrees)
     {
         if (!(from.LengthSquared() >= 1e-10f) || !(to.LengthSquared() >= 1e-10f) || !FiniteScan.IsFinite(from) || !FiniteScan.IsFinite(to)) return;
-        var full = MathX.FromToRotation(Vector3.Normalize(from), Vector3.Normalize(to));
-        var part = Quaternion.Slerp(Quaternion.Identity, full, MathX.Clamp01(amount));
-        if (maxDegrees < 180f) part = MathX.RotateTowards(Quaternion.Identity, part, maxDegrees);
-        Turn(i, Quaternion.Normalize(part * _rotation[i]));
+        var f = Vector3.Normalize(from);
+        var t = Vector3.Normalize(to);
+        float d = Vector3.Dot(f, t);
+        // already in line: no turn
+        if (d > 0.999999f) return;
+        Vector3 axis;
+        float half;
+        if (d < -0.999999f)
+        {
+            // opposite: half a turn about any axis across the direction
+            axis = Vector3.Cross(MathX.Right, f);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(MathX.Up, f);
+            axis = Vector3.Normalize(axis);
+            half = MathF.PI / 2f;
+        }
+        else
+        {
+            var c = Vector3.Cross(f, t);
+            float sin = c.Length();
+            axis = c / sin;
+            half = MathF.Atan2(sin, 1f + d);
+        }
+        float turn = half * MathX.Clamp01(amount);
+        if (maxDegrees < 180f) turn = MathF.Min(turn, MathF.Max(maxDegrees, 0f) * (MathF.PI / 360f));
+        if (!(turn > 0f)) return;
+        var (s, co) = MathF.SinCos(turn);
+        Turn(i, Quaternion.Normalize(new Quaternion(axis * s, co) * _rotation[i]));
     }
 
     /// <summary>Takes back whatever part of bone <paramref name="i"/>'s turn away from <paramref name="posed"/> (its local rotation before solving) exceeds <paramref name="maxDegrees"/>.</summary>
@@ -91,10 +116,25 @@ internal sealed class BoneChain
     {
         if (maxDegrees >= 180f) return;
         var bend = Quaternion.Inverse(posed) * _local[i];
-        if (MathX.Angle(Quaternion.Identity, bend) <= maxDegrees) return;
-        var local = Quaternion.Normalize(posed * MathX.RotateTowards(Quaternion.Identity, bend, MathF.Max(maxDegrees, 0f)));
+        if (maxDegrees != _limitDegrees)
+        {
+            _limitDegrees = maxDegrees;
+            (_limitSin, _limitCos) = MathF.SinCos(MathF.Max(maxDegrees, 0f) * (MathF.PI / 360f));
+        }
+        // within the limit while the half-angle's cosine is at least the limit's
+        float w = MathF.Abs(bend.W);
+        if (w >= _limitCos || w > 0.999999f || !float.IsFinite(w)) return;
+        var v = new Vector3(bend.X, bend.Y, bend.Z);
+        float length = v.Length();
+        if (!(length > 1e-12f)) return;
+        // the same axis, turned as far as the limit: the short way round
+        if (bend.W < 0f) v = -v;
+        var limited = new Quaternion(v * (_limitSin / length), _limitCos);
+        var local = Quaternion.Normalize(posed * limited);
         Turn(i, Quaternion.Normalize(_parentRotation[i] * local));
     }
+
+    private float _limitDegrees = float.NaN, _limitSin, _limitCos;
 
     /// <summary>Writes each bone's local rotation once.</summary>
     public void Apply()
