@@ -61,7 +61,11 @@ public sealed class IKSolverLookAt : IKSolver
     // a target well behind the head is not worth wrenching the neck for
     private float Fade(BoneChain chain)
     {
-        float angle = MathX.Angle(chain.EndDirection(headAxis), IKPosition - chain.EndPosition);
+        var looks = chain.EndDirection(headAxis);
+        var to = IKPosition - chain.EndPosition;
+        // ahead of the head: within 90 degrees without working out the angle
+        if (Vector3.Dot(looks, to) >= 0f) return 1f;
+        float angle = MathX.Angle(looks, to);
         return angle <= 90f ? 1f : MathX.Clamp01((180f - angle) / 90f);
     }
 }
