@@ -392,11 +392,10 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         Vector3 side = Vector3.Cross(along, eye - (from + to) * 0.5f);
         if (side.LengthSquared() < 1e-10f) return;
         side = Vector3.Normalize(side) * (width * 0.5f);
-        _additive.Reserve(12);
+        _additive.Reserve(6);
         Vector3 c = (from + to) * 0.5f;
         uint rgba = ColorOps.ToRgba32(color);
-        // both windings, so the ribbon shows whichever way it faces
-        AddQuad(_additive, c, along * 0.5f, side, rgba);
+        // the side is taken across the way to the eye, so this winding always faces it: the other would only be culled
         AddQuad(_additive, c, side, along * 0.5f, rgba);
     }
 
