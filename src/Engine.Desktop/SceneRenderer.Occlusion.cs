@@ -66,7 +66,8 @@ public sealed partial class SceneRenderer
         long start = Stopwatch.GetTimestamp();
         bool hidden = _occlusion.Hides(b);
         if (hidden && moving) LastDynamicOccluded++;
-        _occlusionTicks += Stopwatch.GetTimestamp() - start;
+        // moving parts are tested on the side worker while the chunks are tested here
+        Interlocked.Add(ref _occlusionTicks, Stopwatch.GetTimestamp() - start);
         return hidden;
     }
 

@@ -27,6 +27,14 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     private readonly Vector3[] _gradeCurve = new Vector3[PolynomialFit.Terms];
     private GradeMode _fittedMode = GradeMode.None;
     private readonly PartStream _parts = new();
+    private readonly SideWorker _side = new("Scene fill");
+    private readonly Action _fillAside;
+    // what the fill of the moving parts reads, set before it starts
+    private World? _fillWorld;
+    private Frustum _fillFrustum;
+    private Vector3 _fillEye, _fillRight, _fillUp;
+    private float _fillFar;
+    private bool _fillDiscs;
     private readonly RasterFeed _feed = new();
     private readonly PostPass _post;
     private readonly VertexStream _opaque = new(), _transparent = new(), _additive = new();
@@ -53,6 +61,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         _prelit = SceneProgram.Prelit();
         _post = new PostPass();
         _overlay = new OverlayPainter(fonts);
+        _fillAside = FillMoving;
     }
 
     public FontCache Fonts { get; }
@@ -181,6 +190,12 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         BeginOcclusion(world, eye, right, up, fwd, cam.FieldOfView, aspect, near, far, frustum);
         LastChunksDrawn = _visible.Count;
         int tris = 0, draws = 0;
+        // moving parts: written into one stream per pass and drawn in one call each. They are written on the side
+        // worker while the chunks are submitted here, unless a chunk is merged here this frame (that reads transforms too)
+        _opaque.Clear(); _transparent.Clear(); _additive.Clear(); _parts.Clear(Frame.ToRaylib(eye));
+        (_fillWorld, _fillFrustum, _fillEye, _fillRight, _fillUp, _fillFar, _fillDiscs) = (world, frustum, eye, right, up, far, quality.ShadowDiscs);
+        bool aside = FillAside && !AnyStale(_visible);
+        if (aside) _side.Start(_fillAside);
         // solid geometry replaces what is behind it: blending it would only cost each pixel a read
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -192,11 +207,9 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
             DrawChunk(baked.OpaqueAt(isFar), baked.OpaquePartsAt(isFar), frustum, ref tris, ref draws);
         }
         ChunkRangeDraw.End();
-
-        // moving parts: written into one stream per pass and drawn in one call each
-        _opaque.Clear(); _transparent.Clear(); _additive.Clear(); _parts.Clear(Frame.ToRaylib(eye));
-        FillDynamic(world, frustum, eye, far, quality.ShadowDiscs);
-        FillEffects(world, Frame.ToRaylib(right), Frame.ToRaylib(up), Frame.ToRaylib(eye));
+        if (aside) _side.Wait();
+        else FillMoving();
+        _fillWorld = null;
         LastDynamicVertices = _opaque.Count + _transparent.Count + _additive.Count;
         _opaque.Draw(_sceneNow.Material);
         if (_parts.Parts > 0)
@@ -312,6 +325,24 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         });
         for (int i = 0; i < _stale.Count; i++) bakes[i].Upload(MeshesOf(_stale[i]));
         ChunksBakedOnWorkers += _stale.Count;
+    }
+
+    /// <summary>Writes the moving parts into the frame's streams off the main thread, for tests of both ways.</summary>
+    internal bool FillAside { get; set; } = true;
+
+    private bool AnyStale(List<StaticChunk> chunks)
+    {
+        for (int i = 0; i < chunks.Count; i++)
+            if (IsStale(chunks[i])) return true;
+        return false;
+    }
+
+    // reads the scene and writes only the streams: no GL here, it runs on the side worker
+    private void FillMoving()
+    {
+        var world = _fillWorld!;
+        FillDynamic(world, _fillFrustum, _fillEye, _fillFar, _fillDiscs);
+        FillEffects(world, Frame.ToRaylib(_fillRight), Frame.ToRaylib(_fillUp), Frame.ToRaylib(_fillEye));
     }
 
     private void FillDynamic(World world, in Frustum frustum, Vector3 eye, float far, bool discs)
@@ -463,6 +494,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
 
     public void Dispose()
     {
+        _side.Dispose();
         foreach (var b in _baked) b.Dispose();
         _baked.Clear();
         _opaque.Dispose(); _transparent.Dispose(); _additive.Dispose();

@@ -48,9 +48,12 @@ public sealed class OcclusionCuller
     /// <summary>Occluders drawn into the grid this frame.</summary>
     public int LastDrawn { get; private set; }
 
+    // counted with interlocked adds: boxes may be tested from two threads at once
+    private int _tested, _hidden;
+
     /// <summary>Boxes tested and boxes found hidden since <see cref="Begin"/>.</summary>
-    public int Tested { get; private set; }
-    public int HiddenCount { get; private set; }
+    public int Tested => _tested;
+    public int HiddenCount => _hidden;
 
     /// <summary>Time the last <see cref="Begin"/> took, in stopwatch ticks.</summary>
     public long LastBeginTicks { get; private set; }
@@ -110,8 +113,8 @@ public sealed class OcclusionCuller
     public void Begin(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float fieldOfView, float aspect, float near, float maxDistance, in Frustum frustum)
     {
         long start = Stopwatch.GetTimestamp();
-        Tested = 0;
-        HiddenCount = 0;
+        _tested = 0;
+        _hidden = 0;
         LastDrawn = 0;
         float tan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
         _active = _count > 0 && float.IsFinite(eye.X + eye.Y + eye.Z) && float.IsFinite(aspect) && aspect > 1e-3f
@@ -137,7 +140,7 @@ public sealed class OcclusionCuller
     public bool Hides(in Bounds b)
     {
         if (!_active) return false;
-        Tested++;
+        Interlocked.Increment(ref _tested);
         var e = b.Extents;
         if (!float.IsFinite(b.Center.X + b.Center.Y + b.Center.Z + e.X + e.Y + e.Z) || e.X < 0 || e.Y < 0 || e.Z < 0) return false;
         Vector3 d = b.Center - _eye;
@@ -164,7 +167,7 @@ public sealed class OcclusionCuller
             for (int x = cx0; x <= cx1; x++)
                 if (!(_depth[row + x] < nearest)) return false;
         }
-        HiddenCount++;
+        Interlocked.Increment(ref _hidden);
         return true;
     }
 

@@ -8,9 +8,9 @@ public class MovingPartsWindowTests
     // shapes apart from one another (so no face is hidden at bake), each with a transform or material the part stream
     // handles on its own: vertex colours under a tint, a turned ellipsoid, a mirrored cone, an unlit box. Colours stay
     // dark enough that no vertex is lit past white, as the bake clamps each vertex and the shader each pixel
-    private static (byte[] Pixels, int Parts) Draw(bool isStatic)
+    private static (byte[] Pixels, int Parts) Draw(bool isStatic, bool aside = true)
     {
-        string shot = Path.Combine(Path.GetTempPath(), $"zonefall-parts-{isStatic}-{Environment.ProcessId}.png");
+        string shot = Path.Combine(Path.GetTempPath(), $"zonefall-parts-{isStatic}-{aside}-{Environment.ProcessId}.png");
         int parts;
         using (var world = TestWorld.Create(log: new EngineLog { ToConsole = false }))
         {
@@ -37,7 +37,8 @@ public class MovingPartsWindowTests
 
             using var host = DesktopHost.Open(world, new DesktopOptions { Width = 320, Height = 180, Frames = 3, ScreenshotPath = shot, VSync = false });
             Assert.NotNull(host);
-            Assert.Equal(0, host!.Run());
+            host!.Renderer.FillAside = aside;
+            Assert.Equal(0, host.Run());
             parts = host.Renderer.LastParts;
         }
         try { return (File.ReadAllBytes(shot), parts); }
@@ -64,5 +65,15 @@ public class MovingPartsWindowTests
         // the shapes fill a good part of the view; only a pixel here and there along an edge may fall the other way
         Assert.True(covered > 4000, $"{covered} pixels covered");
         Assert.True(off <= covered / 200, $"{off} of {covered} pixels differ by more than 3/255");
+    }
+
+    [WindowFact]
+    public void Moving_parts_written_on_the_side_worker_look_as_those_written_on_the_main_thread()
+    {
+        var aside = Draw(isStatic: false, aside: true);
+        var inline = Draw(isStatic: false, aside: false);
+
+        Assert.Equal(4, aside.Parts);
+        Assert.Equal(RasterFeedWindowTests.Decode(inline.Pixels), RasterFeedWindowTests.Decode(aside.Pixels));
     }
 }
