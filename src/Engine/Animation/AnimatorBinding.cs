@@ -22,6 +22,9 @@ internal sealed class AnimatorBinding
     public readonly float[] SumPositionWeight = new float[HumanRig.BoneCount];
     public readonly float[] CurveSum, CurveWeight;
 
+    /// <summary>True while a layer's sums hold values; a pass that ends with it set failed half-way.</summary>
+    public bool SumsInUse;
+
     public AnimatorBinding(AnimatorController controller, Animator owner)
     {
         Controller = controller;

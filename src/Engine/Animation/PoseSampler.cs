@@ -5,6 +5,9 @@ namespace Zonefall.Engine.Animation;
 /// <summary>Samples each layer's playing states, blends the layers by weight and mask, and writes the bones.</summary>
 internal static class PoseSampler
 {
+    // the bones a layer covers are kept as bits of one word: this fails to compile once a rig has more
+    private const uint BonesFitOneWord = 64 - HumanRig.BoneCount;
+
     public static void Evaluate(AnimatorBinding b, HumanRig rig)
     {
         var pose = b.Pose;
@@ -12,6 +15,14 @@ internal static class PoseSampler
         for (int i = 0; i < pose.Length; i++) { pose[i] = Quaternion.Identity; posePos[i] = Vector3.Zero; }
         Array.Clear(b.CurveSum);
         Array.Clear(b.CurveWeight);
+        // the sums are left empty by each layer for the next; after a pass that failed half-way they may not be
+        if (b.SumsInUse)
+        {
+            Array.Clear(b.SumRotation);
+            Array.Clear(b.SumRotationWeight);
+            Array.Clear(b.SumPosition);
+            Array.Clear(b.SumPositionWeight);
+        }
 
         for (int li = 0; li < b.Layers.Length; li++)
         {
@@ -19,15 +30,14 @@ internal static class PoseSampler
             if (layer.Current.State < 0) continue;
             float weight = li == 0 ? 1f : MathX.Clamp01(layer.Weight);
             bool wantPose = weight > 0f;
-            Array.Clear(b.SumRotation);
-            Array.Clear(b.SumRotationWeight);
-            Array.Clear(b.SumPosition);
-            Array.Clear(b.SumPositionWeight);
 
             float fade = layer.FadeWeight;
-            Accumulate(b, layer, layer.Current.State, layer.Current.Time, layer.InTransition ? 1f - fade : 1f, wantPose);
-            if (layer.InTransition) Accumulate(b, layer, layer.Next.State, layer.Next.Time, fade, wantPose);
-            if (wantPose) Combine(b, weight);
+            ulong covered = 0;
+            b.SumsInUse = true;
+            Accumulate(b, layer, layer.Current.State, layer.Current.Time, layer.InTransition ? 1f - fade : 1f, wantPose, ref covered);
+            if (layer.InTransition) Accumulate(b, layer, layer.Next.State, layer.Next.Time, fade, wantPose, ref covered);
+            if (wantPose) Combine(b, weight, covered);
+            b.SumsInUse = false;
         }
 
         var cs = b.CurveSum;
@@ -39,7 +49,8 @@ internal static class PoseSampler
         Write(b, rig);
     }
 
-    private static void Accumulate(AnimatorBinding b, LayerPlayback layer, int stateIndex, float time, float weight, bool wantPose)
+    /// <remarks>Each bone the layer's clips move is marked in <paramref name="covered"/>.</remarks>
+    private static void Accumulate(AnimatorBinding b, LayerPlayback layer, int stateIndex, float time, float weight, bool wantPose, ref ulong covered)
     {
         if (weight <= 0f) return;
         var state = layer.Layer.States[stateIndex];
@@ -79,6 +90,7 @@ internal static class PoseSampler
                 if (Quaternion.Dot(q, b.SumRotationWeight[bone] > 0f ? sum : b.Pose[bone]) < 0f) q = AnimationClip.Negate(q);
                 b.SumRotation[bone] += q * w;
                 b.SumRotationWeight[bone] += w;
+                covered |= 1UL << bone;
             }
             var poss = clip.Positions;
             for (int r = 0; r < poss.Length; r++)
@@ -88,29 +100,40 @@ internal static class PoseSampler
                 if (mask is not null && !mask[bone]) continue;
                 b.SumPosition[bone] += track.Sample(frame, u) * w;
                 b.SumPositionWeight[bone] += w;
+                covered |= 1UL << bone;
             }
         }
     }
 
     /// <summary>Lays the layer's sums over the pose so far: a bone the layer covers fully is replaced, partly covered ones blend.</summary>
-    private static void Combine(AnimatorBinding b, float layerWeight)
+    /// <remarks>Only the bones in <paramref name="covered"/> hold sums; each is emptied for the next layer.</remarks>
+    private static void Combine(AnimatorBinding b, float layerWeight, ulong covered)
     {
         var pose = b.Pose;
         var posePos = b.PosePosition;
-        for (int i = 0; i < pose.Length; i++)
+        var sumRotation = b.SumRotation;
+        var sumRotationWeight = b.SumRotationWeight;
+        var sumPosition = b.SumPosition;
+        var sumPositionWeight = b.SumPositionWeight;
+        for (ulong left = covered; left != 0; left &= left - 1)
         {
-            float rw = b.SumRotationWeight[i];
-            if (rw > 0f && TryAverage(b.SumRotation[i], rw, out var q))
+            int i = System.Numerics.BitOperations.TrailingZeroCount(left);
+            float rw = sumRotationWeight[i];
+            if (rw > 0f && TryAverage(sumRotation[i], rw, out var q))
             {
                 float t = layerWeight * MathF.Min(rw, 1f);
                 pose[i] = t >= 0.9999f ? q : Nlerp(pose[i], q, t);
             }
-            float pw = b.SumPositionWeight[i];
+            float pw = sumPositionWeight[i];
             if (pw > 0f)
             {
-                Vector3 p = b.SumPosition[i] / pw;
+                Vector3 p = sumPosition[i] / pw;
                 posePos[i] = Vector3.Lerp(posePos[i], p, layerWeight * MathF.Min(pw, 1f));
             }
+            sumRotation[i] = default;
+            sumRotationWeight[i] = 0f;
+            sumPosition[i] = default;
+            sumPositionWeight[i] = 0f;
         }
     }
 
