@@ -192,21 +192,38 @@ public class Minimap : Behaviour
             var start = centre + (right * (0.5f - n / 2f) - up * dy) * m;
             var row = dst.Slice(v * n, n);
             var groundRow = cache is null ? row : ground.Slice(v * n, n);
-            if (sample)
-            {
-                var w = start;
-                for (int u = 0; u < groundRow.Length; u++, w += stepU)
-                {
-                    float fx = (w.X - west) * toPixel, fy = (north - w.Y) * toPixel;
-                    uint px = OffMap;
-                    if (fx >= 0 && fy >= 0 && fx < size && fy < size) px = src[(int)fy * size + (int)fx];
-                    groundRow[u] = px;
-                }
-            }
+            if (sample) SampleRow(groundRow, src, size, (start.X - west) * toPixel, (north - start.Y) * toPixel, stepU.X * toPixel, -stepU.Y * toPixel);
             Opaque(groundRow, row);
             if (marks.Any) marks.Draw(row, start, stepU);
         }
         target.MarkChanged();
+    }
+
+    // one row of the level's picture under the view, the nearest of its pixels, from (x, y) in its pixels on by (dx, dy)
+    // a pixel of the row; beyond the picture the ground is OffMap
+    private static void SampleRow(Span<uint> to, ReadOnlySpan<uint> src, int size, float x, float y, float dx, float dy)
+    {
+        if (dy == 0f)
+        {
+            // north up: the row reads one row of the picture
+            if (!(y >= 0 && y < size))
+            {
+                to.Fill(OffMap);
+                return;
+            }
+            var line = src.Slice((int)y * size, size);
+            for (int u = 0; u < to.Length; u++)
+            {
+                float fx = x + u * dx;
+                to[u] = fx >= 0 && fx < size ? line[(int)fx] : OffMap;
+            }
+            return;
+        }
+        for (int u = 0; u < to.Length; u++)
+        {
+            float fx = x + u * dx, fy = y + u * dy;
+            to[u] = fx >= 0 && fy >= 0 && fx < size && fy < size ? src[(int)fy * size + (int)fx] : OffMap;
+        }
     }
 
     private const uint Alpha = 235u << 24, Rgb = 0x00FFFFFFu;
