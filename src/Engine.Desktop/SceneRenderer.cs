@@ -171,6 +171,9 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         var frustum = Frustum.FromViewProjection(view * proj);
         float detail = float.IsNaN(quality.DetailDistance) ? QualityLevel.FullDetailDistance : MathF.Max(0f, quality.DetailDistance);
         _lodDistance = detail * h / 720f;
+        // a switch between rough and full far copies merges again every chunk merged so far, together on the workers,
+        // rather than one by one on this thread as each comes into view
+        bool remerge = _roughFar != quality.RoughFar;
         _roughFar = quality.RoughFar;
         // pixels a one-metre thing covers one metre away
         _pixelsPerMetre = h * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
@@ -186,6 +189,7 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
         _visible.Clear();
         world.Rendering.Chunks.Visible(frustum, eye, far, _visible);
         world.Rendering.Chunks.SortForDrawing(_visible, eye);
+        if (remerge) BakeStale(Merged(world.Rendering.Chunks.All), world.Rendering.Chunks.All);
         BakeStale(_visible, world.Rendering.Chunks.All);
         BeginOcclusion(world, eye, right, up, fwd, cam.FieldOfView, aspect, near, far, frustum);
         LastChunksDrawn = _visible.Count;
@@ -299,6 +303,16 @@ public sealed unsafe partial class SceneRenderer : IFramePresenter, IDisposable
     private readonly List<ChunkBaker> _bakers = new();
 
     /// <summary>Merges the visible chunks that need it on worker threads and uploads them; a few are left to the lazy bake.</summary>
+    private readonly List<StaticChunk> _merged = new();
+
+    private List<StaticChunk> Merged(IReadOnlyList<StaticChunk> all)
+    {
+        _merged.Clear();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].BackendHandle is ChunkMeshes) _merged.Add(all[i]);
+        return _merged;
+    }
+
     private void BakeStale(List<StaticChunk> visible, IReadOnlyList<StaticChunk> all)
     {
         _stale.Clear();
