@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zonefall.Engine.Animation;
 
@@ -8,6 +9,9 @@ internal static class PoseSampler
     // the bones a layer covers are kept as bits of one word: this fails to compile once a rig has more
     private const uint BonesFitOneWord = 64 - HumanRig.BoneCount;
 
+    // run for every animator every frame from a level's first frame: compiled optimised at once, rather than unoptimised and
+    // then instrumented through the first seconds of a match
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Evaluate(AnimatorBinding b, HumanRig rig)
     {
         var pose = b.Pose;
@@ -50,6 +54,7 @@ internal static class PoseSampler
     }
 
     /// <remarks>Each bone the layer's clips move is marked in <paramref name="covered"/>.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Accumulate(AnimatorBinding b, LayerPlayback layer, int stateIndex, float time, float weight, bool wantPose, ref ulong covered)
     {
         if (weight <= 0f) return;
@@ -107,6 +112,7 @@ internal static class PoseSampler
 
     /// <summary>Lays the layer's sums over the pose so far: a bone the layer covers fully is replaced, partly covered ones blend.</summary>
     /// <remarks>Only the bones in <paramref name="covered"/> hold sums; each is emptied for the next layer.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Combine(AnimatorBinding b, float layerWeight, ulong covered)
     {
         var pose = b.Pose;
@@ -157,6 +163,7 @@ internal static class PoseSampler
 
     // every bone is written every frame, so changes made after animation (late step, IK) never pile up; a bone whose
     // pose is the one it has is left alone
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Write(AnimatorBinding b, HumanRig rig)
     {
         var moved = b.Controller.PositionAnimated;

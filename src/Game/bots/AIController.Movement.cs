@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Zonefall.Game.Bots;
 
@@ -8,6 +9,9 @@ public partial class AIController
     private OffMeshLinkData _jumpLink;
 
     /// <summary>One movement step: sight, tracking, turning, pace, engaging or searching, retreat, the dance check and the destination.</summary>
+    // every awake bot's step, every frame: compiled optimised at once, rather than unoptimised and then instrumented through
+    // the first seconds of a fight
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BasicMovement()
     {
         SettleFirstRoam();

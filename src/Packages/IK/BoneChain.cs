@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zonefall.Engine;
 
 namespace Zonefall.Packages.IK;
@@ -26,6 +27,9 @@ internal sealed class BoneChain
     public int Count => _count;
 
     /// <summary>Reads the poses of <paramref name="bones"/> (nulls left out, at most 30) and of <paramref name="end"/>.</summary>
+    // solved for every aiming bot every frame: compiled optimised at once, rather than unoptimised and then instrumented
+    // through the first seconds of a fight
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Load(ReadOnlySpan<Transform?> bones, Transform end)
     {
         int n = 0;
@@ -79,6 +83,7 @@ internal sealed class BoneChain
     /// <summary>Turns bone <paramref name="i"/> in world space so that <paramref name="from"/> swings toward <paramref name="to"/> by <paramref name="amount"/>, at most <paramref name="maxDegrees"/>.</summary>
     /// <remarks>The turn is built from its axis and half-angle: the same rotation as the part of the shortest turn
     /// from one direction to the other, clamped, with one arc tangent and one sine and cosine.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Swing(int i, Vector3 from, Vector3 to, float amount, float maxDegrees)
     {
         if (!(from.LengthSquared() >= 1e-10f) || !(to.LengthSquared() >= 1e-10f) || !FiniteScan.IsFinite(from) || !FiniteScan.IsFinite(to)) return;
@@ -112,6 +117,7 @@ internal sealed class BoneChain
     }
 
     /// <summary>Takes back whatever part of bone <paramref name="i"/>'s turn away from <paramref name="posed"/> (its local rotation before solving) exceeds <paramref name="maxDegrees"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void LimitBend(int i, Quaternion posed, float maxDegrees)
     {
         if (maxDegrees >= 180f) return;
@@ -143,6 +149,7 @@ internal sealed class BoneChain
     }
 
     // bone i takes the world rotation `to`, and what lies under it turns with it about its pivot
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Turn(int i, Quaternion to)
     {
         var local = Quaternion.Inverse(_parentRotation[i]) * to;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zonefall.Engine;
 
 namespace Zonefall.Packages.IK;
@@ -47,6 +48,9 @@ public sealed class IKSolverAim : IKSolver
         _chain.Reserve(bones.Length);
     }
 
+    // solved for every aiming bot every frame: compiled optimised at once, rather than unoptimised and then instrumented
+    // through the first seconds of a fight
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Solve(float weight)
     {
         var chain = _chain;

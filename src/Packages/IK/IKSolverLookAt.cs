@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zonefall.Engine;
 
 namespace Zonefall.Packages.IK;
@@ -33,6 +34,9 @@ public sealed class IKSolverLookAt : IKSolver
         _chain.Reserve(_bones.Length);
     }
 
+    // solved for every aiming bot every frame: compiled optimised at once, rather than unoptimised and then instrumented
+    // through the first seconds of a fight
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Solve(float weight)
     {
         var chain = _chain;
