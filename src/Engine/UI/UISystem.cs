@@ -127,10 +127,11 @@ public sealed class UISystem
 
     private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Registration < b.Registration;
 
-    // What a parent hands down to each child during layout.
-    private readonly record struct VisitContext(Canvas Canvas, Rect Parent, Rect Clip, float Alpha, bool Interactable, bool BlocksRaycasts, bool IsRoot, Rect? Forced)
+    // What a parent hands down to all its children during layout; a stack's place for one child goes beside it, so the
+    // context is made once per parent rather than copied for every child.
+    private readonly record struct VisitContext(Canvas Canvas, Rect Parent, Rect Clip, float Alpha, bool Interactable, bool BlocksRaycasts, bool IsRoot)
     {
-        public static VisitContext Root(Canvas canvas, Rect screen) => new(canvas, screen, screen, 1f, true, true, true, null);
+        public static VisitContext Root(Canvas canvas, Rect screen) => new(canvas, screen, screen, 1f, true, true, true);
     }
 
     // The layout parts one object holds.
@@ -143,14 +144,21 @@ public sealed class UISystem
         public bool Mask, HasUI, NestedCanvas;
     }
 
-    private void Visit(GameObject go, in VisitContext ctx)
+    private void Visit(GameObject go, in VisitContext ctx, Rect? forced = null)
     {
         var parts = GatherParts(go, ctx.IsRoot);
         if (parts.NestedCanvas) return; // laid out as a canvas of its own
         if (parts.Rect is null && parts.HasUI) parts.Rect = go.AddComponent<RectTransform>();
 
-        Rect rect = PlaceRect(parts, ctx, out bool isViewport);
-        var inner = ApplyGroup(parts.Group, ctx);
+        Rect rect = PlaceRect(parts, ctx, forced, out bool isViewport);
+        // most objects have no group: they read their parent's context where it lies
+        VisitContext grouped = default;
+        scoped ref readonly VisitContext inner = ref ctx;
+        if (parts.Group is not null)
+        {
+            grouped = ApplyGroup(parts.Group, ctx);
+            inner = ref grouped;
+        }
         StoreLayout(parts.Rect, rect, inner);
 
         var comps = go.ComponentList;
@@ -162,7 +170,7 @@ public sealed class UISystem
 
         Rect childClip = inner.Clip;
         if (parts.Mask || isViewport || (parts.Scroll is not null && parts.Scroll.Viewport is null)) childClip = Rect.Intersect(inner.Clip, rect);
-        VisitChildren(go, parts, inner with { Parent = rect, Clip = childClip, IsRoot = false, Forced = null });
+        VisitChildren(go, parts, inner with { Parent = rect, Clip = childClip, IsRoot = false });
     }
 
     private static NodeParts GatherParts(GameObject go, bool isRoot)
@@ -188,11 +196,11 @@ public sealed class UISystem
     }
 
     // the object's rectangle: its anchors in the parent, a stack's place or fitted height, a scroll view's content offset
-    private Rect PlaceRect(in NodeParts parts, in VisitContext ctx, out bool isViewport)
+    private Rect PlaceRect(in NodeParts parts, in VisitContext ctx, Rect? forced, out bool isViewport)
     {
         var rt = parts.Rect;
         float scale = ctx.Canvas.ScaleFactor;
-        Rect rect = ctx.IsRoot ? ctx.Parent : ctx.Forced ?? (rt is null ? ctx.Parent : rt.Compute(ctx.Parent, scale));
+        Rect rect = ctx.IsRoot ? ctx.Parent : forced ?? (rt is null ? ctx.Parent : rt.Compute(ctx.Parent, scale));
         if (parts.Stack is { FitContentHeight: true } stack && !ctx.IsRoot)
         {
             float h = stack.PreferredHeight() * scale;
@@ -210,9 +218,8 @@ public sealed class UISystem
         return rect;
     }
 
-    private static VisitContext ApplyGroup(CanvasGroup? group, in VisitContext ctx)
+    private static VisitContext ApplyGroup(CanvasGroup group, in VisitContext ctx)
     {
-        if (group is null) return ctx;
         return ctx with
         {
             Alpha = ctx.Alpha * Math.Clamp(group.Alpha, 0f, 1f),
@@ -276,7 +283,7 @@ public sealed class UISystem
             var child = children[i].GameObject;
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             Rect? place = stack is not null ? stack.Place(childCtx.Parent, scale, child, ref cursor) : null;
-            Visit(child, childCtx with { Forced = place });
+            Visit(child, childCtx, place);
         }
         if (parts.Scroll is not null) _scrolls.RemoveAt(_scrolls.Count - 1);
     }
