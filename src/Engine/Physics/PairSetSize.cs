@@ -5,7 +5,7 @@ using JWorld = Jitter2.World;
 namespace Zonefall.Engine.Physics;
 
 /// <summary>Keeps the simulation's set of broad-phase pairs at a size fit for the pairs it holds.</summary>
-/// <remarks>The library keeps the set at 16384 slots or more and its narrow phase visits every slot each step: 256 KB
+/// <remarks>The library keeps the set at 16384 slots or more and its narrow phase visits every slot each step: 128 KB
 /// walked to find the few pairs a level has, about half the cost of a step in the town. The set grows by its own rule
 /// (to 16384 when half full, which a level does while it loads) but is never trimmed below that; before each step it
 /// is rehashed into <see cref="Slots"/> slots while it holds under a quarter of them. The set and its resize are not
