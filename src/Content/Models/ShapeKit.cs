@@ -3,24 +3,28 @@ using System.Numerics;
 namespace Zonefall.Content.Models;
 
 /// <summary>Drops tinted primitives into one mesh at offsets, sizes and turns given in the part's own frame.</summary>
-/// <remarks>Sizes are whole lengths in metres, turns Euler degrees; every shape is centred on its offset.</remarks>
+/// <remarks>Sizes are whole lengths in metres, turns Euler degrees; every shape is centred on its offset. A box's
+/// triangles that lie against or inside another opaque box of the kit are left out of the mesh and its far copies.</remarks>
 public sealed class ShapeKit
 {
-    private readonly MeshBuilder _b = new();
+    // every part as placed; the mesh is made at Build, when the kit knows which faces its boxes cover
+    private readonly List<KitFaces.Part> _parts = new();
+    private int _vertices;
 
     // the far-away copy: coarse primitives, and without the smallest details. Its parts are kept aside and built only
     // when the copy differs, as most models are boxes alone and would build the same mesh twice
-    private readonly List<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> _coarseParts = new();
+    private readonly List<KitFaces.Part> _coarseParts = new();
     private bool _coarser;
     private const float DetailSize = 0.06f;
 
     // the rough copy: the far copy without the parts thinner than this (boards, frames, bands)
-    private readonly List<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> _roughParts = new();
+    private readonly List<KitFaces.Part> _roughParts = new();
     private bool _rougher;
     public const float TrimThickness = 0.1f;
 
-    public int VertexCount => _b.VertexCount;
-    public bool IsEmpty => _b.VertexCount == 0;
+    /// <summary>Vertices of the parts placed so far, before any covered face is left out.</summary>
+    public int VertexCount => _vertices;
+    public bool IsEmpty => _vertices == 0;
 
     // unit shapes this kit has made, by kind and detail: a model puts the same few many times
     private readonly Dictionary<(UnitShape Shape, int Segments), Mesh> _units = new();
@@ -42,7 +46,7 @@ public sealed class ShapeKit
     }
 
     public ShapeKit Box(Vector3 center, Vector3 size, Color color, Vector3 turn = default)
-        => Put(Unit(UnitShape.Box), center, size, color, turn);
+        => Put(Unit(UnitShape.Box), center, size, color, turn, box: true);
 
     /// <summary>An ellipsoid; a size with equal parts is a ball of that diameter.</summary>
     public ShapeKit Ball(Vector3 center, Vector3 size, Color color, Vector3 turn = default, int segments = 10)
@@ -68,41 +72,48 @@ public sealed class ShapeKit
     public ShapeKit Add(Mesh mesh, Vector3 offset, Vector3 turn = default, float scale = 1f)
     {
         var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(offset);
-        _b.AddMesh(mesh, m);
-        _coarseParts.Add((mesh.Coarse ?? mesh, m, Color.White));
+        Place(new(mesh, m, Color.White, false));
+        _coarseParts.Add(new(mesh.Coarse ?? mesh, m, Color.White, false));
         _coarser |= mesh.Coarse is not null;
-        _roughParts.Add((mesh.Rough ?? mesh.Coarse ?? mesh, m, Color.White));
+        _roughParts.Add(new(mesh.Rough ?? mesh.Coarse ?? mesh, m, Color.White, false));
         _rougher |= mesh.Rough is not null;
         return this;
     }
 
     public Mesh Build(string name)
     {
-        var mesh = _b.Build(name);
+        var mesh = BuildFrom(_parts, name) ?? new MeshBuilder().Build(name);
         if (_coarser) mesh.Coarse = BuildFrom(_coarseParts, name);
         // a kit of thin parts alone keeps them: its rough copy would be nothing
         if (_rougher) mesh.Rough = BuildFrom(_roughParts, name);
         return mesh;
     }
 
-    private static Mesh? BuildFrom(List<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts, string name)
+    // each copy hides faces with its own parts: a board left out of the rough copy no longer covers what it covered
+    private static Mesh? BuildFrom(List<KitFaces.Part> parts, string name)
     {
         var b = new MeshBuilder();
-        foreach (var (part, transform, tint) in parts) b.AddMesh(part, transform, tint);
+        new KitFaces(parts).AddTo(b);
         return b.VertexCount > 0 ? b.Build(name) : null;
     }
 
-    private ShapeKit Put(Mesh unit, Vector3 center, Vector3 size, Color color, Vector3 turn)
+    private void Place(KitFaces.Part part)
+    {
+        _parts.Add(part);
+        _vertices += part.Mesh.VertexCount;
+    }
+
+    private ShapeKit Put(Mesh unit, Vector3 center, Vector3 size, Color color, Vector3 turn, bool box = false)
     {
         var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(center);
-        _b.AddMesh(unit, m, color);
+        Place(new(unit, m, color, box));
         if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < DetailSize) _coarser = true;
         else
         {
-            _coarseParts.Add((unit.Coarse ?? unit, m, color));
+            _coarseParts.Add(new(unit.Coarse ?? unit, m, color, box && unit.Coarse is null));
             _coarser |= unit.Coarse is not null;
             if (MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < TrimThickness) _rougher = true;
-            else _roughParts.Add((unit.Coarse ?? unit, m, color));
+            else _roughParts.Add(new(unit.Coarse ?? unit, m, color, box && unit.Coarse is null));
         }
         return this;
     }
