@@ -37,6 +37,12 @@ internal sealed class NavPathfinder
             _seen = new int[n]; _closed = new int[n]; _pos = new Vector3[n];
             _stamp = 0;
         }
+        // Room for the largest search this mesh allows, so none grows a buffer during play: a region is expanded once,
+        // so each edge and manual link is relaxed (pushed) once at most, and a route crosses each region once at most.
+        int pushes = 1 + (mesh?.Edges.Length ?? 0) + manual.Count;
+        if (_heapNode.Length < pushes) { _heapNode = new int[pushes]; _heapKey = new float[pushes]; }
+        if (_route.Length < n) { _route = new int[n]; _routeFrom = new int[n]; }
+        if (_left.Length < n + 2) { _left = new Vector3[n + 2]; _right = new Vector3[n + 2]; }
     }
 
     /// <summary>Fills <paramref name="path"/> from one point to another; false when no path starts there.</summary>
