@@ -96,6 +96,30 @@ public class NavMeshPathTests
     }
 
     [Fact]
+    public void A_search_over_the_whole_of_a_large_mesh_allocates_nothing_the_first_time()
+    {
+        // a field of pillars cut into many regions, and a goal on an island out of reach: the search expands every
+        // region of the field, pushing far more entries than a short walk does
+        using var t = new NavTestWorld().Ground(40, 40).Ground(6, 6, x: 40);
+        for (int i = -6; i <= 6; i++)
+            for (int j = -6; j <= 6; j++)
+                t.Box(new Vector3(i * 3 + 1.5f, 1.5f, j * 3 + 1.5f), new Vector3(0.6f, 3, 0.6f));
+        t.Bake();
+        var nav = t.Nav;
+        var path = new NavMeshPath();
+        // a short walk first, so the search's code has run once
+        Assert.True(nav.CalculatePath(new Vector3(-19, 0, 0), new Vector3(-18, 0, 0), NavMesh.AllAreas, path));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(nav.CalculatePath(new Vector3(-19, 0, 0), new Vector3(40, 0, 0), NavMesh.AllAreas, path));
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Assert.True(nav.LastSearchExpanded > 300, $"the search expanded {nav.LastSearchExpanded} regions only");
+        Assert.Equal(0, spent);
+    }
+
+    [Fact]
     public void A_path_from_off_the_mesh_is_invalid()
     {
         using var t = new NavTestWorld().Ground(10, 10).Bake();
