@@ -22,6 +22,8 @@ internal sealed class SceneBuilder
         var scope = new ObjectScope(null, belowRoot: false);
         var ctx = new BuildContext(world, doc.Errors, scope);
         var roots = new List<(ObjectSpec Spec, GameObject Go)>();
+        // the file's slow assets (synthesised sounds) are made on workers while its objects are built here
+        using var early = world.Assets.BeginPreload(AssetsOf(doc), keepUnasked: false);
         try
         {
             foreach (var spec in doc.Roots)
@@ -168,6 +170,28 @@ internal sealed class SceneBuilder
         return go;
     }
 
+    /// <summary>The assets named in a file's fields and in the prefabs it uses, each prefab read once.</summary>
+    private static List<(Type Type, string Path)> AssetsOf(SceneDocument doc)
+    {
+        var found = new List<(Type Type, string Path)>();
+        var prefabs = new HashSet<SceneDocument> { doc };
+        var specs = new Stack<ObjectSpec>(doc.Roots);
+        while (specs.Count > 0)
+        {
+            var spec = specs.Pop();
+            foreach (var c in spec.Components) Collect(c.Fields, found);
+            foreach (var o in spec.Overrides) Collect(o.Fields, found);
+            foreach (var child in spec.Children) specs.Push(child);
+            if (spec.PrefabDocument is { } prefab && prefabs.Add(prefab)) foreach (var root in prefab.Roots) specs.Push(root);
+        }
+        return found;
+    }
+
+    private static void Collect(List<Assignment> fields, List<(Type Type, string Path)> found)
+    {
+        for (int f = 0; f < fields.Count; f++) fields[f].Value.CollectAssets(found);
+    }
+
     private void ApplyParents(List<(ObjectSpec Spec, GameObject Go)> roots, BuildContext ctx)
     {
         var waiting = new List<(ObjectSpec Spec, GameObject Go)>();
@@ -194,21 +218,40 @@ internal sealed class SceneBuilder
 
     private void ResolvePending()
     {
-        // assets whose loader may run on several threads at once (synthesised sounds) are made together first
+        // assets whose loader may run on several threads at once (synthesised sounds) are made on workers while
+        // the fields are set here; a target that needs one still being made is set after the others
         var assets = new List<(Type Type, string Path)>();
+        var ends = new int[_pending.Count];
         for (int i = 0; i < _pending.Count; i++)
         {
             var fields = _pending[i].Fields;
             for (int f = 0; f < fields.Count; f++) fields[f].Value.CollectAssets(assets);
+            ends[i] = assets.Count;
         }
-        _world.Assets.Preload(assets);
-
-        for (int i = 0; i < _pending.Count; i++)
+        using (_world.Assets.BeginPreload(assets))
         {
-            if (_pending[i].Fields.Count > 0) _at = _pending[i].Fields[0].JsonPath;
-            Apply(_pending[i].Ctx, _pending[i].Target, _pending[i].Fields);
+            var later = new List<int>();
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                if (Waits(assets, i == 0 ? 0 : ends[i - 1], ends[i])) { later.Add(i); continue; }
+                ApplyPending(i);
+            }
+            foreach (int i in later) ApplyPending(i);
         }
         _pending.Clear();
+    }
+
+    private bool Waits(List<(Type Type, string Path)> assets, int from, int to)
+    {
+        for (int a = from; a < to; a++)
+            if (_world.Assets.IsBeingMade(assets[a].Type, assets[a].Path)) return true;
+        return false;
+    }
+
+    private void ApplyPending(int i)
+    {
+        if (_pending[i].Fields.Count > 0) _at = _pending[i].Fields[0].JsonPath;
+        Apply(_pending[i].Ctx, _pending[i].Target, _pending[i].Fields);
     }
 
     private static void Attach(Transform child, Transform parent)

@@ -60,6 +60,23 @@ public sealed class AudioAssetsTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_gives_each_sound_when_asked_in_any_order_and_a_guess_nobody_asked_for_leaves_no_trace()
+    {
+        (Type, string)[] wanted = [(typeof(AudioClip), "sounds/broken"), (typeof(AudioClip), "sounds/beep"), (typeof(AudioClip), "sounds/recorded")];
+        using var alone = TestWorld.Create(_root, log: new EngineLog { ToConsole = false });
+        AudioAssets.Register(alone);
+        using (_world.Assets.BeginPreload(wanted, keepUnasked: false))
+        {
+            Assert.Equal(alone.Assets.Load<AudioClip>("sounds/recorded")!.Samples, _world.Assets.Load<AudioClip>("sounds/recorded")!.Samples);
+            Assert.Equal(alone.Assets.Load<AudioClip>("sounds/beep")!.Samples, _world.Assets.Load<AudioClip>("sounds/beep")!.Samples);
+        }
+        Assert.DoesNotContain(_log.Captured!, e => e.Level == LogLevel.Error); // the broken one was never asked for
+
+        Assert.Null(_world.Assets.Load<AudioClip>("sounds/broken"));
+        Assert.Single(_log.Captured!, e => e.Level == LogLevel.Error && e.Message.Contains("broken.json: $.layers[0].wave"));
+    }
+
+    [Fact]
     public void Every_recipe_shipped_in_the_content_folder_synthesises()
     {
         string dir = Path.Combine(ContentRoot.Find() ?? throw new InvalidOperationException("no content folder"), "sounds");

@@ -122,6 +122,41 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void Assets_made_on_workers_reach_every_field_that_names_them_while_the_rest_is_set_first()
+    {
+        using var fx = new SceneFixture();
+        fx.Write("prefabs/bot", """{ "objects": [ { "name": "bot", "components": [ { "type": "SfHolder", "fields": { "Note": { "asset": "notes/slow" } } } ] } ] }""");
+        fx.Write("scenes/a", """
+        { "objects": [
+            { "prefab": "prefabs/bot", "name": "Bot 1" },
+            { "name": "Quick", "components": [ { "type": "SfHolder", "fields": { "Note": { "asset": "notes/quick" }, "Coins": 3 } } ] },
+            { "name": "Lost", "components": [ { "type": "SfHolder", "fields": { "Note": { "asset": "notes/missing" } } } ] },
+            { "prefab": "prefabs/bot", "name": "Bot 2", "overrides": { "SfHolder": { "Coins": 9 } } } ] }
+        """);
+        var world = fx.Start();
+        int made = 0;
+        world.Assets.RegisterLoader<SfNote>(path =>
+        {
+            Interlocked.Increment(ref made);
+            if (path == "notes/slow") Thread.Sleep(50); // still being made when the builder reaches the bots
+            return path == "notes/missing" ? null : new SfNote(path);
+        }, parallel: true);
+        world.SceneManager.LoadImmediately(0);
+
+        var bot1 = world.Find("Bot 1")!.GetComponent<SfHolder>()!;
+        var bot2 = world.Find("Bot 2")!.GetComponent<SfHolder>()!;
+        Assert.Equal("notes/slow", bot1.Note!.Path);
+        Assert.Same(bot1.Note, bot2.Note);
+        Assert.Equal(9, bot2.Coins);
+        Assert.Equal(("notes/quick", 3), (world.Find("Quick")!.GetComponent<SfHolder>()!.Note!.Path, world.Find("Quick")!.GetComponent<SfHolder>()!.Coins));
+        Assert.Null(world.Find("Lost")!.GetComponent<SfHolder>()!.Note);
+        var errors = fx.Errors();
+        Assert.Equal(2, errors.Count); // the library's and the file's, as when loaded one by one
+        Assert.All(errors, e => Assert.Contains("\"notes/missing\"", e));
+        Assert.Equal(3, made); // each asset once, however many fields name it
+    }
+
+    [Fact]
     public void A_prefab_asset_is_a_template_outside_the_scene_that_Instantiate_copies()
     {
         using var fx = new SceneFixture();
