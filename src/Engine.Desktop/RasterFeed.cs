@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Zonefall.Engine.Desktop;
 
 /// <summary>Hands the driver the frame in parts while it is still being submitted.</summary>
@@ -15,7 +13,7 @@ internal sealed unsafe class RasterFeed
     /// <summary>Triangles submitted between two flushes.</summary>
     public const int DefaultBudget = 6000;
 
-    private static readonly delegate* unmanaged<void> GlFlush = Resolve();
+    private static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)GlLibrary.Find("glFlush");
     private int _budget = DefaultBudget, _pending;
 
     /// <summary>Triangles submitted between two flushes, at least 1.</summary>
@@ -49,12 +47,5 @@ internal sealed unsafe class RasterFeed
         if (GlFlush is null) return;
         GlFlush();
         Flushes++;
-    }
-
-    private static delegate* unmanaged<void> Resolve()
-    {
-        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(name, out var lib)) return null;
-        return NativeLibrary.TryGetExport(lib, "glFlush", out var fn) ? (delegate* unmanaged<void>)fn : null;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Zonefall.Engine.Desktop;
@@ -12,7 +11,7 @@ namespace Zonefall.Engine.Desktop;
 internal static unsafe class ScreenClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
-    private static readonly delegate* unmanaged<uint, void> GlClear = Resolve();
+    private static readonly delegate* unmanaged<uint, void> GlClear = (delegate* unmanaged<uint, void>)GlLibrary.Find("glClear");
 
     public static void Clear(Raylib_cs.Color c)
     {
@@ -23,12 +22,5 @@ internal static unsafe class ScreenClear
         }
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
         GlClear(ColorBit | DepthBit | StencilBit);
-    }
-
-    private static delegate* unmanaged<uint, void> Resolve()
-    {
-        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(name, out var lib)) return null;
-        return NativeLibrary.TryGetExport(lib, "glClear", out var fn) ? (delegate* unmanaged<uint, void>)fn : null;
     }
 }

@@ -9,36 +9,24 @@ namespace Zonefall.Content.Models;
 /// boxes hide nothing.</remarks>
 internal sealed class KitFaces
 {
-    // corners this far outside a box still count as on it
-    private const float Touch = 0.002f;
-    // how far in front of a face the box must reach
-    private const float Probe = 0.01f;
-
     /// <summary>One placed shape; <paramref name="Box"/> when the mesh is the unit box, so its transform is a box.</summary>
     public readonly record struct Part(Mesh Mesh, Matrix4x4 Transform, Color Tint, bool Box);
 
-    private readonly struct Solid(int part, Vector3 center, Vector3 x, Vector3 y, Vector3 z, Vector3 half, Vector3 min, Vector3 max)
+    private readonly record struct Solid(int Part, SolidBox Box)
     {
-        public readonly int Part = part;
-        public readonly Vector3 Center = center, X = x, Y = y, Z = z, Half = half, Min = min, Max = max;
-
-        public bool Holds(Vector3 p, float margin)
+        public bool Reaches(Vector3 min, Vector3 max)
         {
-            var d = p - Center;
-            return MathF.Abs(Vector3.Dot(d, X)) <= Half.X + margin
-                && MathF.Abs(Vector3.Dot(d, Y)) <= Half.Y + margin
-                && MathF.Abs(Vector3.Dot(d, Z)) <= Half.Z + margin;
+            const float touch = SolidBox.Touch;
+            var b = Box.Bounds;
+            return b.Min.X - touch <= max.X && b.Max.X + touch >= min.X
+                && b.Min.Y - touch <= max.Y && b.Max.Y + touch >= min.Y
+                && b.Min.Z - touch <= max.Z && b.Max.Z + touch >= min.Z;
         }
-
-        public bool Reaches(Vector3 min, Vector3 max) =>
-            Min.X - Touch <= max.X && Max.X + Touch >= min.X
-            && Min.Y - Touch <= max.Y && Max.Y + Touch >= min.Y
-            && Min.Z - Touch <= max.Z && Max.Z + Touch >= min.Z;
     }
 
     private readonly List<Part> _parts;
     private readonly List<Solid> _solids = new();
-    private readonly List<Solid> _near = new();
+    private readonly List<SolidBox> _near = new();
 
     public KitFaces(List<Part> parts)
     {
@@ -79,7 +67,7 @@ internal sealed class KitFaces
             for (int t = 0; t < idx.Length; t += 3)
             {
                 int a = idx[t], b = idx[mirrored ? t + 2 : t + 1], c = idx[mirrored ? t + 1 : t + 2];
-                if (test && Covered(pos[a], pos[b], pos[c], nrm[a] + nrm[b] + nrm[c]))
+                if (test && SolidBox.AnyCovers(_near, pos[a], pos[b], pos[c], nrm[a] + nrm[b] + nrm[c]))
                 {
                     Hidden++;
                     continue;
@@ -104,39 +92,15 @@ internal sealed class KitFaces
         Vector3 min = pos[0], max = pos[0];
         for (int i = 1; i < pos.Count; i++) { min = Vector3.Min(min, pos[i]); max = Vector3.Max(max, pos[i]); }
         for (int i = 0; i < _solids.Count; i++)
-            if (_solids[i].Part != part && _solids[i].Reaches(min, max)) _near.Add(_solids[i]);
+            if (_solids[i].Part != part && _solids[i].Reaches(min, max)) _near.Add(_solids[i].Box);
         return _near.Count;
-    }
-
-    private bool Covered(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
-    {
-        float len = normal.Length();
-        if (!(len > 1e-6f)) return false;
-        var probe = (a + b + c) / 3f + normal / len * Probe;
-        for (int i = 0; i < _near.Count; i++)
-        {
-            var s = _near[i];
-            if (s.Holds(a, Touch) && s.Holds(b, Touch) && s.Holds(c, Touch) && s.Holds(probe, 0f)) return true;
-        }
-        return false;
     }
 
     // an opaque unit box under a transform without shear, as a box in the kit's frame
     private static Solid? AsSolid(int index, Part part)
     {
         if (!part.Box || part.Tint.A < 1f || !Opaque(part.Mesh)) return null;
-        var m = part.Transform;
-        var bx = new Vector3(m.M11, m.M12, m.M13);
-        var by = new Vector3(m.M21, m.M22, m.M23);
-        var bz = new Vector3(m.M31, m.M32, m.M33);
-        float sx = bx.Length(), sy = by.Length(), sz = bz.Length();
-        if (!(sx > 1e-6f && sy > 1e-6f && sz > 1e-6f)) return null;
-        bx /= sx; by /= sy; bz /= sz;
-        // a sheared box is no box: leave it out rather than guess
-        if (MathF.Abs(Vector3.Dot(bx, by)) > 1e-3f || MathF.Abs(Vector3.Dot(by, bz)) > 1e-3f || MathF.Abs(Vector3.Dot(bx, bz)) > 1e-3f) return null;
-        var local = part.Mesh.Bounds;
-        var world = Mesh.TransformBounds(local, m);
-        return new Solid(index, Vector3.Transform(local.Center, m), bx, by, bz, local.Extents * new Vector3(sx, sy, sz), world.Min, world.Max);
+        return SolidBox.TryPlace(part.Mesh.Bounds, part.Transform, out var box) ? new Solid(index, box) : null;
     }
 
     private static bool Opaque(Mesh mesh)
