@@ -57,7 +57,8 @@ internal sealed class SceneParser
             {
                 var spec = parser.ReadObject(o, $"$.objects[{i}]", topLevel: true);
                 if (spec is not null) doc.Roots.Add(spec);
-                progress?.Report(++i / (float)n);
+                i++; // not inside the report: without a reporter every object would be read as the first
+                progress?.Report(i / (float)n);
             }
         }
         return doc;

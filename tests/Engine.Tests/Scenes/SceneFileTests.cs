@@ -150,9 +150,8 @@ public class SceneFileTests
         Assert.Equal(9, bot2.Coins);
         Assert.Equal(("notes/quick", 3), (world.Find("Quick")!.GetComponent<SfHolder>()!.Note!.Path, world.Find("Quick")!.GetComponent<SfHolder>()!.Coins));
         Assert.Null(world.Find("Lost")!.GetComponent<SfHolder>()!.Note);
-        var errors = fx.Errors();
-        Assert.Equal(2, errors.Count); // the library's and the file's, as when loaded one by one
-        Assert.All(errors, e => Assert.Contains("\"notes/missing\"", e));
+        Assert.Equal(["Asset SfNote \"notes/missing\" was not found", // the library's and the file's, as when loaded one by one
+            "scenes/a.json: $.objects[2].components[0].fields.Note: asset \"notes/missing\" (SfNote) was not found"], fx.Errors());
         Assert.Equal(3, made); // each asset once, however many fields name it
     }
 
