@@ -48,6 +48,12 @@ internal sealed class KitFaces
         for (int p = 0; p < _parts.Count; p++)
         {
             var (mesh, m, tint, box) = _parts[p];
+            // a part with no box near it goes in whole, as a plain merge puts it
+            if (!box || Focus(p, Mesh.TransformBounds(mesh.Bounds, m)) == 0)
+            {
+                into.AddMesh(mesh, m, tint);
+                continue;
+            }
             pos.Clear(); nrm.Clear(); col.Clear(); map.Clear();
             var normal = MeshBuilder.NormalMatrix(m);
             var colors = mesh.Colors;
@@ -59,15 +65,11 @@ internal sealed class KitFaces
                 map.Add(-1);
             }
             bool mirrored = m.GetDeterminant() < 0;
-            bool test = box && Focus(p, pos) > 0;
-            // a part with nothing near it goes in whole, vertices in their order
-            if (!test)
-                for (int i = 0; i < pos.Count; i++) map[i] = into.AddVertex(pos[i], nrm[i], col[i]);
             var idx = mesh.Indices;
             for (int t = 0; t < idx.Length; t += 3)
             {
                 int a = idx[t], b = idx[mirrored ? t + 2 : t + 1], c = idx[mirrored ? t + 1 : t + 2];
-                if (test && SolidBox.AnyCovers(_near, pos[a], pos[b], pos[c], nrm[a] + nrm[b] + nrm[c]))
+                if (SolidBox.AnyCovers(_near, pos[a], pos[b], pos[c], nrm[a] + nrm[b] + nrm[c]))
                 {
                     Hidden++;
                     continue;
@@ -85,14 +87,11 @@ internal sealed class KitFaces
     }
 
     // the other boxes that reach this part: a house's wall tests a few neighbours, not every board of the house
-    private int Focus(int part, List<Vector3> pos)
+    private int Focus(int part, in Bounds reach)
     {
         _near.Clear();
-        if (pos.Count == 0) return 0;
-        Vector3 min = pos[0], max = pos[0];
-        for (int i = 1; i < pos.Count; i++) { min = Vector3.Min(min, pos[i]); max = Vector3.Max(max, pos[i]); }
         for (int i = 0; i < _solids.Count; i++)
-            if (_solids[i].Part != part && _solids[i].Reaches(min, max)) _near.Add(_solids[i].Box);
+            if (_solids[i].Part != part && _solids[i].Reaches(reach.Min, reach.Max)) _near.Add(_solids[i].Box);
         return _near.Count;
     }
 
