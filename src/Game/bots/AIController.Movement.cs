@@ -198,41 +198,18 @@ public partial class AIController
         sided = true;
     }
 
-    // the jump's line is formatted into a buffer the bot keeps, piece by piece (an interpolated number allocates there), so a
-    // jump in a fight allocates nothing
+    // the jump's line is formatted into a buffer the bot keeps, so a jump in a fight allocates nothing; "(x, y, z)" with
+    // one decimal, in the player's number format like the rest of the log
     private char[] _jumpLine = new char[128];
 
     private void SayJump(in OffMeshLinkData link)
     {
         string what = link.LinkType == OffMeshLinkType.JumpAcross ? " jumps across a gap: " : " drops down: ";
+        Vector3 a = link.StartPos, b = link.EndPos;
         int n;
-        while (!JumpLine(_jumpLine, GameObject.Name, what, link.StartPos, link.EndPos, out n)) _jumpLine = new char[_jumpLine.Length * 2];
+        while (!_jumpLine.AsSpan().TryWrite($"{GameObject.Name}{what}({a.X:0.0}, {a.Y:0.0}, {a.Z:0.0}) to ({b.X:0.0}, {b.Y:0.0}, {b.Z:0.0})", out n))
+            _jumpLine = new char[_jumpLine.Length * 2];
         Log.Info(_jumpLine.AsSpan(0, n));
-    }
-
-    private static bool JumpLine(Span<char> line, string name, string what, Vector3 from, Vector3 to, out int n)
-    {
-        n = 0;
-        return Put(line, ref n, name) && Put(line, ref n, what) && Point(line, ref n, from) && Put(line, ref n, " to ") && Point(line, ref n, to);
-    }
-
-    // "(x, y, z)" with one decimal, in the player's number format like the rest of the log
-    private static bool Point(Span<char> line, ref int n, Vector3 p) =>
-        Put(line, ref n, "(") && Number(line, ref n, p.X) && Put(line, ref n, ", ") && Number(line, ref n, p.Y)
-        && Put(line, ref n, ", ") && Number(line, ref n, p.Z) && Put(line, ref n, ")");
-
-    private static bool Put(Span<char> line, ref int n, ReadOnlySpan<char> text)
-    {
-        if (!text.TryCopyTo(line[n..])) return false;
-        n += text.Length;
-        return true;
-    }
-
-    private static bool Number(Span<char> line, ref int n, float v)
-    {
-        if (!v.TryFormat(line[n..], out int written, "0.0")) return false;
-        n += written;
-        return true;
     }
 
     /// <summary>Carries the bot over a drop-down or jump-across link in about 50 frames up and 50 down, then completes it.</summary>

@@ -1,26 +1,21 @@
 namespace Zonefall.Game.Zones;
 
 /// <summary>Logs each phase change of the zone; a listener of its events, bound in the scene like the rings.</summary>
-/// <remarks>Lines are written piece by piece into a buffer the listener keeps (an interpolated number boxes in code
-/// that runs this seldom), so a phase change in play allocates nothing. Numbers are in the player's format.</remarks>
+/// <remarks>Lines are formatted into a buffer the listener keeps, so a phase change in play allocates nothing. Numbers
+/// are in the player's format.</remarks>
 public class ZonePhaseLog : Behaviour
 {
     private Zone? _zone;
     private char[] _line = new char[128];
-    private int _length;
-    private bool _fits;
 
     /// <summary>Bound to the start of each waiting phase.</summary>
     public void Waiting(Timer timer)
     {
         var zone = ZoneOf();
         if (zone == null) return;
-        do
-        {
-            Begin();
-            Put("Zone: waiting at step "); Put(zone.CurStep); Put(" for "); Put(timer.EndTime - timer.CurrentTime);
-            Put(" s; circle radius "); Put(zone.CurrentSafeZone.Radius); Put(", next radius "); Put(zone.NextSafeZone.Radius);
-        } while (!Written());
+        int n;
+        while (!_line.AsSpan().TryWrite($"Zone: waiting at step {zone.CurStep} for {timer.EndTime - timer.CurrentTime:0.#} s; circle radius {zone.CurrentSafeZone.Radius:0.#}, next radius {zone.NextSafeZone.Radius:0.#}", out n)) Grow();
+        Log.Info(_line.AsSpan(0, n));
     }
 
     /// <summary>Bound to the start of each shrinking phase.</summary>
@@ -28,12 +23,9 @@ public class ZonePhaseLog : Behaviour
     {
         var zone = ZoneOf();
         if (zone == null) return;
-        do
-        {
-            Begin();
-            Put("Zone: shrinking from step "); Put(zone.CurStep); Put(" over "); Put(timer.EndTime - timer.CurrentTime);
-            Put(" s to radius "); Put(zone.NextSafeZone.Radius);
-        } while (!Written());
+        int n;
+        while (!_line.AsSpan().TryWrite($"Zone: shrinking from step {zone.CurStep} over {timer.EndTime - timer.CurrentTime:0.#} s to radius {zone.NextSafeZone.Radius:0.#}", out n)) Grow();
+        Log.Info(_line.AsSpan(0, n));
     }
 
     /// <summary>Bound to the end of the last shrink.</summary>
@@ -42,48 +34,12 @@ public class ZonePhaseLog : Behaviour
         _ = timer;
         var zone = ZoneOf();
         if (zone == null) return;
-        do
-        {
-            Begin();
-            Put("Zone: last circle reached at step "); Put(zone.CurStep); Put(", radius "); Put(zone.CurrentSafeZone.Radius);
-        } while (!Written());
+        int n;
+        while (!_line.AsSpan().TryWrite($"Zone: last circle reached at step {zone.CurStep}, radius {zone.CurrentSafeZone.Radius:0.#}", out n)) Grow();
+        Log.Info(_line.AsSpan(0, n));
     }
 
-    private void Begin()
-    {
-        _length = 0;
-        _fits = true;
-    }
-
-    private void Put(ReadOnlySpan<char> text)
-    {
-        if (_fits && text.TryCopyTo(_line.AsSpan(_length))) _length += text.Length;
-        else _fits = false;
-    }
-
-    private void Put(int value)
-    {
-        if (_fits && value.TryFormat(_line.AsSpan(_length), out int written)) _length += written;
-        else _fits = false;
-    }
-
-    private void Put(float value)
-    {
-        if (_fits && value.TryFormat(_line.AsSpan(_length), out int written, "0.#")) _length += written;
-        else _fits = false;
-    }
-
-    // logs the line when it fitted; otherwise doubles the buffer for another try
-    private bool Written()
-    {
-        if (!_fits)
-        {
-            _line = new char[_line.Length * 2];
-            return false;
-        }
-        Log.Info(_line.AsSpan(0, _length));
-        return true;
-    }
+    private void Grow() => _line = new char[_line.Length * 2];
 
     private Zone? ZoneOf() => _zone ??= FindObjectOfType<Zone>();
 }
